@@ -1,0 +1,156 @@
+namespace Tunevale.Engine;
+
+/// <summary>Builds a named scene's detached objects, reporting progress from 0 to 1 as it goes.</summary>
+public interface ISceneProvider
+{
+    bool HasScene(string name);
+
+    /// <summary>Yields progress (0 to 1) while it builds; the finished roots are in <paramref name="roots"/>.</summary>
+    IEnumerator<float> Build(string name, World world, List<SceneObject> roots);
+}
+
+/// <summary>An asynchronous scene load: real progress, and activation held back until allowed.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string sceneName) => SceneName = sceneName;
+
+    public string SceneName { get; }
+
+    /// <summary>0 to 0.9 while building, 0.9 while waiting for activation, 1 when the scene is active.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; internal set; }
+
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>Set when the scene could not be built; the old scene stays.</summary>
+    public string? Error { get; internal set; }
+
+    internal IEnumerator<float>? Builder;
+    internal List<SceneObject> Roots = new();
+    internal bool Built;
+}
+
+public sealed partial class World
+{
+    private string? _pendingScene;
+    private SceneLoadOperation? _async;
+    private SceneLoadOperation? _readyToActivate;
+
+    public ISceneProvider? SceneProvider { get; set; }
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Raised after a scene change has spawned the new scene's objects.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Asks for a scene change at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        RequireScene(name);
+        _pendingScene = name;
+    }
+
+    /// <summary>Builds the scene over the coming frames and activates it when built (and allowed).</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        RequireScene(name);
+        var op = new SceneLoadOperation(name);
+        op.Builder = SceneProvider!.Build(name, this, op.Roots);
+        _async = op;
+        return op;
+    }
+
+    /// <summary>Replaces the scene at once, outside the frame loop (host start-up, scripts, tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        RequireScene(name);
+        var roots = new List<SceneObject>();
+        IEnumerator<float> build = SceneProvider!.Build(name, this, roots);
+        while (build.MoveNext())
+        {
+        }
+        ActivateScene(name, roots);
+    }
+
+    private void RequireScene(string name)
+    {
+        if (SceneProvider == null) throw new InvalidOperationException("No scene provider is set.");
+        if (!SceneProvider.HasScene(name)) throw new SceneLoadException($"There is no scene named '{name}'.");
+    }
+
+    private void StepAsyncLoads()
+    {
+        SceneLoadOperation? op = _async;
+        if (op == null || op.Built) return;
+        // Build for a few milliseconds each frame, so a loading screen keeps drawing.
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            while (true)
+            {
+                if (!op.Builder!.MoveNext())
+                {
+                    op.Built = true;
+                    op.Progress = 0.9f;
+                    _readyToActivate = op;
+                    break;
+                }
+                op.Progress = Math.Clamp(op.Builder.Current, 0f, 1f) * 0.9f;
+                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > 4) break;
+            }
+        }
+        catch (SceneLoadException e)
+        {
+            op.Error = e.Message;
+            op.Built = true;
+            op.IsDone = true;
+            _async = null;
+            Log.Error(e.Message);
+        }
+    }
+
+    private void FinishSceneChange()
+    {
+        if (_readyToActivate is { AllowSceneActivation: true } op)
+        {
+            _readyToActivate = null;
+            _async = null;
+            _pendingScene = null;
+            ActivateScene(op.SceneName, op.Roots);
+            op.Progress = 1f;
+            op.IsDone = true;
+            return;
+        }
+        if (_pendingScene != null)
+        {
+            string name = _pendingScene;
+            _pendingScene = null;
+            try
+            {
+                LoadSceneNow(name);
+            }
+            catch (SceneLoadException e)
+            {
+                Log.Error(e.Message);
+            }
+        }
+    }
+
+    private void ActivateScene(string name, List<SceneObject> roots)
+    {
+        foreach (SceneObject root in _roots.ToArray())
+        {
+            if (!root.Kept) DestroyImmediate(root);
+        }
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+        _delayedDestroy.RemoveAll(static d => d.Obj.IsDestroyed);
+        Physics.OnSceneChanged();
+        ActiveSceneName = name;
+        foreach (SceneObject root in roots) Spawn(root);
+        SceneLoaded?.Invoke(name);
+    }
+}
+
+/// <summary>A scene or prefab file that cannot be loaded; the message names the file, object path and field.</summary>
+public sealed class SceneLoadException(string message, Exception? inner = null) : Exception(message, inner);

@@ -1,0 +1,53 @@
+namespace Tunevale.Engine.Input;
+
+/// <summary>One virtual button: the keys and gamepad buttons that hold it.</summary>
+public sealed record ButtonBinding(string Name, Key[] Keys, GamepadButton[] Pad, string Meaning);
+
+/// <summary>One virtual axis: negative and positive keys, and the gamepad axis that drives it.</summary>
+public sealed record AxisBinding(string Name, Key[] Negative, Key[] Positive, GamepadAxis? PadAxis, bool InvertPad, GamepadButton? PadNegative, GamepadButton? PadPositive, string Meaning);
+
+/// <summary>
+/// The one table of controls: every virtual button and axis with its keyboard keys and gamepad
+/// inputs. The README shows the same table; a test keeps the two in step.
+/// </summary>
+public static class InputBindings
+{
+    public static readonly AxisBinding[] Axes =
+    [
+        new("Horizontal", [Key.A, Key.Left], [Key.D, Key.Right], GamepadAxis.LeftX, false, GamepadButton.DpadLeft, GamepadButton.DpadRight, "turn or steer; walk sideways"),
+        new("Vertical", [Key.S, Key.Down], [Key.W, Key.Up], GamepadAxis.LeftY, true, GamepadButton.DpadDown, GamepadButton.DpadUp, "walk forward and back; throttle"),
+    ];
+
+    public static readonly ButtonBinding[] Buttons =
+    [
+        new("Jump", [Key.Space], [GamepadButton.FaceDown], "jump"),
+        new("Fire1", [Key.J], [GamepadButton.RightTrigger], "attack"),
+        new("Fire2", [Key.K], [GamepadButton.FaceRight], "action 2 (special attack, enter or leave a car)"),
+        new("Fire3", [Key.U], [GamepadButton.FaceLeft], "action 3"),
+        new("Fire4", [Key.I], [GamepadButton.FaceUp], "action 4"),
+        new("Fire5", [Key.O], [GamepadButton.RightShoulder], "action 5"),
+        new("WaterShoot", [Key.F], [GamepadButton.LeftShoulder], "water shot"),
+        new("Brake", [Key.B, Key.LeftShift], [GamepadButton.LeftTrigger], "brake while driving"),
+        new("Submit", [Key.Enter], [GamepadButton.FaceDown], "press the focused button"),
+        new("Cancel", [Key.Escape], [GamepadButton.Start], "pause, or close a panel"),
+        new("FocusNext", [Key.Tab], [GamepadButton.Select], "move the button focus"),
+    ];
+
+    public static ButtonBinding? FindButton(string name)
+    {
+        foreach (ButtonBinding b in Buttons)
+        {
+            if (b.Name == name) return b;
+        }
+        return null;
+    }
+
+    public static AxisBinding? FindAxis(string name)
+    {
+        foreach (AxisBinding a in Axes)
+        {
+            if (a.Name == name) return a;
+        }
+        return null;
+    }
+}

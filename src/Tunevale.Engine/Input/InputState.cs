@@ -1,0 +1,279 @@
+using System.Numerics;
+
+namespace Tunevale.Engine.Input;
+
+/// <summary>
+/// What the game reads of its input this frame: keys, virtual buttons and axes (from the keyboard,
+/// a gamepad, the on-screen controls, or injected by scripts and tests), the mouse and the tilt.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    private readonly bool[] _keys = new bool[AllKeys.Length];
+    private readonly bool[] _keysPrev = new bool[AllKeys.Length];
+    private readonly Dictionary<string, ButtonState> _buttons = new();
+    private readonly Dictionary<string, float> _axes = new();
+    private readonly Dictionary<string, float> _virtualAxes = new();
+    private readonly HashSet<string> _virtualButtons = new();
+    private readonly List<Injected> _injected = new();
+    private readonly HashSet<Key> _injectedKeys = new();
+    private readonly Dictionary<string, float> _injectedAxes = new();
+    private readonly bool[] _mouse = new bool[3];
+    private readonly bool[] _mousePrev = new bool[3];
+    private Vector2? _injectedMouse;
+    private bool _injectedMouseDown;
+
+    public InputState()
+    {
+        foreach (ButtonBinding b in InputBindings.Buttons) _buttons[b.Name] = new ButtonState();
+        foreach (AxisBinding a in InputBindings.Axes) _axes[a.Name] = 0f;
+    }
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 MouseDelta { get; private set; }
+
+    public float MouseWheel { get; private set; }
+
+    /// <summary>Device tilt as an acceleration vector (x right, y up, z toward the screen); from the right stick or the mouse.</summary>
+    public Vector3 Acceleration { get; private set; } = new(0f, 0f, -1f);
+
+    public bool GamepadAvailable { get; private set; }
+
+    /// <summary>The cursor is hidden and held in the window while locked.</summary>
+    public bool CursorLocked { get; set; }
+
+    public bool GetKey(Key key) => _keys[(int)key];
+
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysPrev[(int)key];
+
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysPrev[(int)key];
+
+    public bool AnyKey
+    {
+        get
+        {
+            foreach (bool k in _keys)
+            {
+                if (k) return true;
+            }
+            return false;
+        }
+    }
+
+    public bool GetButton(string name) => _buttons.TryGetValue(name, out ButtonState? b) && b.Held;
+
+    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out ButtonState? b) && b.Held && !b.WasHeld;
+
+    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out ButtonState? b) && !b.Held && b.WasHeld;
+
+    /// <summary>-1 to 1. Unknown axes read 0.</summary>
+    public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;
+
+    public float GetAxisRaw(string name)
+    {
+        float v = GetAxis(name);
+        return v > 0.01f ? 1f : v < -0.01f ? -1f : 0f;
+    }
+
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _mouse[button];
+
+    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _mouse[button] && !_mousePrev[button];
+
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_mouse[button] && _mousePrev[button];
+
+    // ---- the on-screen controls ----
+
+    /// <summary>An on-screen button holds a virtual button while pressed.</summary>
+    public void SetVirtualButton(string name, bool held)
+    {
+        if (held) _virtualButtons.Add(name);
+        else _virtualButtons.Remove(name);
+    }
+
+    /// <summary>An on-screen joystick sets an axis until it changes it again (0 on release).</summary>
+    public void SetVirtualAxis(string name, float value) => _virtualAxes[name] = Math.Clamp(value, -1f, 1f);
+
+    // ---- injection (scripts and tests) ----
+
+    /// <summary>The button is held for the next frame only.</summary>
+    public void PressButton(string name) => _injected.Add(new Injected(InjectedKind.Button, name, Key.None, 1f, 0f, 1));
+
+    public void PressKey(Key key) => _injected.Add(new Injected(InjectedKind.Key, "", key, 1f, 0f, 1));
+
+    /// <summary>The button is held while the given unscaled seconds pass (at least one frame).</summary>
+    public void HoldButton(string name, float seconds) => _injected.Add(new Injected(InjectedKind.Button, name, Key.None, 1f, seconds, 0));
+
+    public void HoldKey(Key key, float seconds) => _injected.Add(new Injected(InjectedKind.Key, "", key, 1f, seconds, 0));
+
+    /// <summary>The axis reads the value while the given unscaled seconds pass.</summary>
+    public void HoldAxis(string name, float value, float seconds) => _injected.Add(new Injected(InjectedKind.Axis, name, Key.None, Math.Clamp(value, -1f, 1f), seconds, 0));
+
+    /// <summary>Places the mouse, pressed or not, until <see cref="ReleaseInjectedMouse"/>.</summary>
+    public void InjectMouse(Vector2 position, bool leftDown)
+    {
+        _injectedMouse = position;
+        _injectedMouseDown = leftDown;
+    }
+
+    public void ReleaseInjectedMouse() => _injectedMouse = null;
+
+    public bool HasPendingInjections => _injected.Count > 0;
+
+    /// <summary>Reads the devices and the injected input for a new frame of <paramref name="realSeconds"/>.</summary>
+    public void BeginFrame(IInputSource? source, float realSeconds)
+    {
+        Array.Copy(_keys, _keysPrev, _keys.Length);
+        Array.Copy(_mouse, _mousePrev, _mouse.Length);
+        foreach (ButtonState b in _buttons.Values)
+        {
+            b.WasHeld = b.Held;
+            b.Held = false;
+        }
+
+        _injectedKeys.Clear();
+        Dictionary<string, float> injectedAxes = _injectedAxes;
+        injectedAxes.Clear();
+        foreach (Injected inj in _injected)
+        {
+            switch (inj.Kind)
+            {
+                case InjectedKind.Key: _injectedKeys.Add(inj.Key); break;
+                case InjectedKind.Button: Button(inj.Name).Held = true; break;
+                default: injectedAxes[inj.Name] = inj.Value; break;
+            }
+        }
+        // An injection lasts its frames or seconds, counting this frame.
+        for (int i = _injected.Count - 1; i >= 0; i--)
+        {
+            Injected inj = _injected[i];
+            inj.Frames--;
+            inj.Seconds -= realSeconds;
+            if (inj.Frames <= 0 && inj.Seconds <= 1e-6f) _injected.RemoveAt(i);
+        }
+
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            Key k = AllKeys[i];
+            _keys[i] = k != Key.None && ((source?.IsKeyDown(k) ?? false) || _injectedKeys.Contains(k));
+        }
+
+        GamepadAvailable = source?.GamepadAvailable ?? false;
+        bool pad = GamepadAvailable;
+
+        foreach (ButtonBinding b in InputBindings.Buttons)
+        {
+            ButtonState st = Button(b.Name);
+            if (_virtualButtons.Contains(b.Name)) st.Held = true;
+            foreach (Key k in b.Keys)
+            {
+                if (_keys[(int)k]) st.Held = true;
+            }
+            if (pad && source != null)
+            {
+                foreach (GamepadButton g in b.Pad)
+                {
+                    if (source.IsGamepadButtonDown(g)) st.Held = true;
+                }
+            }
+        }
+        foreach (string name in _virtualButtons)
+        {
+            if (InputBindings.FindButton(name) == null) Button(name).Held = true;
+        }
+
+        foreach (AxisBinding a in InputBindings.Axes)
+        {
+            float v = 0f;
+            foreach (Key k in a.Negative)
+            {
+                if (_keys[(int)k]) { v -= 1f; break; }
+            }
+            foreach (Key k in a.Positive)
+            {
+                if (_keys[(int)k]) { v += 1f; break; }
+            }
+            if (pad && source != null)
+            {
+                if (a.PadAxis is { } ax)
+                {
+                    float s = source.GetGamepadAxis(ax);
+                    if (MathF.Abs(s) > 0.15f) v += a.InvertPad ? -s : s;
+                }
+                if (a.PadNegative is { } n && source.IsGamepadButtonDown(n)) v -= 1f;
+                if (a.PadPositive is { } p && source.IsGamepadButtonDown(p)) v += 1f;
+            }
+            if (_virtualAxes.TryGetValue(a.Name, out float va)) v += va;
+            if (injectedAxes.TryGetValue(a.Name, out float ia)) v = ia;
+            _axes[a.Name] = Math.Clamp(v, -1f, 1f);
+        }
+        foreach (KeyValuePair<string, float> va in _virtualAxes)
+        {
+            if (InputBindings.FindAxis(va.Key) == null) _axes[va.Key] = injectedAxes.TryGetValue(va.Key, out float ia) ? ia : va.Value;
+        }
+        foreach (KeyValuePair<string, float> ia in injectedAxes)
+        {
+            if (InputBindings.FindAxis(ia.Key) == null) _axes[ia.Key] = ia.Value;
+        }
+
+        Vector2 oldMouse = MousePosition;
+        if (_injectedMouse is { } im)
+        {
+            MousePosition = im;
+            _mouse[0] = _injectedMouseDown;
+            _mouse[1] = false;
+            _mouse[2] = false;
+            MouseWheel = 0f;
+        }
+        else if (source != null)
+        {
+            MousePosition = source.MousePosition;
+            for (int i = 0; i < 3; i++) _mouse[i] = source.IsMouseButtonDown(i);
+            MouseWheel = source.MouseWheel;
+        }
+        else
+        {
+            Array.Clear(_mouse);
+            MouseWheel = 0f;
+        }
+        MouseDelta = MousePosition - oldMouse;
+        _axes["Mouse X"] = MouseDelta.X * 0.1f;
+        _axes["Mouse Y"] = -MouseDelta.Y * 0.1f;
+
+        // Tilt: the right stick leans the "device"; without a pad it stays level.
+        float tx = pad && source != null ? source.GetGamepadAxis(GamepadAxis.RightX) : 0f;
+        float ty = pad && source != null ? -source.GetGamepadAxis(GamepadAxis.RightY) : 0f;
+        if (injectedAxes.TryGetValue("TiltX", out float itx)) tx = itx;
+        if (injectedAxes.TryGetValue("TiltY", out float ity)) ty = ity;
+        Acceleration = new Vector3(tx, ty, -MathF.Sqrt(MathF.Max(0f, 1f - MathF.Min(1f, tx * tx + ty * ty))));
+    }
+
+    private ButtonState Button(string name)
+    {
+        if (!_buttons.TryGetValue(name, out ButtonState? b))
+        {
+            b = new ButtonState();
+            _buttons[name] = b;
+        }
+        return b;
+    }
+
+    private sealed class ButtonState
+    {
+        public bool Held;
+        public bool WasHeld;
+    }
+
+    private enum InjectedKind { Key, Button, Axis }
+
+    private sealed class Injected(InjectedKind kind, string name, Key key, float value, float seconds, int frames)
+    {
+        public InjectedKind Kind { get; } = kind;
+        public string Name { get; } = name;
+        public Key Key { get; } = key;
+        public float Value { get; } = value;
+        public float Seconds { get; set; } = seconds;
+        public int Frames { get; set; } = frames;
+    }
+}

@@ -1,0 +1,39 @@
+namespace Tunevale.Engine.Settings;
+
+/// <summary>The kind of value a stored key holds; a key keeps the kind it was written with.</summary>
+public enum StoredType
+{
+    Int,
+    Float,
+    String,
+}
+
+/// <summary>
+/// The game's persistent key/value store of integers, floats and strings. A written value is
+/// visible at once and survives the end of the process; <see cref="Save"/> forces it to disk now.
+/// </summary>
+public interface IStoredSettings
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    string GetString(string key, string defaultValue = "");
+
+    bool HasKey(string key);
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void SetString(string key, string value);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+
+    void Save();
+
+    /// <summary>Every key with its kind and value, for state dumps.</summary>
+    IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot();
+}
