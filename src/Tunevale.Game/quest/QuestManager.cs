@@ -119,6 +119,7 @@ public class QuestManager : Component
         questProgress = FindObjectOfType<QuestProgress>();
         qp = questProgress;
         lastQuest = false;
+        death = false;
         SetActive(gameOver, false);
 
         if (World.Settings.GetInt("Tutorial") == 1)
@@ -259,6 +260,9 @@ public class QuestManager : Component
 
     protected override void Update()
     {
+        // The tutorial canvas clears this between frames to hold the quest back.
+        startok = true;
+
         if (KeepTimming)
         {
             Timeleft -= Time.DeltaTime;
