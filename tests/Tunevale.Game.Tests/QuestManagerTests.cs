@@ -357,6 +357,23 @@ public sealed class QuestManagerTests
     }
 
     [Fact]
+    public void Escape_does_nothing_while_the_pause_button_is_hidden()
+    {
+        using var town = new Town();
+        town.Play(6);
+        town.Press(Key.Escape);
+        Assert.False(town.PauseWindow.Object.ActiveSelf);
+
+        town.Seconds(7.1);
+        town.InfoBoxOk.Click();
+        town.Qm.GameOver();
+        town.Seconds(3.1);
+        town.Press(Key.Escape);
+        Assert.False(town.PauseWindow.Object.ActiveSelf);
+        Assert.Equal(0.001f, town.World.Time.TimeScale);
+    }
+
+    [Fact]
     public void Controls_come_back_as_the_hero_stands_in_or_out_of_a_car()
     {
         using var town = new Town();

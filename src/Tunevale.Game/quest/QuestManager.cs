@@ -281,7 +281,8 @@ public class QuestManager : Component
 
         if (startQuest)
         {
-            if (Input.GetKeyDown(Key.Escape)) EscapePressed();
+            // The key stands in for the pause button, so it works only where that button could be pressed.
+            if (Input.GetKeyDown(Key.Escape) && (showWindow || Pause == null || Pause.ActiveInHierarchy)) EscapePressed();
 
             foreach (int left in Amount)
             {
