@@ -182,7 +182,7 @@ internal sealed partial class SceneBuilder
             throw at.Fail($"expects a reference {{ \"ref\": \"Root/Child\" }} or {{ \"prefab\": \"Name\" }}, not {n.Describe()}");
         CheckKeys(n, ReferenceKeys, at, "a reference");
         if (n.Has("ref") && n.Has("prefab")) throw at.Fail("a reference has either \"ref\" or \"prefab\", not both");
-        if (inStruct) throw at.Fail($"a reference inside a struct value cannot be set; make {TypeName(type)}'s holder a class");
+        if (inStruct) throw at.Fail("a reference cannot be set inside a struct value; make the data type a class");
         Type? pick = null;
         if (n.Get("component") is { } comp)
         {

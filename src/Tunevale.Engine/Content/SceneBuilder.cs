@@ -92,7 +92,6 @@ internal sealed partial class SceneBuilder
     {
         var site = new LoadSite(scope, node.Line, Join(parentPath, "?"));
         if (node.Kind != JsonKind.Object) throw site.Fail($"an object is written {{ \"name\": ... }}, not {node.Describe()}");
-        CheckKeys(node, ObjectKeys, site, "an object");
         string? name = null;
         if (node.Get("name") is { } nameNode)
         {
@@ -101,6 +100,7 @@ internal sealed partial class SceneBuilder
             if (nameNode.Text.Contains('/')) throw site.At(nameNode.Line).Fail($"the name \"{nameNode.Text}\" contains '/', which separates names in reference paths");
             name = nameNode.Text;
         }
+        CheckKeys(node, ObjectKeys, site with { ObjectPath = Join(parentPath, name ?? "?") }, "an object");
 
         SceneObject obj;
         bool instance = false;

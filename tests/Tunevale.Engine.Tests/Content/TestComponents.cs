@@ -35,6 +35,7 @@ public struct Span
 {
     public float min;
     public float max;
+    public SceneObject? owner;
 }
 
 public interface IMarker
@@ -108,16 +109,19 @@ public sealed class OtherProbe : Component, IMarker
 /// <summary>Records its life cycle on itself, so a test can hold it across a scene change.</summary>
 public sealed class Tracker : Component
 {
-    /// <summary>Static state lives as long as the program, whatever the scenes do.</summary>
-    public static int StartsEver;
+    /// <summary>Static state, as the game keeps its selected characters: written in one scene, read in the next.</summary>
+    public static string? carried;
 
+    public string write = "";
+    public string? readAtStart;
     public bool started;
     public bool destroyed;
 
     protected override void Start()
     {
         started = true;
-        Interlocked.Increment(ref StartsEver);
+        if (write.Length > 0) carried = write;
+        readAtStart = carried;
     }
 
     protected override void OnDestroy() => destroyed = true;
