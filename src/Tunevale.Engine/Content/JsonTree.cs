@@ -24,8 +24,16 @@ internal sealed class JsonNode
 
     public bool Bool;
     public double Number;
-    public List<JsonNode> Items = [];
-    public List<JsonProperty> Props = [];
+
+    // Scalars share the empty lists; big hand-written files have many of them.
+    private static readonly List<JsonNode> NoItems = [];
+    private static readonly List<JsonProperty> NoProps = [];
+
+    /// <summary>An array's values (empty for anything else).</summary>
+    public List<JsonNode> Items = NoItems;
+
+    /// <summary>An object's keys and values in file order (empty for anything else).</summary>
+    public List<JsonProperty> Props = NoProps;
 
     public JsonNode? Get(string key)
     {
@@ -97,10 +105,10 @@ internal static class JsonTree
                         stack.Pop();
                         continue;
                     case JsonTokenType.StartObject:
-                        node = new JsonNode { Kind = JsonKind.Object, Line = line };
+                        node = new JsonNode { Kind = JsonKind.Object, Line = line, Props = [] };
                         break;
                     case JsonTokenType.StartArray:
-                        node = new JsonNode { Kind = JsonKind.Array, Line = line };
+                        node = new JsonNode { Kind = JsonKind.Array, Line = line, Items = [] };
                         break;
                     case JsonTokenType.String:
                         node = new JsonNode { Kind = JsonKind.String, Line = line, Text = reader.GetString()! };

@@ -66,7 +66,7 @@ internal sealed partial class SceneBuilder
                      {
                          scope.Root = o;
                          _templates[name] = o;
-                     }))
+                     }, name))
             {
             }
             return box.Value!;
@@ -88,7 +88,8 @@ internal sealed partial class SceneBuilder
         _deferred.Clear();
     }
 
-    private IEnumerable<int> BuildObject(JsonNode node, Transform? parent, FileScope scope, string parentPath, Box result, Action<SceneObject>? onCreated)
+    /// <param name="prefabName">Set for a prefab file's root object, which takes the prefab's name when it has none.</param>
+    private IEnumerable<int> BuildObject(JsonNode node, Transform? parent, FileScope scope, string parentPath, Box result, Action<SceneObject>? onCreated, string? prefabName = null)
     {
         var site = new LoadSite(scope, node.Line, Join(parentPath, "?"));
         if (node.Kind != JsonKind.Object) throw site.Fail($"an object is written {{ \"name\": ... }}, not {node.Describe()}");
@@ -120,7 +121,7 @@ internal sealed partial class SceneBuilder
                      {
                          prefabScope.Root = o;
                          onCreated?.Invoke(o);
-                     }))
+                     }, prefab))
             {
                 yield return step;
             }
@@ -131,6 +132,7 @@ internal sealed partial class SceneBuilder
         }
         else
         {
+            name ??= prefabName?[(prefabName.LastIndexOf('/') + 1)..];
             if (name == null) throw site.Fail("an object needs a \"name\" (or a \"prefab\" to take its name from)");
             obj = new SceneObject(name);
             parent?.InsertChildForLoad(obj.Transform);

@@ -139,7 +139,7 @@ public class ReferenceTests
     public void Code_can_load_a_prefab_as_a_template()
     {
         using var content = new ContentFolder();
-        content.Prefab("props/Crate", """{ "name": "Crate", "children": [ { "name": "Lid", "components": [ { "type": "Linker", "fields": { "tr": { "ref": "." } } } ] } ] }""");
+        content.Prefab("props/Crate", """{ "children": [ { "name": "Lid", "components": [ { "type": "Linker", "fields": { "tr": { "ref": "." } } } ] } ] }""");
         World w = content.World();
 
         Assert.Equal(["props/Crate"], content.Provider.PrefabNames());
@@ -147,6 +147,8 @@ public class ReferenceTests
         SceneObject copy = w.Instantiate(template, new Vector3(1, 0, 0), Quaternion.Identity);
 
         Assert.Null(template.World);
+        // A prefab's root without a name takes the prefab's.
+        Assert.Equal("Crate", copy.Name);
         Assert.Same(copy.Transform, copy.Transform.Find("Lid")!.Object.GetComponent<Linker>()!.tr);
         Assert.Throws<SceneLoadException>(() => content.Provider.LoadPrefab("props/None"));
     }
