@@ -66,7 +66,7 @@ public sealed class AudioSource : Component
         if (playOnAwake) Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (_voice != 0) Device.SetVolume(_voice, EffectiveVolume(volume));
         for (int i = _oneShots.Count - 1; i >= 0; i--)

@@ -33,7 +33,7 @@ public abstract class Graphic : Component
     /// <summary>The colour as drawn: the colour's alpha times the cross-fade.</summary>
     public Rendering.Color DrawColor => color.WithAlpha(color.a * fadeAlpha);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!_fading) return;
         _fadeElapsed += _fadeUnscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;
