@@ -196,9 +196,14 @@ public sealed class UIOverlay : IDisposable
                                 tex.Width * part.Width / rect.Width, tex.Height * part.Height / rect.Height);
                             RL.DrawTexturePro(tex, src, UIShapes.Rec(part), Vector2.Zero, 0f, color);
                         }
+                        else if (MathF.Min(part.Width, part.Height) >= 2f * MathF.Min(radius, MathF.Min(rect.Width, rect.Height) * 0.5f))
+                        {
+                            // Long enough to carry its own rounded ends.
+                            UIShapes.FillRounded(part, radius, color);
+                        }
                         else
                         {
-                            // The whole rounded shape, cut to the filled part: the bar keeps its rounded ends.
+                            // A short fill: the whole rounded shape, cut to the filled part.
                             int x0 = (int)MathF.Floor(part.X), y0 = (int)MathF.Floor(part.Y);
                             int x1 = (int)MathF.Ceiling(part.XMax), y1 = (int)MathF.Ceiling(part.YMax);
                             RL.BeginScissorMode(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
@@ -430,7 +435,7 @@ public sealed class UIOverlay : IDisposable
         float padX = 28f * s, padY = 15f * s;
         float w = size.X + padX * 2f, h = size.Y + padY * 2f;
         float rise = (1f - a) * 14f * s;
-        var rect = new ScreenRect((width - w) * 0.5f, height - 84f * s - h + rise, w, h);
+        var rect = new ScreenRect((width - w) * 0.5f, height - 56f * s - h + rise, w, h);
         float radius = MathF.Min(h * 0.5f, 24f * s);
         UIShapes.Shadow(rect, radius, 10f * s, a);
         UIShapes.FillRounded(rect, radius, UIPalette.Toast.ToRaylib(a));

@@ -19,5 +19,5 @@ public sealed class Canvas : Component
     public bool worldSpace;
 
     // Clicks and focus are handled once a frame, as soon as any canvas takes its step.
-    protected internal override void Update() => UIEventSystem.Of(World).Process();
+    protected override void Update() => UIEventSystem.Of(World).Process();
 }

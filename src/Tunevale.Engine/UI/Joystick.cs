@@ -69,7 +69,7 @@ public sealed class Joystick : Graphic, IPointerTarget
 
     protected override void OnDisable() => Release();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         if (IsDragging)

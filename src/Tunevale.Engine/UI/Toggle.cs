@@ -59,7 +59,7 @@ public sealed class Toggle : Graphic, IPointerTarget
 
     protected override void OnDisable() => IsHeld = false;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         base.Update();
         float target = m_IsOn ? 1f : 0f;

@@ -69,7 +69,7 @@ public sealed class TouchZones : Component
 
     protected override void Start() => EnsureState();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         EnsureState();
         float step = transitionSeconds <= 0f ? 1f : Time.UnscaledDeltaTime / transitionSeconds;

@@ -10,7 +10,7 @@ namespace Tunevale.Engine.UI;
 public static class UIPalette
 {
     public static readonly Color Backdrop = new(0.03f, 0.04f, 0.09f, 0.55f);
-    public static readonly Color Panel = new(0.102f, 0.118f, 0.227f, 0.96f);
+    public static readonly Color Panel = new(0.102f, 0.118f, 0.227f, 0.97f);
     public static readonly Color PanelRaised = new(0.153f, 0.176f, 0.314f, 1f);
     public static readonly Color PanelEdge = new(1f, 1f, 1f, 0.10f);
     public static readonly Color Accent = new(1f, 0.361f, 0.541f);

@@ -17,7 +17,7 @@ internal static class UIDemoScene
         cam.Transform.Position = new Vector3(0f, 1.7f, -6f);
         cam.AddComponent<Camera>();
         SceneObject friend = w.CreateObject("Jayden");
-        friend.Transform.Position = new Vector3(3.6f, 0f, 5f);
+        friend.Transform.Position = new Vector3(-8.5f, 0f, 6f);
         WorldMarker marker = friend.AddComponent<WorldMarker>();
         marker.label = "Jayden";
         marker.showDistance = true;
