@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tunevale.Engine.Settings;
+using Tunevale.Engine.Tests.Support;
 using Tunevale.Engine.UI;
 
 namespace Tunevale.Engine.Tests.UI;
@@ -11,7 +11,7 @@ internal sealed class UiTestWorld
 
     public UiTestWorld(int width = 1280, int height = 720)
     {
-        World = new World(new UiMemorySettings()) { CatchComponentErrors = false };
+        World = new World(new MemorySettings()) { CatchComponentErrors = false };
         UIEventSystem.Of(World).SetScreenSize(width, height);
     }
 
@@ -77,35 +77,4 @@ internal sealed class UiTestWorld
         Assert.True(frame.TryGetRect(obj, out ScreenRect r), $"'{obj.Name}' is not laid out");
         return r;
     }
-}
-
-/// <summary>Stored settings kept in memory, for worlds that never store anything.</summary>
-internal sealed class UiMemorySettings : IStoredSettings
-{
-    private readonly Dictionary<string, (StoredType Type, object Value)> _values = new();
-
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Type == StoredType.Int ? (int)v.Value : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? (float)v.Value : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.Type == StoredType.String ? (string)v.Value : defaultValue;
-
-    public bool HasKey(string key) => _values.ContainsKey(key);
-
-    public void SetInt(string key, int value) => _values[key] = (StoredType.Int, value);
-
-    public void SetFloat(string key, float value) => _values[key] = (StoredType.Float, value);
-
-    public void SetString(string key, string value) => _values[key] = (StoredType.String, value);
-
-    public void DeleteKey(string key) => _values.Remove(key);
-
-    public void DeleteAll() => _values.Clear();
-
-    public void Save()
-    {
-    }
-
-    public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot() =>
-        _values.Select(kv => (kv.Key, kv.Value.Type, kv.Value.Value)).ToList();
 }
