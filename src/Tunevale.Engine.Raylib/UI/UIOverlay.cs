@@ -310,7 +310,7 @@ public sealed class UIOverlay : IDisposable
             if (all[i] is not WorldMarker m || !m.IsActiveAndEnabled) continue;
             if (!looked)
             {
-                camera = Camera.Main(world);
+                camera = UIProjection.MainCamera(world);
                 looked = true;
             }
             if (camera == null) return;

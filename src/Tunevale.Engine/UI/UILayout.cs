@@ -65,7 +65,7 @@ public static class UILayout
             }
             if (!cameraLooked)
             {
-                camera = Camera.Main(world);
+                camera = UIProjection.MainCamera(world);
                 cameraLooked = true;
             }
             if (camera == null) continue;

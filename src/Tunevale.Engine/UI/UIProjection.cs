@@ -7,6 +7,23 @@ namespace Tunevale.Engine.UI;
 public static class UIProjection
 {
     /// <summary>
+    /// The camera the interface projects through: the enabled camera tagged "MainCamera" on an
+    /// active object, else the first enabled one (as <see cref="Camera.Main"/>, without allocating).
+    /// </summary>
+    public static Camera? MainCamera(World world)
+    {
+        IReadOnlyList<Component> all = world.AllComponents;
+        Camera? first = null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Camera c || !c.Enabled || c.IsDestroyed || !c.Object.ActiveInHierarchy) continue;
+            if (c.Object.Tag == "MainCamera") return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    /// <summary>
     /// The pixel where <paramref name="world"/> appears, and its distance along the camera's view
     /// axis. False when the point is behind the camera (or closer than its near plane).
     /// </summary>

@@ -67,3 +67,29 @@ public sealed class UIHitTests
         return frame.HitTest(at);
     }
 }
+
+public sealed class UIAllocationTests
+{
+    [Fact]
+    public void Laying_out_hit_testing_and_recording_the_gui_of_a_steady_screen_allocates_nothing()
+    {
+        var t = new UiTestWorld();
+        UIDemoScene.Build(t);
+        t.World.CreateObject("Prompt").AddComponent<PromptGui>();
+        t.Frame(5);
+        var frame = new UIFrame();
+        for (int i = 0; i < 5; i++)
+        {
+            UILayout.Build(t.World, 1280, 720, frame);
+            Gui.Run(t.World, 1280, 720);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            UILayout.Build(t.World, 1280, 720, frame);
+            frame.HitTest(new Vector2(640, 500));
+            Gui.Run(t.World, 1280, 720);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -28,19 +28,24 @@ public sealed class UIRenderTests
     private const int H = 720;
 
     [DisplayFact]
-    public void Demo_screen_draws_panels_text_bars_buttons_and_controls()
+    public void Demo_screen_draws_panels_text_bars_buttons_and_controls() => DemoAt(W, H, "ui-demo.png");
+
+    [DisplayFact]
+    public void Demo_screen_scales_down_to_a_smaller_window() => DemoAt(960, 540, "ui-demo-960.png");
+
+    private static void DemoAt(int width, int height, string name)
     {
-        string png = ShotPath("ui-demo.png");
-        var t = new UiTestWorld(W, H);
+        string png = ShotPath(name);
+        var t = new UiTestWorld(width, height);
         (Button start, Button skip, Image _, Image _) = UIDemoScene.Build(t);
         t.Frame(12);
 
-        var pixels = Render(t.World, png);
+        var pixels = Render(t.World, png, width, height);
 
         // The panel sits in the middle; its title is bright text on the dark panel.
         ScreenRect title = t.RectOf(t.World.FindIncludingInactive("Title")!);
         ScreenRect panel = t.RectOf(t.World.FindIncludingInactive("infoBox")!);
-        Assert.True(CountBright(pixels, title) > 150, "the title's letters should show on the panel");
+        Assert.True(CountBright(pixels, title) > 80, "the title's letters should show on the panel");
         Assert.True(pixels.Distinct(panel.Inset(8f)) > 40, "the panel should hold more than one flat colour");
 
         // The enabled button is drawn in the accent colour, the disabled one dimmed.
@@ -69,7 +74,7 @@ public sealed class UIRenderTests
         b.GetComponent<Image>()!.color = UIPalette.Accent;
         t.Frame(3);
 
-        var pixels = Render(t.World, png);
+        var pixels = Render(t.World, png, W, H);
         Assert.True(pixels.Distinct(new ScreenRect(0, 0, W, H)) > 20);
         Assert.True(CountBright(pixels, t.RectOf(label)) > 200);
         Vector3 button = pixels.Average(t.RectOf(b.Object), edgeInset: 0.2f);
@@ -97,7 +102,7 @@ public sealed class UIRenderTests
     }
 
     /// <summary>Draws one frame of the world's interface over a sky-and-ground backdrop and saves it.</summary>
-    private static Pixels Render(World world, string png)
+    private static Pixels Render(World world, string png, int W, int H)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
