@@ -83,8 +83,9 @@ public static class UIShapes
 
         uint texId = texture is { } t ? t.Id : Rlgl.GetTextureIdDefault();
         Rlgl.CheckRenderBatchLimit((steps + 4) * 3);
-        Rlgl.SetTexture(texId);
+        // Begin resets the texture when the draw mode changes, so the texture goes on after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texId);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vector2 prev = Edge(c, hw, hh, start, round);
         float prevAngle = start;

@@ -81,6 +81,65 @@ public sealed class UIRenderTests
         Assert.True(button.X > 0.8f && button.Y < 0.5f, $"button colour {button}");
     }
 
+    [DisplayFact]
+    public void Sprites_draw_stretched_cut_by_their_fill_and_missing_ones_are_reported()
+    {
+        // A content folder of its own: the game's fonts and a generated checker texture.
+        string root = Path.Combine(Path.GetTempPath(), "tunevale-ui", "content");
+        Directory.CreateDirectory(Path.Combine(root, "fonts"));
+        Directory.CreateDirectory(Path.Combine(root, "textures"));
+        foreach (string f in Directory.GetFiles(Path.Combine(ContentRoot(), "fonts"))) File.Copy(f, Path.Combine(root, "fonts", Path.GetFileName(f)), true);
+
+        var t = new UiTestWorld(W, H);
+        SceneObject canvas = t.Canvas();
+        Image Sprite(string name, float x, ImageType type, FillMethod method, float fill, string sprite = "textures/check.png")
+        {
+            Image img = t.Rect(canvas, name, new Vector2(x, 0f), new Vector2(200f, 200f)).AddComponent<Image>();
+            img.sprite = sprite;
+            img.type = type;
+            img.fillMethod = method;
+            img.fillAmount = fill;
+            return img;
+        }
+        Image whole = Sprite("Whole", -420f, ImageType.Simple, FillMethod.Horizontal, 1f);
+        Image half = Sprite("Half", -140f, ImageType.Filled, FillMethod.Horizontal, 0.5f);
+        Image radial = Sprite("Radial", 140f, ImageType.Filled, FillMethod.Radial360, 0.6f);
+        Image missing = Sprite("Missing", 420f, ImageType.Simple, FillMethod.Horizontal, 1f, "textures/none.png");
+        missing.color = UIPalette.Mint;
+        Image escape = Sprite("Escape", 0f, ImageType.Simple, FillMethod.Horizontal, 1f, "../../outside.png");
+        escape.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0f, -250f);
+        escape.Object.SetActive(false);
+        t.Frame(2);
+
+        var log = new List<string>();
+        string png = ShotPath("ui-sprites.png");
+        Pixels p = Render(t.World, png, W, H, root, log, () =>
+        {
+            Raylib_cs.Image check = RL.GenImageChecked(64, 64, 16, 16, new Raylib_cs.Color(250, 200, 60, 255), new Raylib_cs.Color(40, 60, 160, 255));
+            RL.ExportImage(check, Path.Combine(root, "textures", "check.png"));
+            RL.UnloadImage(check);
+            escape.Object.SetActive(true);
+        });
+
+        ScreenRect wr = t.RectOf(whole.Object), hr = t.RectOf(half.Object), rr = t.RectOf(radial.Object), mr = t.RectOf(missing.Object);
+        Assert.True(p.Distinct(wr.Inset(4f)) >= 2, "the whole sprite shows both checker colours");
+        Vector3 sky = p.At(640, 20);
+        Assert.NotEqual(sky, p.At((int)(hr.X + hr.Width * 0.25f), (int)hr.Center.Y));
+        Assert.Equal(p.At((int)(hr.X + hr.Width * 0.75f), (int)hr.Center.Y), p.At((int)(hr.X + hr.Width * 0.75f) + 3, (int)hr.Center.Y));
+        // Clockwise from the top, 0.6 of a turn covers the right half and the bottom-left, not the top-left.
+        Assert.NotEqual(BackgroundAt(p, rr, 0.75f, 0.5f), p.At((int)(rr.X + rr.Width * 0.75f), (int)(rr.Y + rr.Height * 0.5f)));
+        Assert.Equal(BackgroundAt(p, rr, 0.2f, 0.2f), p.At((int)(rr.X + rr.Width * 0.2f), (int)(rr.Y + rr.Height * 0.2f)));
+        Assert.NotEqual(BackgroundAt(p, rr, 0.3f, 0.85f), p.At((int)(rr.X + rr.Width * 0.3f), (int)(rr.Y + rr.Height * 0.85f)));
+        // A missing sprite draws the plain colour and is reported once; a path out of the folder is refused.
+        Vector3 mint = p.Average(mr, 0.2f);
+        Assert.True(mint.Y > 0.7f && mint.X < 0.35f, $"missing sprite colour {mint}");
+        Assert.Single(log, l => l.Contains("textures/none.png", StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains("outside the content folder", StringComparison.Ordinal));
+    }
+
+    /// <summary>The backdrop colour at a point of a rectangle, read from the same row just left of the window.</summary>
+    private static Vector3 BackgroundAt(Pixels p, ScreenRect r, float fx, float fy) => p.At(2, (int)(r.Y + r.Height * fy));
+
     private static string ShotPath(string name)
     {
         string dir = Path.Combine(Path.GetTempPath(), "tunevale-ui");
@@ -102,14 +161,15 @@ public sealed class UIRenderTests
     }
 
     /// <summary>Draws one frame of the world's interface over a sky-and-ground backdrop and saves it.</summary>
-    private static Pixels Render(World world, string png, int W, int H)
+    private static Pixels Render(World world, string png, int W, int H, string? contentRoot = null, List<string>? log = null, Action? afterWindow = null)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
         RL.InitWindow(W, H, "Tunevale UI");
         try
         {
-            using var overlay = new UIOverlay(ContentRoot(), _ => { });
+            afterWindow?.Invoke();
+            using var overlay = new UIOverlay(contentRoot ?? ContentRoot(), line => log?.Add(line));
             Pixels? result = null;
             for (int frame = 0; frame < 2; frame++)
             {
