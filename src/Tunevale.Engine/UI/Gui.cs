@@ -40,14 +40,25 @@ public sealed class GuiFrame
 /// </summary>
 public static class Gui
 {
-    private static GuiFrame? s_frame;
-    private static InputState? s_input;
+    // Per thread, so worlds stepped on different threads (tests) never record into each other.
+    [ThreadStatic] private static GuiFrame? s_frame;
+    [ThreadStatic] private static InputState? s_input;
+    [ThreadStatic] private static Color? s_color;
+    [ThreadStatic] private static bool s_disabled;
 
-    /// <summary>Multiplies every colour drawn in this pass.</summary>
-    public static Color color = Color.White;
+    /// <summary>Multiplies every colour drawn in this pass; white again at the start of each pass.</summary>
+    public static Color color
+    {
+        get => s_color ?? Color.White;
+        set => s_color = value;
+    }
 
-    /// <summary>While false, buttons draw disabled and report no click.</summary>
-    public static bool enabled = true;
+    /// <summary>While false, buttons draw disabled and report no click; true again at the start of each pass.</summary>
+    public static bool enabled
+    {
+        get => !s_disabled;
+        set => s_disabled = !value;
+    }
 
     public static bool IsRecording => s_frame != null;
 
