@@ -18,13 +18,15 @@ public class ScenePlaceholder : Component
     /// <summary>Shows which quest the town will start, when set.</summary>
     public Text? questLine;
 
+    private const int FreeRoamQuest = 15;
+
     protected override void Start()
     {
         World.Time.TimeScale = 1f;
         if (questLine == null) return;
         int quest = World.Settings.GetInt("Quest");
-        questLine.text = World.Settings.GetInt("FreeMode") == 1 || quest >= 15
-            ? "Next up: free roam around town"
+        questLine.text = World.Settings.GetInt("FreeMode") == 1 || quest == FreeRoamQuest ? "Next up: free roam around town"
+            : quest > FreeRoamQuest ? "The story is complete: the town is yours"
             : "Next up: quest " + (quest + 1).ToString(CultureInfo.InvariantCulture);
     }
 

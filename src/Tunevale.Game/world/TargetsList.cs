@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Tunevale.Engine;
 using Tunevale.Engine.UI;
@@ -7,7 +8,8 @@ namespace Tunevale.Game;
 
 /// <summary>
 /// Fills the targets panel: the running quest's title and each of its targets with how far it has
-/// come, from the catalogue's labels and the quest manager's remaining amounts.
+/// come, from the catalogue's labels and the quest manager's remaining amounts; the panel grows
+/// with the number of targets.
 /// </summary>
 public class TargetsList : Component
 {
@@ -17,6 +19,10 @@ public class TargetsList : Component
     public Text? lines;
 
     private const int FreeModeQuest = 15;
+
+    // The panel grows with the number of targets: room for the title, then one line each.
+    private const float HeaderHeight = 64f;
+    private const float LineHeight = 28f;
 
     private int shownQuest = int.MinValue;
     private int[] shownAmounts = [];
@@ -35,6 +41,7 @@ public class TargetsList : Component
         if (title != null) title.text = q == FreeModeQuest ? "Free roam" : "Quest " + (q + 1).ToString(CultureInfo.InvariantCulture);
 
         builder.Clear();
+        int lineCount = 0;
         Quests.Kill?[] entries = q >= 0 && q < catalogue.allQuests.Length ? catalogue.allQuests[q]?.targets ?? [] : [];
         for (int i = 0; i < entries.Length; i++)
         {
@@ -42,9 +49,11 @@ public class TargetsList : Component
             int total = Math.Max(0, entry.amount);
             int remaining = i < left.Length ? Math.Clamp(left[i], 0, total) : total;
             if (builder.Length > 0) builder.Append('\n');
-            builder.Append(remaining == 0 ? "[done] " : "- ").Append(entry.name);
+            builder.Append(remaining == 0 ? "\u2713 " : "\u2022 ").Append(entry.name);
+            lineCount++;
             if (total > 1) builder.Append(CultureInfo.InvariantCulture, $"  {total - remaining}/{total}");
         }
         if (lines != null) lines.text = builder.ToString();
+        if (GetComponent<UIRect>() is { } rect) rect.sizeDelta = new Vector2(rect.sizeDelta.X, HeaderHeight + LineHeight * Math.Max(1, lineCount));
     }
 }
