@@ -32,6 +32,8 @@ public sealed class Animation : Component, IAnimated
     private float[] _accRotW = [];
     private float[] _accPosW = [];
     private HashSet<string>? _logged;
+    private AnimationClip[]? _setupClips;
+    private AnimationClip? _setupClip;
 
     /// <summary>The state of a clip by name, or null.</summary>
     public AnimationState? this[string name]
@@ -185,6 +187,7 @@ public sealed class Animation : Component, IAnimated
         Setup();
         RemoveClip(newName);
         var s = new AnimationState(newName, newClip);
+        if (s.wrapMode == WrapMode.Default) s.wrapMode = wrapMode;
         s.Binding = s.Motion?.Bind(_binding!);
         _states.Add(s);
     }
@@ -353,25 +356,36 @@ public sealed class Animation : Component, IAnimated
 
     private void Setup()
     {
-        if (_binding != null || IsDestroyed) return;
-        CharacterRig? r = rig ?? GetComponent<CharacterRig>() ?? GetComponentInChildren<CharacterRig>(true) ?? GetComponentInParent<CharacterRig>();
-        r?.EnsureBuilt();
-        _binding = new AnimationBinding(Transform, r);
-        var all = new List<AnimationClip>();
-        if (clip != null) all.Add(clip);
+        if (IsDestroyed) return;
+        if (_binding != null && ReferenceEquals(_setupClips, clips) && ReferenceEquals(_setupClip, clip)) return;
+        if (_binding == null)
+        {
+            CharacterRig? r = rig ?? GetComponent<CharacterRig>() ?? GetComponentInChildren<CharacterRig>(true) ?? GetComponentInParent<CharacterRig>();
+            r?.EnsureBuilt();
+            _binding = new AnimationBinding(Transform, r);
+        }
+        // New clips (a list set after the component was added) join; clips already known keep their state.
+        _setupClips = clips;
+        _setupClip = clip;
+        if (clip != null) AddState(clip);
         foreach (AnimationClip c in clips)
         {
-            if (c != null && !all.Exists(x => x.name == c.name)) all.Add(c);
+            if (c != null) AddState(c);
         }
-        foreach (AnimationClip c in all)
+        _sample.EnsureSize(_binding.Count);
+        _last.EnsureSize(_binding.Count);
+    }
+
+    private void AddState(AnimationClip c)
+    {
+        for (int i = 0; i < _states.Count; i++)
         {
-            var s = new AnimationState(c.name, c);
-            if (s.wrapMode == WrapMode.Default) s.wrapMode = wrapMode;
-            if (s.Motion == null) Object.World?.Log.Write($"Animation on '{Object.Name}': clip '{c.name}' has no motion");
-            s.Binding = s.Motion?.Bind(_binding);
-            _states.Add(s);
+            if (_states[i].name == c.name) return;
         }
-        _sample = new Pose(_binding.Count);
-        _last = new Pose(_binding.Count);
+        var s = new AnimationState(c.name, c);
+        if (s.wrapMode == WrapMode.Default) s.wrapMode = wrapMode;
+        if (s.Motion == null && IsAttached && Object.World is { } w) w.Log.Write($"Animation on '{Object.Name}': clip '{c.name}' has no motion");
+        s.Binding = s.Motion?.Bind(_binding!);
+        _states.Add(s);
     }
 }

@@ -40,9 +40,10 @@ public sealed partial class Animator
         private readonly Pose _output;
         private string? _shownProp;
 
-        public Runtime(Animator owner, AnimatorController controller, AnimationBinding binding)
+        public Runtime(Animator owner, AnimatorController? source, AnimatorController controller, AnimationBinding binding)
         {
             Owner = owner;
+            Source = source;
             Controller = controller;
             Binding = binding;
             foreach (AnimatorParameter p in controller.parameters)
@@ -59,6 +60,9 @@ public sealed partial class Animator
         }
 
         public Animator Owner { get; }
+
+        /// <summary>The controller field this runtime was built from (null for the humanoid default).</summary>
+        public AnimatorController? Source { get; }
 
         public AnimatorController Controller { get; }
 

@@ -238,11 +238,12 @@ public sealed partial class Animator : Component, IAnimated
 
     private Runtime? Setup()
     {
-        if (_rt != null) return _rt;
+        // A controller or rig set after the component was added takes over on next use.
+        if (_rt != null && ReferenceEquals(_rt.Source, controller) && (rig == null || ReferenceEquals(rig, _rt.Binding.Rig))) return _rt;
         if (IsDestroyed) return null;
         CharacterRig? r = rig ?? GetComponent<CharacterRig>() ?? GetComponentInChildren<CharacterRig>(true) ?? GetComponentInParent<CharacterRig>();
         r?.EnsureBuilt();
-        _rt = new Runtime(this, controller ?? HumanoidController.Create(), new AnimationBinding(Transform, r));
+        _rt = new Runtime(this, controller, controller ?? HumanoidController.Create(), new AnimationBinding(Transform, r));
         return _rt;
     }
 }

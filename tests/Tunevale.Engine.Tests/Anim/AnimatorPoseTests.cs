@@ -20,6 +20,7 @@ public class AnimatorPoseTests
         World w = TestWorld.Create();
         (_, CharacterRig idleRig, Animator idle) = AnimFixture.Character(w, "Still");
         (_, CharacterRig rig, Animator a) = AnimFixture.Character(w, "Mover", new Vector3(3f, 0f, 0f));
+        a.SetBool(state, true); // the bool-held states ("walk", "run", "Waving"...) stay only while it is set
         a.Play(state);
         idle.Play("idle");
         float most = 0f, hips = 0f, moved = 0f;
@@ -30,7 +31,11 @@ public class AnimatorPoseTests
             w.Frames(1);
             var p = AnimFixture.Snapshot(rig);
             var q = AnimFixture.Snapshot(idleRig);
-            if (i == 10) first = p;
+            if (i == 10)
+            {
+                first = p;
+                Assert.Equal(state, a.GetCurrentStateName());
+            }
             most = MathF.Max(most, AnimFixture.MaxDifference(p, q));
             hips = MathF.Max(hips, Vector3.Distance(p.Hips, q.Hips));
             if (i > 10) moved = MathF.Max(moved, AnimFixture.MaxDifference(p, first));
