@@ -77,13 +77,10 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         voice.Pitch = Pitch(pitch);
         voice.Loop = loop;
         Apply(voice);
-        if (voice.IsStream) PlayMusicStream(voice.Stream);
-        else PlaySound(voice.Sound);
-        if (_pausedAll)
-        {
-            voice.HeldByPauseAll = true;
-            PauseRaw(voice);
-        }
+        // While everything is held the voice waits unstarted: the device thread could otherwise
+        // play some of it between the start and the pause.
+        if (_pausedAll) voice.HeldByPauseAll = true;
+        else Start(voice);
         int id = ++_nextVoice;
         if (id <= 0) id = _nextVoice = 1;
         _voices[id] = voice;
@@ -116,7 +113,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public bool IsPlaying(int voice)
     {
         if (!_voices.TryGetValue(voice, out Voice? v) || v.Paused) return false;
-        if (v.HeldByPauseAll) return true;
+        if (v.HeldByPauseAll || !v.Started) return true;
         return v.IsStream ? IsMusicStreamPlaying(v.Stream) : IsSoundPlaying(v.Sound);
     }
 
@@ -186,7 +183,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             {
                 if (!v.Paused && !v.HeldByPauseAll) UpdateMusicStream(v.Stream);
             }
-            else if (!v.Paused && !v.HeldByPauseAll && !IsSoundPlaying(v.Sound))
+            else if (v.Started && !v.Paused && !v.HeldByPauseAll && !IsSoundPlaying(v.Sound))
             {
                 _finished.Add(id);
             }
@@ -321,15 +318,24 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    private static void Start(Voice v)
+    {
+        v.Started = true;
+        if (v.IsStream) PlayMusicStream(v.Stream);
+        else PlaySound(v.Sound);
+    }
+
     private static void PauseRaw(Voice v)
     {
+        if (!v.Started) return;
         if (v.IsStream) PauseMusicStream(v.Stream);
         else PauseSound(v.Sound);
     }
 
     private static void ResumeRaw(Voice v)
     {
-        if (v.IsStream) ResumeMusicStream(v.Stream);
+        if (!v.Started) Start(v);
+        else if (v.IsStream) ResumeMusicStream(v.Stream);
         else ResumeSound(v.Sound);
     }
 
@@ -358,6 +364,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public float Pitch = 1f;
         public float Pan;
         public float SpatialGain = 1f;
+        public bool Started;
         public bool Paused;
         public bool HeldByPauseAll;
     }
