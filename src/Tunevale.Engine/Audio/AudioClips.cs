@@ -42,6 +42,14 @@ public static class AudioClips
         }
     }
 
+    /// <summary>The clip for a path, or an exception saying why it cannot be played (for loaders that fail loudly).</summary>
+    public static AudioClip Require(string path)
+    {
+        AudioClip clip = Get(path);
+        if (clip.error != null) throw new InvalidDataException(clip.error);
+        return clip;
+    }
+
     /// <summary>Where the clip's file is on disk.</summary>
     public static string FullPath(AudioClip clip) => Path.Combine(ContentRoot, clip.path);
 

@@ -38,10 +38,11 @@ public sealed class AudioSource : Component
     /// <summary>True while the main voice plays (not while paused). With no device, nothing plays.</summary>
     public bool isPlaying => _voice != 0 && !_paused && Device.IsPlaying(_voice);
 
-    /// <summary>Plays <see cref="clip"/> from the start on the main voice, replacing what it played.</summary>
+    /// <summary>Plays <see cref="clip"/> from the start on the main voice, replacing what it played; one-shots go on.</summary>
     public void Play()
     {
-        Stop();
+        if (_paused) UnPause();
+        StopMain();
         if (!CanPlay(clip)) return;
         SpatialMix mix = CurrentMix();
         _voice = Device.Play(clip!, Level(volume, mix), pitch, loop);
@@ -60,25 +61,40 @@ public sealed class AudioSource : Component
         _oneShots.Add(new OneShot(v, volumeScale));
     }
 
+    /// <summary>Stops the main voice and every one-shot.</summary>
     public void Stop()
     {
-        if (_voice != 0) Device.Stop(_voice);
-        _voice = 0;
+        StopMain();
         _paused = false;
+        if (_oneShots.Count == 0) return;
+        IAudioDevice device = Device;
+        foreach (OneShot s in _oneShots) device.Stop(s.Voice);
+        _oneShots.Clear();
     }
 
+    /// <summary>Holds the main voice and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (_voice == 0) return;
-        Device.Pause(_voice);
+        if (_paused || (_voice == 0 && _oneShots.Count == 0)) return;
+        IAudioDevice device = Device;
+        if (_voice != 0) device.Pause(_voice);
+        foreach (OneShot s in _oneShots) device.Pause(s.Voice);
         _paused = true;
     }
 
     public void UnPause()
     {
-        if (_voice == 0 || !_paused) return;
-        Device.Resume(_voice);
+        if (!_paused) return;
+        IAudioDevice device = Device;
+        if (_voice != 0) device.Resume(_voice);
+        foreach (OneShot s in _oneShots) device.Resume(s.Voice);
         _paused = false;
+    }
+
+    private void StopMain()
+    {
+        if (_voice != 0) Device.Stop(_voice);
+        _voice = 0;
     }
 
     /// <summary>
@@ -118,7 +134,7 @@ public sealed class AudioSource : Component
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
             OneShot s = _oneShots[i];
-            if (!device.IsPlaying(s.Voice))
+            if (!_paused && !device.IsPlaying(s.Voice))
             {
                 _oneShots.RemoveAt(i);
                 continue;
@@ -129,13 +145,7 @@ public sealed class AudioSource : Component
         if (_destroyWhenDone && !_paused && _oneShots.Count == 0 && !(_voice != 0 && device.IsPlaying(_voice))) Destroy(Object);
     }
 
-    protected override void OnDisable()
-    {
-        Stop();
-        IAudioDevice device = Device;
-        foreach (OneShot s in _oneShots) device.Stop(s.Voice);
-        _oneShots.Clear();
-    }
+    protected override void OnDisable() => Stop();
 
     private bool CanPlay(AudioClip? c)
     {

@@ -131,10 +131,22 @@ public class AudioSourceTests
         Assert.Equal(2, device.Voices.Values.Count(v => v.Clip == shot && !v.Stopped));
         Assert.All(device.Voices.Values.Where(v => v.Clip == shot), v => Assert.Equal(0.5f, v.Volume));
 
+        // Pause holds the one-shots too, and they are not taken for finished while held.
         source.Pause();
         Assert.False(source.isPlaying);
+        Assert.All(device.Voices.Values.Where(v => !v.Stopped), v => Assert.True(v.Paused));
+        world.Frames(2);
         source.UnPause();
         Assert.True(source.isPlaying);
+        Assert.All(device.Voices.Values.Where(v => !v.Stopped), v => Assert.False(v.Paused));
+
+        // A new Play replaces only the main voice; Stop ends everything.
+        source.Play();
+        Assert.Equal(2, device.Voices.Values.Count(v => v.Clip == shot && !v.Stopped));
+        source.Stop();
+        Assert.All(device.Voices.Values, v => Assert.True(v.Stopped));
+        source.Play();
+        source.PlayOneShot(shot);
 
         source.Enabled = false;
         Assert.All(device.Voices.Values, v => Assert.True(v.Stopped));
