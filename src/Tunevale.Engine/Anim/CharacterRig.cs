@@ -51,6 +51,18 @@ public sealed class CharacterRig : Component
 
     public static string SlotName(CharacterSlot slot) => SlotNames[(int)slot];
 
+    /// <summary>The path of a bone below the character's object, for references in scene files ("Rig/Hips/Spine/...").</summary>
+    public static string BonePath(HumanBone bone)
+    {
+        string path = HumanBones.Name(bone);
+        for (HumanBone b = bone; b != HumanBone.Hips;)
+        {
+            b = HumanBones.Parent(b);
+            path = HumanBones.Name(b) + "/" + path;
+        }
+        return CharacterBuilder.RigName + "/" + path;
+    }
+
     /// <summary>True once the bones exist (built or found on a copy).</summary>
     public bool IsBuilt => _rig != null && !_rig.Object.IsDestroyed;
 

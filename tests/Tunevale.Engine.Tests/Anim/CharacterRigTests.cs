@@ -45,6 +45,24 @@ public class CharacterRigTests
     }
 
     [Fact]
+    public void A_character_built_before_it_joins_the_world_keeps_those_bones_and_their_paths()
+    {
+        // A loader can build the bones of a detached object so that references by path resolve.
+        var o = new SceneObject("Jayden");
+        var rig = new CharacterRig();
+        o.AddComponent(rig);
+        rig.EnsureBuilt();
+        Transform hand = o.Transform.Find(CharacterRig.BonePath(HumanBone.RightHand))!;
+        Assert.NotNull(hand);
+        Assert.Equal("Rig/Hips/Spine/Chest/RightUpperArm/RightLowerArm/RightHand", CharacterRig.BonePath(HumanBone.RightHand));
+        World w = TestWorld.Create();
+        w.Spawn(o);
+        Assert.Same(hand, rig.GetBone(HumanBone.RightHand));
+        Assert.Single(o.Transform.Children, c => c.Object.Name == CharacterBuilder.RigName);
+        Assert.True(hand.Object.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Colour_sets_repaint_the_parts_at_run_time()
     {
         World w = TestWorld.Create();
