@@ -1,5 +1,7 @@
 using Tunevale.Engine;
+using Tunevale.Engine.Audio;
 using Tunevale.Engine.Content;
+using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game;
@@ -19,8 +21,21 @@ public static class GameSetup
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);
         world.SceneProvider = provider;
+        // One shared clip per sound file, with its length read from the file.
+        AudioClips.ContentRoot = provider.Assets.ContentRoot;
+        provider.Assets.Register<AudioClip>(AudioClips.Require);
         world.Services.Set(provider);
         world.Services.Set(Analytics.InDataFolder(dataFolder));
+        world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
+        return world;
+    }
+
+    /// <summary>A world for scripts and tests: silent sound, links and shares recorded in the log instead of opened.</summary>
+    public static World CreateHeadlessWorld(IStoredSettings settings, string dataFolder, string? contentRoot = null, int seed = 20261223)
+    {
+        World world = CreateWorld(settings, dataFolder, contentRoot, seed);
+        AudioSystem.Install(world, new SilentAudioDevice());
+        DesktopServices.InstallHeadless(world);
         return world;
     }
 }

@@ -173,7 +173,7 @@ public sealed class QuestManagerTests
     {
         using var town = new Town();
         var opener = new RecordingUrlOpener();
-        town.World.Services.Set<IUrlOpener>(opener);
+        town.World.Services.Set<Tunevale.Engine.Services.IUrlOpener>(opener);
         QuestManager.skipvalue = 1;
         town.PlayStarted(quest);
         town.Settings.SetInt("SavedQuest", 2);
@@ -478,10 +478,14 @@ public sealed class QuestManagerTests
         Assert.Contains(("Button_Pressed", "buttonName", "Sing \"now\""), town.Events());
     }
 
-    private sealed class RecordingUrlOpener : IUrlOpener
+    private sealed class RecordingUrlOpener : Tunevale.Engine.Services.IUrlOpener
     {
         public List<string> Opened { get; } = new();
 
-        public void Open(string url) => Opened.Add(url);
+        public bool OpenURL(string url)
+        {
+            Opened.Add(url);
+            return true;
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace Tunevale.Engine.UI;
 /// instead of queueing a copy. Timed in real time, so toasts run out while the game is paused.
 /// Safe to call from any thread.
 /// </summary>
-public sealed class Toasts
+public sealed class Toasts : Services.IToastSink
 {
     public const float DefaultSeconds = 2f;
     private const int MaxQueued = 8;
@@ -30,6 +30,8 @@ public sealed class Toasts
         }
         return t;
     }
+
+    public void ShowToast(string text) => Show(text);
 
     public void Show(string message, float seconds = DefaultSeconds)
     {

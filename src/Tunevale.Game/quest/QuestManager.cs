@@ -375,7 +375,7 @@ public class QuestManager : Component
 
     public void RateUs()
     {
-        World.Services.Get<IUrlOpener>()?.Open(StoreLinks.StorePage);
+        World.Services.Get<Tunevale.Engine.Services.IUrlOpener>()?.OpenURL(GameLinks.StorePage);
         SetActive(rateBox, false);
         startNext();
         World.Time.TimeScale = 1f;
