@@ -39,7 +39,7 @@ public sealed class ScenarioScriptTests
         ResetRunState();
         try
         {
-            World world = GameSetup.CreateWorld(new MemorySettings(), dataFolder);
+            World world = GameSetup.CreateHeadlessWorld(new MemorySettings(), dataFolder);
             var host = new HeadlessHost(world);
             var types = world.Services.Get<ContentSceneProvider>()!.Types;
             var output = new StringWriter();

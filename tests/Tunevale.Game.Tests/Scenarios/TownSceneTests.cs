@@ -29,7 +29,7 @@ public sealed class TownSceneTests : IDisposable
 
     private World Load(string scene)
     {
-        World world = GameSetup.CreateWorld(new MemorySettings(), dataFolder);
+        World world = GameSetup.CreateHeadlessWorld(new MemorySettings(), dataFolder);
         world.CatchComponentErrors = false;
         world.LoadSceneNow(scene);
         return world;
