@@ -2,9 +2,11 @@ using System.Numerics;
 
 namespace Tunevale.Engine.Physics;
 
-// How a move is made: step up by what room there is (when on the ground), sweep sideways sliding
-// along walls, then sweep down by the step plus any downward motion to land. If the step up only
-// led onto ground too steep to stand on, the move is made again without it.
+// How a move is made: sweep sideways at the current height, sliding along walls and up walkable
+// slopes, then sweep down by any downward motion, snapping onto ground up to a step below when it
+// was on the ground. If a wall stopped it short, try again from a step up (by what room there is
+// overhead): that attempt counts only if it lands on walkable ground further along, so a step is
+// climbed and a ledge or a steep slope is not.
 public sealed partial class CharacterController
 {
     private struct MoveFrame
@@ -15,6 +17,8 @@ public sealed partial class CharacterController
         public float Skin;
         public float CosLimit;
     }
+
+    private int _hitBase;
 
     private CollisionFlags MoveCore(PhysicsWorld physics, Vector3 motion)
     {
@@ -30,28 +34,48 @@ public sealed partial class CharacterController
         };
         Vector3 start = WorldCenter;
         if (!_delivering) _hitCount = 0;
+        _hitBase = _hitCount;
         Vector3 c = physics.Depenetrate(this, start, r, half);
         var flags = CollisionFlags.None;
+        float step = float.IsFinite(stepOffset) ? MathF.Max(stepOffset, 0f) : 0f;
         float minMove = MathF.Max(minMoveDistance, 0f);
         if (motion.LengthSquared() <= minMove * minMove)
         {
-            c = DownPass(ref f, c, 0f, ref flags, out _);
+            c = DownPass(ref f, c, 0f, 0f, float.NaN, ref flags, out _);
         }
         else
         {
             var horizontal = new Vector3(motion.X, 0f, motion.Z);
+            float wanted = horizontal.Length();
             float vy = motion.Y;
-            float stepUp = 0f;
-            if (isGrounded && vy <= 0f && stepOffset > 0f && horizontal.LengthSquared() > 1e-12f) stepUp = StepUpRoom(ref f, c, stepOffset);
-            int mark = _hitCount;
-            Vector3 result = Passes(ref f, c, horizontal, vy, stepUp, ref flags, out bool landed);
-            if (stepUp > 0f && !landed && result.Y > c.Y + 1e-4f)
+            bool onGround = isGrounded && vy <= 0f;
+            Vector3 a = Passes(ref f, c, horizontal, vy, 0f, onGround ? step : 0f, float.NaN, ref flags, out _);
+            float progressA = Progress(a - c, horizontal, wanted);
+            Vector3 end = a;
+            if (onGround && step > 0f && wanted > 1e-6f && progressA < wanted - 1e-4f)
             {
-                if (!_delivering) _hitCount = mark;
-                flags = CollisionFlags.None;
-                result = Passes(ref f, c, horizontal, vy, 0f, ref flags, out _);
+                float room = StepUpRoom(ref f, c, step);
+                if (room > 1e-4f)
+                {
+                    int markA = _hitCount;
+                    _hitBase = markA;
+                    var stepFlags = CollisionFlags.None;
+                    // It stands a skin's width above its ground.
+                    float footY = c.Y - half - r - f.Skin;
+                    Vector3 b = Passes(ref f, c, horizontal, vy, room, 0f, footY + step, ref stepFlags, out bool landed);
+                    if (landed && Progress(b - c, horizontal, wanted) > progressA + 1e-4f)
+                    {
+                        end = b;
+                        flags = stepFlags;
+                        KeepHitsFrom(markA);
+                    }
+                    else if (!_delivering)
+                    {
+                        _hitCount = markA;
+                    }
+                }
             }
-            c = result;
+            c = end;
         }
 
         Vector3 moved = c - start;
@@ -69,6 +93,19 @@ public sealed partial class CharacterController
         return flags;
     }
 
+    private static float Progress(Vector3 moved, Vector3 horizontal, float wanted) =>
+        wanted > 1e-6f ? Vector3.Dot(moved, horizontal) / wanted : 0f;
+
+    /// <summary>The step-up attempt won: its hits replace those of the attempt at ground level.</summary>
+    private void KeepHitsFrom(int markA)
+    {
+        if (_delivering) return;
+        int mark = 0;
+        int n = _hitCount - markA;
+        for (int i = 0; i < n; i++) (_hits[mark + i], _hits[markA + i]) = (_hits[markA + i], _hits[mark + i]);
+        _hitCount = mark + n;
+    }
+
     private float StepUpRoom(ref MoveFrame f, Vector3 c, float step)
     {
         if (!f.Physics.SweepController(this, c, f.Radius, f.Half, Vector3.UnitY, step + f.Skin, out ControllerSweep hit)) return step;
@@ -76,17 +113,19 @@ public sealed partial class CharacterController
         return Math.Clamp(hit.Distance - f.Skin, 0f, step);
     }
 
-    private Vector3 Passes(ref MoveFrame f, Vector3 c, Vector3 horizontal, float vy, float stepUp, ref CollisionFlags flags, out bool landed)
+    /// <param name="stepTop">In a step-up attempt, contacts above this height are walls; NaN otherwise.</param>
+    private Vector3 Passes(ref MoveFrame f, Vector3 c, Vector3 horizontal, float vy, float stepUp, float snap, float stepTop,
+        ref CollisionFlags flags, out bool landed)
     {
         c.Y += stepUp;
         Vector3 side = horizontal;
         if (vy > 0f) side.Y = vy;
-        c = SidePass(ref f, c, side, ref flags);
+        c = SidePass(ref f, c, side, stepTop, ref flags);
         float down = stepUp + (vy < 0f ? -vy : 0f);
-        return DownPass(ref f, c, down, ref flags, out landed);
+        return DownPass(ref f, c, down, snap, stepTop, ref flags, out landed);
     }
 
-    private Vector3 SidePass(ref MoveFrame f, Vector3 c, Vector3 move, ref CollisionFlags flags)
+    private Vector3 SidePass(ref MoveFrame f, Vector3 c, Vector3 move, float stepTop, ref CollisionFlags flags)
     {
         Vector3 remaining = move;
         int unstuck = 0;
@@ -112,9 +151,9 @@ public sealed partial class CharacterController
             c += dir * travel;
             remaining = dir * (dist - travel);
             Vector3 n = hit.Normal;
-            if (n.Y > 0f && n.Y < f.CosLimit)
+            // Too steep to walk up, or (stepping up) an edge higher than a step: for this move it is a wall.
+            if (n.Y > 0f && (n.Y < f.CosLimit || hit.Point.Y > stepTop + 1e-3f))
             {
-                // Too steep to walk up: for this move it is a wall.
                 var flat = new Vector3(n.X, 0f, n.Z);
                 float fl = flat.Length();
                 if (fl > 1e-4f) n = flat / fl;
@@ -125,7 +164,9 @@ public sealed partial class CharacterController
         return c;
     }
 
-    private Vector3 DownPass(ref MoveFrame f, Vector3 c, float down, ref CollisionFlags flags, out bool landed)
+    /// <param name="snap">How much further down it may settle onto walkable ground (when it was on the ground).</param>
+    /// <param name="stepTop">In a step-up attempt, ground above this height is no place to land; NaN otherwise.</param>
+    private Vector3 DownPass(ref MoveFrame f, Vector3 c, float down, float snap, float stepTop, ref CollisionFlags flags, out bool landed)
     {
         landed = false;
         var remaining = new Vector3(0f, -down, 0f);
@@ -136,8 +177,9 @@ public sealed partial class CharacterController
             float dist = remaining.Length();
             if (dist > 1e-6f) dir = remaining / dist;
             else if (iter > 0) break;
+            float extra = iter == 0 ? snap : 0f;
             // Look a little further than the move, to find the ground it already stands on.
-            if (!f.Physics.SweepController(this, c, f.Radius, f.Half, dir, dist + 2f * f.Skin, out ControllerSweep hit))
+            if (!f.Physics.SweepController(this, c, f.Radius, f.Half, dir, dist + extra + 2f * f.Skin, out ControllerSweep hit))
             {
                 c += remaining;
                 break;
@@ -149,15 +191,24 @@ public sealed partial class CharacterController
                 iter--;
                 continue;
             }
-            float travel = Travel(ref f, hit, dir, dist);
-            Record(ref f, hit, c + dir * hit.Distance, ref flags);
+            Vector3 contactCenter = c + dir * hit.Distance;
+            bool walkable = !(hit.Point.Y > stepTop + 1e-3f) && IsWalkable(ref f, hit, contactCenter);
+            float reach = dist + (walkable ? extra : 0f);
+            if (hit.Distance > reach + 2f * f.Skin)
+            {
+                // Only the snap range reached it, and it is no ground to stand on.
+                c += remaining;
+                break;
+            }
+            float travel = Travel(ref f, hit, dir, reach);
+            Record(ref f, hit, contactCenter, ref flags);
             c += dir * travel;
-            remaining = dir * (dist - travel);
-            if (IsWalkable(ref f, hit, c))
+            if (walkable)
             {
                 landed = true;
                 break;
             }
+            remaining = dir * MathF.Max(0f, dist - travel);
             if (hit.Distance > dist + f.Skin) break;
             // Too steep to stand on: slide down along it.
             remaining -= hit.Normal * Vector3.Dot(remaining, hit.Normal);
@@ -193,7 +244,7 @@ public sealed partial class CharacterController
         else if (ly > f.Half - 1e-4f && hit.Normal.Y < -1e-3f) flags |= CollisionFlags.Above;
         else flags |= CollisionFlags.Sides;
         if (_delivering) return;
-        for (int i = 0; i < _hitCount; i++)
+        for (int i = _hitBase; i < _hitCount; i++)
         {
             if (_hits[i].Collider == hit.Collider) return;
         }

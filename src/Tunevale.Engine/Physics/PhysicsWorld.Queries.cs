@@ -148,9 +148,16 @@ public sealed partial class PhysicsWorld
 
     private bool SweepPre(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accepts(s.Owner);
 
-    // Controller sweeps want to hear about shapes they start in, to step out of them; other sweeps skip them.
-    private bool SweepPost(DynamicTree.SweepCastResult result) =>
-        _queryController != null || ((Vector3)result.Normal).LengthSquared() > 0f;
+    // Controller sweeps want to hear about shapes they start in, to step out of them, unless the shape
+    // is a dynamic body: the simulation pushes that one out of the controller, never the other way round.
+    // Other sweeps skip shapes they start in.
+    private bool SweepPost(DynamicTree.SweepCastResult result)
+    {
+        if (((Vector3)result.Normal).LengthSquared() > 0f) return true;
+        return _queryController != null && result.Entity is IColliderShape { Owner: var owner } && !MovesDynamically(owner);
+    }
+
+    private static bool MovesDynamically(Collider c) => c.Mover is Rigidbody { Body.IsDynamic: true };
 
     private void CollectRayHits(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers)
     {
@@ -259,7 +266,13 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
-    /// <summary>Pushes the capsule out of whatever solid shapes it overlaps (something moved into it).</summary>
+    // Touching counts as overlapping for a sweep, so the capsule is pushed this far clear.
+    private const float DepenetrationGap = 0.002f;
+
+    /// <summary>
+    /// Pushes the capsule out of the solid shapes it overlaps or touches (something moved into it),
+    /// except dynamic bodies, which the simulation moves out of the capsule instead.
+    /// </summary>
     internal Vector3 Depenetrate(CharacterController cc, Vector3 center, float radius, float halfLength)
     {
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
@@ -275,18 +288,18 @@ public sealed partial class PhysicsWorld
             bool moved = false;
             for (int i = 0; i < found.Count; i++)
             {
-                if (found[i] is not IColliderShape { Owner: var owner } || !Accepts(owner)) continue;
+                if (found[i] is not IColliderShape { Owner: var owner } || !Accepts(owner) || MovesDynamically(owner)) continue;
                 var shape = (RigidBodyShape)found[i];
                 JQuaternion q = shape.RigidBody.Orientation;
                 JVector p = shape.RigidBody.Position;
                 JVector c = center;
                 if (!NarrowPhase.Collision(in capsule, in shape, in identity, in q, in c, in p,
-                        out _, out _, out JVector normal, out float penetration) || !(penetration > 1e-4f))
+                        out _, out _, out JVector normal, out float penetration) || !(penetration > -DepenetrationGap))
                 {
                     continue;
                 }
-                // The normal points from the capsule into the shape: back out along it.
-                center -= (Vector3)normal * (penetration + 1e-3f);
+                // The normal points from the capsule into the shape: back out along it, a hair clear of touching.
+                center -= (Vector3)normal * (penetration + 2f * DepenetrationGap);
                 moved = true;
             }
             _queryController = null;
