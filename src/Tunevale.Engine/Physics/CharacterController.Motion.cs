@@ -80,7 +80,7 @@ public sealed partial class CharacterController
 
         Vector3 moved = c - start;
         if (moved != Vector3.Zero) Transform.Position += moved;
-        PhysicsWorld.PlaceController(this);
+        physics.PlaceController(this);
         float dt = Time.DeltaTime;
         velocity = dt > 0f ? moved / dt : Vector3.Zero;
         collisionFlags = flags;

@@ -50,6 +50,12 @@ internal sealed class PhysicsBody
 
     public bool MassDirty = true;
 
+    /// <summary>The step during which it was last placed or reshaped from outside the simulation.</summary>
+    public int MovedAt;
+
+    /// <summary>Awake at the last write to the transform.</summary>
+    public bool WasActive = true;
+
     /// <summary>Set while a kinematic move travels; the velocity is taken back after the step.</summary>
     public bool KinematicMoveActive;
     public Vector3? KinematicTarget;

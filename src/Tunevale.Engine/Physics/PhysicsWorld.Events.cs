@@ -81,44 +81,63 @@ public sealed partial class PhysicsWorld
         return a.Mover == null || a.Mover != b.Mover;
     }
 
-    /// <summary>Which colliders overlap a trigger volume after this step; new pairs enter, lost pairs exit.</summary>
+    /// <summary>Could this collider's overlaps have changed in the step just made: awake, moved, or reshaped?</summary>
+    private bool Changed(Collider c) => c.Body is { } b && (b.Jitter.IsActive || b.MovedAt == _stepIndex);
+
+    /// <summary>
+    /// Which colliders overlap a trigger volume after this step; new pairs enter, lost pairs exit.
+    /// Only colliders that may have moved look for overlaps; a pair of colliders that both stayed
+    /// put keeps what it had.
+    /// </summary>
     private void FindTriggerPairs()
     {
-        for (int t = 0; t < _triggers.Count; t++)
+        if (_liveTriggers == 0 && _triggerPairs.Count == 0) return;
+        if (_liveTriggers > 0)
         {
-            Collider trigger = _triggers[t];
-            if (trigger.Body == null) continue;
-            for (int si = 0; si < trigger.Shapes.Count; si++)
+            for (int ci = 0; ci < _colliders.Count; ci++)
             {
-                RigidBodyShape shape = trigger.Shapes[si];
-                List<IDynamicTreeProxy> found = _triggerSink.Items;
-                found.Clear();
-                JBoundingBox box = shape.WorldBoundingBox;
-                _jitter.DynamicTree.Query(ref _triggerSink, in box);
-                for (int i = 0; i < found.Count; i++)
-                {
-                    if (found[i] is not IColliderShape { Owner: var other } || other == trigger) continue;
-                    if (other.Body == null || !MayTrigger(trigger, other)) continue;
-                    long key = PairKey(trigger, other);
-                    ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
-                    bool known = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair);
-                    if (known && pair.Seen == _stepIndex) continue;
-                    if (!Overlaps(shape, (RigidBodyShape)found[i])) continue;
-                    if (known)
-                    {
-                        pair.Seen = _stepIndex;
-                        continue;
-                    }
-                    _triggerPairs.Add(key, new TriggerPair { A = trigger, B = other, Seen = _stepIndex });
-                    _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, A = trigger, B = other });
-                }
+                Collider c = _colliders[ci];
+                if (c.Shapes.Count == 0 || !Changed(c)) continue;
+                for (int si = 0; si < c.Shapes.Count; si++) FindTriggerPairsOf(c, c.Shapes[si]);
             }
         }
         foreach (KeyValuePair<long, TriggerPair> kv in _triggerPairs)
         {
-            if (kv.Value.Seen == _stepIndex) continue;
-            _events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, A = kv.Value.A, B = kv.Value.B });
+            TriggerPair pair = kv.Value;
+            if (pair.Seen == _stepIndex) continue;
+            if (IsLive(pair.A) && IsLive(pair.B) && (pair.A.isTrigger || pair.B.isTrigger) && !Changed(pair.A) && !Changed(pair.B)) continue;
+            _events.Add(new PhysicsEvent { Kind = EventKind.TriggerExit, A = pair.A, B = pair.B });
             _triggerPairs.Remove(kv.Key);
+        }
+    }
+
+    private static bool IsLive(Collider c) => c.Body != null && c.Shapes.Count > 0;
+
+    private void FindTriggerPairsOf(Collider c, RigidBodyShape shape)
+    {
+        List<IDynamicTreeProxy> found = _triggerSink.Items;
+        found.Clear();
+        JBoundingBox box = shape.WorldBoundingBox;
+        _jitter.DynamicTree.Query(ref _triggerSink, in box);
+        for (int i = 0; i < found.Count; i++)
+        {
+            if (found[i] is not IColliderShape { Owner: var other } || other == c) continue;
+            if (!c.isTrigger && !other.isTrigger) continue;
+            if (other.Body == null || !MayTrigger(c, other)) continue;
+            long key = PairKey(c, other);
+            ref TriggerPair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+            bool known = !System.Runtime.CompilerServices.Unsafe.IsNullRef(ref pair);
+            if (known && pair.Seen == _stepIndex) continue;
+            if (!Overlaps(shape, (RigidBodyShape)found[i])) continue;
+            if (known)
+            {
+                pair.Seen = _stepIndex;
+                continue;
+            }
+            // The trigger side goes first, so that its components hear first.
+            (Collider a, Collider b) = c.isTrigger ? (c, other) : (other, c);
+            _triggerPairs.Add(key, new TriggerPair { A = a, B = b, Seen = _stepIndex });
+            _events.Add(new PhysicsEvent { Kind = EventKind.TriggerEnter, A = a, B = b });
         }
     }
 
@@ -137,12 +156,16 @@ public sealed partial class PhysicsWorld
     private void FindContactPairs()
     {
         ScanContacts(_jitter.RawData.ActiveContacts);
-        ScanContacts(_jitter.RawData.InactiveContacts);
         foreach (KeyValuePair<long, ContactPair> kv in _contactPairs)
         {
-            if (kv.Value.Seen != _stepIndex) _contactPairs.Remove(kv.Key);
+            if (kv.Value.Seen == _stepIndex) continue;
+            // Contacts of sleeping bodies are not scanned: while both sides rest in place, the pair holds.
+            if (IsResting(kv.Value.A) && IsResting(kv.Value.B)) continue;
+            _contactPairs.Remove(kv.Key);
         }
     }
+
+    private static bool IsResting(Collider c) => c.Body is { } b && !b.Jitter.IsActive && c.Shapes.Count > 0;
 
     private void ScanContacts(Span<ContactData> contacts)
     {

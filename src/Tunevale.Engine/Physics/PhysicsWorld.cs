@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly JWorld _jitter;
     private readonly List<Collider> _colliders = new();
     private readonly List<Rigidbody> _rigidbodies = new();
-    private readonly List<Collider> _triggers = new();
+    private int _liveTriggers;
     private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
 
     // Bumped when a rigidbody or a controller comes or goes: colliders look up their owner again.
@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Bodies in the simulation (static colliders, rigidbodies and controllers).</summary>
-    public int BodyCount => _jitter.RigidBodies.Count;
+    public int BodyCount { get; private set; }
 
     /// <summary>Bodies the simulation currently moves (awake, not static).</summary>
     public int AwakeBodyCount
@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        _triggers.Clear();
+        _liveTriggers = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
@@ -197,7 +197,7 @@ public sealed partial class PhysicsWorld
             }
             if (target == null) continue;
             if (target.Kind != BodyKind.Rigidbody) FollowTransform(target);
-            if (c.isTrigger && c.Shapes.Count > 0) _triggers.Add(c);
+            if (c.isTrigger && c.Shapes.Count > 0) _liveTriggers++;
         }
 
         for (int i = 0; i < _rigidbodies.Count; i++)
@@ -242,6 +242,7 @@ public sealed partial class PhysicsWorld
     private PhysicsBody CreateOwnBody(Collider c, BodyKind kind)
     {
         JBody jb = _jitter.CreateRigidBody();
+        BodyCount++;
         var body = new PhysicsBody(jb, kind, null, c);
         if (kind == BodyKind.Controller)
         {
@@ -262,12 +263,14 @@ public sealed partial class PhysicsWorld
         if (own == null) return;
         if (c.Body == own) DetachCollider(c);
         _jitter.Remove(own.Jitter);
+        BodyCount--;
         c.OwnBody = null;
     }
 
     private void CreateRigidbodyBody(Rigidbody rb)
     {
         JBody jb = _jitter.CreateRigidBody();
+        BodyCount++;
         var body = new PhysicsBody(jb, BodyKind.Rigidbody, rb, null);
         rb.Body = body;
         ApplySettings(body);
@@ -280,6 +283,7 @@ public sealed partial class PhysicsWorld
         if (body == null) return;
         for (int i = body.Colliders.Count - 1; i >= 0; i--) DetachCollider(body.Colliders[i]);
         _jitter.Remove(body.Jitter);
+        BodyCount--;
         rb.Body = null;
     }
 
@@ -336,6 +340,7 @@ public sealed partial class PhysicsWorld
             _shapesById[s.ShapeId] = s;
         }
         body.MassDirty = true;
+        body.MovedAt = _stepIndex + 1;
         body.Wake();
     }
 
@@ -404,7 +409,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves the body to its transform when game code moved the transform since the last sync.</summary>
-    private static void FollowTransform(PhysicsBody body)
+    private void FollowTransform(PhysicsBody body)
     {
         GetBodyPose(body, out Vector3 p, out Quaternion q);
         if (p == body.SyncedPosition && q == body.SyncedRotation) return;
@@ -415,11 +420,12 @@ public sealed partial class PhysicsWorld
         body.SyncedRotation = q;
         body.WrittenBodyPosition = body.Jitter.Position;
         body.WrittenBodyRotation = body.Jitter.Orientation;
+        body.MovedAt = _stepIndex + 1;
         body.Wake();
     }
 
     /// <summary>Places a controller's capsule right after a move, so queries in the same frame see it there.</summary>
-    internal static void PlaceController(CharacterController cc)
+    internal void PlaceController(CharacterController cc)
     {
         if (cc.OwnBody is { } body) FollowTransform(body);
     }
@@ -519,10 +525,13 @@ public sealed partial class PhysicsWorld
             PhysicsBody? body = rb.Body;
             if (body == null) continue;
             JBody jb = body.Jitter;
-            if (body.IsDynamic) ApplyDynamicMotion(rb, body, jb, dt);
-            else ApplyKinematicMotion(rb, body, jb, dt);
-            rb.ClearPendingForces();
-            body.PreStepVelocity = jb.Velocity;
+            if (rb.HasPendingMotion)
+            {
+                if (body.IsDynamic) ApplyDynamicMotion(rb, body, jb, dt);
+                else ApplyKinematicMotion(rb, body, jb, dt);
+                rb.ClearPendingForces();
+            }
+            body.PreStepVelocity = jb.IsActive ? jb.Velocity : Vector3.Zero;
         }
     }
 
@@ -626,6 +635,10 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
+            // A body that slept through the whole step has not moved; one that just fell asleep writes once more.
+            bool active = jb.IsActive;
+            if (!active && !body.WasActive) continue;
+            body.WasActive = active;
             Vector3 p = jb.Position;
             Quaternion q = jb.Orientation;
             if (p == body.WrittenBodyPosition && q == body.WrittenBodyRotation) continue;

@@ -41,6 +41,9 @@ public sealed class Rigidbody : Component
     internal Vector3 PendingAngularImpulse;
     internal Vector3 PendingAngularVelocityChange;
     internal Vector3? PendingMovePosition;
+
+    /// <summary>Something above waits for the next step.</summary>
+    internal bool HasPendingMotion;
     internal Quaternion? PendingMoveRotation;
 
     /// <summary>Velocity in world units per second.</summary>
@@ -57,6 +60,7 @@ public sealed class Rigidbody : Component
             }
             PendingVelocity = value;
             HasPendingVelocity = true;
+            HasPendingMotion = true;
         }
     }
 
@@ -74,6 +78,7 @@ public sealed class Rigidbody : Component
             }
             PendingAngularVelocity = value;
             HasPendingAngularVelocity = true;
+            HasPendingMotion = true;
         }
     }
 
@@ -115,6 +120,7 @@ public sealed class Rigidbody : Component
                 PendingImpulse += force;
                 break;
         }
+        HasPendingMotion = true;
         Body?.Wake();
     }
 
@@ -146,6 +152,7 @@ public sealed class Rigidbody : Component
                 PendingAngularVelocityChange += torque;
                 break;
         }
+        HasPendingMotion = true;
         Body?.Wake();
     }
 
@@ -157,7 +164,9 @@ public sealed class Rigidbody : Component
     /// </summary>
     public void MovePosition(Vector3 target)
     {
-        if (IsFinite(target)) PendingMovePosition = target;
+        if (!IsFinite(target)) return;
+        PendingMovePosition = target;
+        HasPendingMotion = true;
     }
 
     /// <summary>Turns the body to a rotation at the next physics step, as <see cref="MovePosition"/> does.</summary>
@@ -167,6 +176,7 @@ public sealed class Rigidbody : Component
             target.LengthSquared() > 1e-12f)
         {
             PendingMoveRotation = Quaternion.Normalize(target);
+            HasPendingMotion = true;
         }
     }
 
@@ -174,6 +184,7 @@ public sealed class Rigidbody : Component
 
     internal void ClearPendingForces()
     {
+        HasPendingMotion = false;
         PendingAcceleration = Vector3.Zero;
         PendingAngularAcceleration = Vector3.Zero;
         PendingImpulse = Vector3.Zero;

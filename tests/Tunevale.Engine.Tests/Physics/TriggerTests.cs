@@ -129,6 +129,50 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_moved_onto_and_off_a_sleeping_body_enters_and_exits()
+    {
+        World w = PhysicsScene.Create();
+        w.Ground();
+        SceneObject crate = w.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        Rigidbody rb = crate.Body();
+        SceneObject zone = w.Box("Zone", new Vector3(10f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        Recorder log = zone.AddComponent<Recorder>();
+        w.Steps(200);
+        Assert.True(rb.isSleeping);
+
+        zone.Transform.Position = new Vector3(0f, 1f, 0f);
+        w.Steps(2);
+        Assert.Equal(["enter:Crate"], log.Events);
+
+        zone.Transform.Position = new Vector3(10f, 1f, 0f);
+        w.Steps(2);
+        Assert.Equal(["enter:Crate", "exit:Crate"], log.Events);
+    }
+
+    [Fact]
+    public void A_scene_change_drops_the_old_scene_and_tells_a_kept_object_it_left()
+    {
+        World w = PhysicsScene.Create();
+        w.SceneProvider = new Support.NamedEmptyScenes("Next");
+        w.Box("Point", new Vector3(0f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        w.Ground();
+        CharacterController hero = w.Character("Hero", Vector3.Zero);
+        Recorder log = hero.Object.AddComponent<Recorder>();
+        w.KeepAcrossScenes(hero.Object);
+        w.Steps(2);
+        Assert.Equal(["enter:Point"], log.Events);
+
+        w.LoadSceneNow("Next");
+        w.Steps(2);
+
+        Assert.Equal(["enter:Point", "exit:Point"], log.Events);
+        Assert.False(w.Physics.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out _));
+        Assert.Equal(1, w.Physics.BodyCount);
+        hero.Move(new Vector3(1f, 0f, 0f));
+        Assert.Equal(1f, hero.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void Two_static_colliders_never_trigger_each_other()
     {
         World w = PhysicsScene.Create();
