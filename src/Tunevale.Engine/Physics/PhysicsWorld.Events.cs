@@ -214,36 +214,40 @@ public sealed partial class PhysicsWorld
     private void DeliverEvents()
     {
         if (_events.Count == 0) return;
-        // Callbacks may run queries or moves; they never add to this list, which only a step fills.
-        for (int i = 0; i < _events.Count; i++)
+        try
         {
-            PhysicsEvent e = _events[i];
-            switch (e.Kind)
-            {
-                case EventKind.TriggerEnter:
-                case EventKind.TriggerExit:
-                    SendToSide(e.A, e.B, e.Kind, null);
-                    SendToSide(e.B, e.A, e.Kind, null);
-                    break;
-                default:
-                    SendToSide(e.A, e.B, e.Kind, new Collision
-                    {
-                        Collider = e.B,
-                        Point = e.Point,
-                        Normal = -e.Normal,
-                        RelativeVelocity = e.VelocityB - e.VelocityA,
-                    });
-                    SendToSide(e.B, e.A, e.Kind, new Collision
-                    {
-                        Collider = e.A,
-                        Point = e.Point,
-                        Normal = e.Normal,
-                        RelativeVelocity = e.VelocityA - e.VelocityB,
-                    });
-                    break;
-            }
+            // Callbacks may run queries or moves; they never add to this list, which only a step fills.
+            for (int i = 0; i < _events.Count; i++) Deliver(_events[i]);
         }
-        _events.Clear();
+        finally
+        {
+            // A callback that throws (with errors not caught) must not have the same events sent again.
+            _events.Clear();
+        }
+    }
+
+    private void Deliver(in PhysicsEvent e)
+    {
+        if (e.Kind != EventKind.CollisionEnter)
+        {
+            SendToSide(e.A, e.B, e.Kind, null);
+            SendToSide(e.B, e.A, e.Kind, null);
+            return;
+        }
+        SendToSide(e.A, e.B, e.Kind, new Collision
+        {
+            Collider = e.B,
+            Point = e.Point,
+            Normal = -e.Normal,
+            RelativeVelocity = e.VelocityB - e.VelocityA,
+        });
+        SendToSide(e.B, e.A, e.Kind, new Collision
+        {
+            Collider = e.A,
+            Point = e.Point,
+            Normal = e.Normal,
+            RelativeVelocity = e.VelocityA - e.VelocityB,
+        });
     }
 
     /// <summary>

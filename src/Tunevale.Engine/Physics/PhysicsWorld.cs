@@ -362,13 +362,7 @@ public sealed partial class PhysicsWorld
         Vector3 offset = Vector3.Zero;
         Quaternion turn = Quaternion.Identity;
         Transform ct = c.Transform;
-        if (body.Kind == BodyKind.Rigidbody && body.Rigidbody!.Object != c.Object)
-        {
-            Transform bt = body.Rigidbody.Transform;
-            Quaternion inv = Quaternion.Inverse(bt.Rotation);
-            offset = Vector3.Transform(ct.Position - bt.Position, inv);
-            turn = Quaternion.Normalize(inv * ct.Rotation);
-        }
+        if (body.Kind == BodyKind.Rigidbody && body.Rigidbody!.Object != c.Object) RelativePose(ct, body.Rigidbody.Transform, out offset, out turn);
         c.GetShapeParams(out Vector3 center, out Vector4 sizes, out object? d1, out object? d2);
         key = new ShapeKey
         {
@@ -382,6 +376,32 @@ public sealed partial class PhysicsWorld
             Data1 = d1,
             Data2 = d2,
         };
+    }
+
+    /// <summary>
+    /// Where a collider's transform sits in its body's frame. Built from the local values up the
+    /// hierarchy, so it comes out bit for bit the same every step while nothing between them moves
+    /// (world values are recomputed whenever the body moves and could round differently).
+    /// </summary>
+    private static void RelativePose(Transform ct, Transform bt, out Vector3 offset, out Quaternion turn)
+    {
+        Vector3 p = Vector3.Zero;
+        Quaternion q = Quaternion.Identity;
+        Transform? t = ct;
+        for (; t != null && t != bt; t = t.Parent)
+        {
+            p = t.LocalPosition + Vector3.Transform(p * t.LocalScale, t.LocalRotation);
+            q = t.LocalRotation * q;
+        }
+        if (t == bt)
+        {
+            offset = p * bt.LossyScale;
+            turn = Quaternion.Normalize(q);
+            return;
+        }
+        Quaternion inv = Quaternion.Inverse(bt.Rotation);
+        offset = Vector3.Transform(ct.Position - bt.Position, inv);
+        turn = Quaternion.Normalize(inv * ct.Rotation);
     }
 
     private static void GetBodyPose(PhysicsBody body, out Vector3 position, out Quaternion rotation)

@@ -169,10 +169,14 @@ public class RigidbodyTests
         shell.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
         shell.AddComponent<BoxCollider>().size = new Vector3(2f, 1f, 4f);
 
-        w.Steps(150);
+        // Turned a little, so that it lands on an edge and rolls flat.
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+
+        w.Steps(300);
 
         // The body rests with its child box on the ground: the box's bottom is 0.5 below the child's centre.
         Assert.InRange(car.Transform.Position.Y, -0.05f, 0.03f);
+        Assert.True(car.GetComponent<Rigidbody>()!.isSleeping);
         Assert.True(w.Physics.Raycast(new Vector3(0f, 5f, 1.5f), -Vector3.UnitY, out RaycastHit hit));
         Assert.Equal("Shell", hit.Object.Name);
         Assert.Same(car.GetComponent<Rigidbody>(), hit.Rigidbody);
