@@ -1,8 +1,12 @@
+using Tunevale.Engine.Content;
+
 namespace Tunevale.Engine.Physics;
 
 /// <summary>
-/// A set of physics layers as bits (layer n is bit n), with the project's table of layer names.
-/// Converts to and from a plain int, so masks can be written either way.
+/// A set of physics layers as bits (layer n is bit n). Converts to and from a plain int, so masks
+/// can be written either way. Layer names live in <see cref="LayerNames"/>, the table scene files
+/// read; the built-in ones (Default 0, TransparentFX 1, Ignore Raycast 2, Water 4, UI 5) are put
+/// there as soon as a world exists.
 /// </summary>
 public struct LayerMask
 {
@@ -14,7 +18,16 @@ public struct LayerMask
 
     public const int IgnoreRaycastLayer = 2;
 
-    private static readonly string[] Names = CreateNames();
+    private static readonly (int Layer, string Name)[] BuiltIn =
+    [
+        (0, "Default"),
+        (1, "TransparentFX"),
+        (IgnoreRaycastLayer, "Ignore Raycast"),
+        (4, "Water"),
+        (5, "UI"),
+    ];
+
+    private static volatile bool s_builtInsDone;
 
     /// <summary>The mask bits; scene files set this.</summary>
     public int value;
@@ -44,43 +57,41 @@ public struct LayerMask
     /// <summary>The layer with this name, or -1.</summary>
     public static int NameToLayer(string? layerName)
     {
-        if (string.IsNullOrEmpty(layerName)) return -1;
-        lock (Names)
-        {
-            for (int i = 0; i < Names.Length; i++)
-            {
-                if (Names[i] == layerName) return i;
-            }
-        }
-        return -1;
+        EnsureBuiltInNames();
+        return string.IsNullOrEmpty(layerName) ? -1 : LayerNames.ToLayer(layerName);
     }
 
     /// <summary>The name of a layer, or "" when it has none.</summary>
     public static string LayerToName(int layer)
     {
-        if (layer is < 0 or >= 32) return "";
-        lock (Names) return Names[layer];
+        EnsureBuiltInNames();
+        return LayerNames.NameOf(layer) ?? "";
     }
 
-    /// <summary>Names a layer (the game adds its own layers to the built-in ones at start-up).</summary>
+    /// <summary>Names a layer (the game adds its own to the built-in ones at start-up); a name may name one layer only.</summary>
     public static void SetLayerName(int layer, string name)
     {
-        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
-        ArgumentNullException.ThrowIfNull(name);
-        lock (Names) Names[layer] = name;
+        EnsureBuiltInNames();
+        LayerNames.Define(layer, name);
+    }
+
+    /// <summary>
+    /// Puts the built-in names into the project's one table of layer names (the one scene files
+    /// read), where the game has not already used those layers or names.
+    /// </summary>
+    internal static void EnsureBuiltInNames()
+    {
+        if (s_builtInsDone) return;
+        lock (BuiltIn)
+        {
+            if (s_builtInsDone) return;
+            foreach ((int layer, string name) in BuiltIn)
+            {
+                if (LayerNames.NameOf(layer) == null && LayerNames.ToLayer(name) < 0) LayerNames.Define(layer, name);
+            }
+            s_builtInsDone = true;
+        }
     }
 
     public override readonly string ToString() => $"LayerMask(0x{value:X8})";
-
-    private static string[] CreateNames()
-    {
-        var names = new string[32];
-        Array.Fill(names, "");
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[IgnoreRaycastLayer] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
-        return names;
-    }
 }

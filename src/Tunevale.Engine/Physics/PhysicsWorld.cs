@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
 
     internal PhysicsWorld(World world)
     {
+        LayerMask.EnsureBuiltInNames();
         _world = world;
         _jitter = new JWorld
         {

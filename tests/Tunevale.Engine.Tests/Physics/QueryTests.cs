@@ -229,11 +229,11 @@ public class QueryTests
         Assert.Equal((1 << 0) | (1 << 5), LayerMask.GetMask("Default", "UI", "No Such Layer"));
         Assert.Equal("Ignore Raycast", LayerMask.LayerToName(2));
 
-        LayerMask.SetLayerName(9, "Car");
-        Assert.Equal(9, LayerMask.NameToLayer("Car"));
-        LayerMask mask = LayerMask.GetMask("Car");
-        Assert.True(mask.Contains(9));
-        Assert.False(mask.Contains(8));
+        LayerMask.SetLayerName(30, "PhysicsTestCar");
+        Assert.Equal(30, LayerMask.NameToLayer("PhysicsTestCar"));
+        LayerMask mask = LayerMask.GetMask("PhysicsTestCar");
+        Assert.True(mask.Contains(30));
+        Assert.False(mask.Contains(29));
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.SetLayerName(32, "Nope"));
     }
 }
