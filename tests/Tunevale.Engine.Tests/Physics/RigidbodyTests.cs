@@ -209,6 +209,29 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void MoveRotation_turns_kinematic_and_dynamic_bodies()
+    {
+        World w = PhysicsScene.Create();
+        Rigidbody gate = Floating(w, Vector3.Zero);
+        gate.isKinematic = true;
+        Rigidbody crate = Floating(w, new Vector3(5f, 0f, 0f));
+        Quaternion quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        w.Steps(1);
+
+        gate.MoveRotation(quarter);
+        crate.MoveRotation(quarter);
+        crate.MovePosition(new Vector3(5f, 2f, 0f));
+        w.Steps(1);
+
+        foreach (Rigidbody rb in new[] { gate, crate })
+        {
+            Assert.True(MathF.Abs(Quaternion.Dot(rb.Transform.Rotation, quarter)) > 0.9999f, $"{rb.Name} turned to {rb.Transform.Rotation}");
+            Assert.True(rb.angularVelocity.Length() < 1e-3f);
+        }
+        Assert.Equal(2f, crate.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Switching_kinematic_off_lets_a_body_fall()
     {
         World w = PhysicsScene.Create();

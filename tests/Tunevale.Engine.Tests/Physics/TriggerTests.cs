@@ -100,13 +100,18 @@ public class TriggerTests
     [Theory]
     [InlineData("deactivate")]
     [InlineData("destroy")]
+    [InlineData("disable collider")]
     public void Exit_reaches_the_object_inside_when_the_trigger_goes_away(string how)
     {
         var f = new Fixture(MoverKind.Controller);
         f.MoveTo(5f);
 
-        if (how == "deactivate") f.Trigger.SetActive(false);
-        else f.World.Destroy(f.Trigger);
+        switch (how)
+        {
+            case "deactivate": f.Trigger.SetActive(false); break;
+            case "destroy": f.World.Destroy(f.Trigger); break;
+            default: f.Trigger.GetComponent<Collider>()!.Enabled = false; break;
+        }
         f.World.Steps(2);
 
         Assert.Equal(["enter:Point", "exit:Point"], f.MoverLog.Events);
