@@ -123,7 +123,7 @@ public static class PhysicsBench
         hero.AddComponent<Pacer>();
         for (int i = 0; i < 100; i++) w.Step(Step);
 
-        Measure.Print(o, "physics: town (841 colliders, 40 triggers), hero walking", Measure.Run(() => w.Step(Step), 200, 2000), "frame");
+        Measure.Print(o, "physics: town (442 colliders, 40 triggers), hero walks", Measure.Run(() => w.Step(Step), 200, 2000), "frame");
 
         var origins = new Vector3[64];
         for (int i = 0; i < origins.Length; i++) origins[i] = new Vector3(i * 2.5f - 80f, 10f, i * 1.7f - 50f);
