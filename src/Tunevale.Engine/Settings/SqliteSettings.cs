@@ -57,6 +57,9 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     /// <summary>False while values live only in memory because the file cannot be written.</summary>
     public bool IsFileBacked => _db != null && !_needsRewrite;
 
+    /// <summary>The open connection, for tests that make the storage fail.</summary>
+    internal SqliteConnection? Connection => _db;
+
     public int GetInt(string key, int defaultValue = 0) =>
         _cache.TryGetValue(key, out Entry e) && e.Type == StoredType.Int ? e.Int : defaultValue;
 
@@ -149,6 +152,12 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             ReportFailure("Settings store is closed; the value is kept only until the game ends");
             return;
         }
+        if (_db != null && !_needsRewrite && !File.Exists(DatabasePath))
+        {
+            // On Unix an open database can be unlinked and SQLite keeps writing into the lost inode.
+            ReportFailure($"Settings database {DatabasePath} was removed while the game ran; writing a new one from memory");
+            _needsRewrite = true;
+        }
         if (_db == null || _needsRewrite)
         {
             TryRecover();
@@ -172,7 +181,13 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         try
         {
             using SqliteTransaction tx = _db!.BeginTransaction();
-            Execute("DELETE FROM settings");
+            _upsert!.Transaction = tx;
+            using (SqliteCommand clear = _db.CreateCommand())
+            {
+                clear.Transaction = tx;
+                clear.CommandText = "DELETE FROM settings";
+                clear.ExecuteNonQuery();
+            }
             foreach ((string key, Entry e) in _cache)
             {
                 _upsert!.Parameters["$key"].Value = key;
@@ -181,6 +196,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
                 _upsert.ExecuteNonQuery();
             }
             tx.Commit();
+            _upsert.Transaction = null;
             _needsRewrite = false;
             if (_failureLogged) _log($"Settings are written to {DatabasePath} again");
             _failureLogged = false;
@@ -237,7 +253,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         {
             check.CommandText = "PRAGMA quick_check";
             string? result = check.ExecuteScalar() as string;
-            if (result != "ok") throw new UnreadableDatabaseException("integrity check: " + (result ?? "no answer"));
+            if (result != "ok") throw new UnreadableDatabaseException("integrity check: " + OneLine(result ?? "no answer"));
         }
         // WAL with NORMAL sync: a committed write is in the log file before the call returns, so
         // killing the process loses nothing; only a power cut may lose the last writes before a Save.
@@ -293,7 +309,6 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
                 entry = new Entry(StoredType.Int, (int)n, 0f, null);
                 return true;
             case TypeFloat when stored == typeof(double) || isNull:
-                // SQLite keeps NaN as NULL.
                 entry = new Entry(StoredType.Float, 0, isNull ? float.NaN : (float)reader.GetDouble(2), null);
                 return true;
             case TypeString when stored == typeof(string):
@@ -369,7 +384,13 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private static bool IsStorageFailure(Exception ex) =>
         ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
 
-    private static string Reason(Exception ex) => ex is SqliteException s ? s.Message.TrimEnd('.') : ex.Message;
+    private static string Reason(Exception ex) => OneLine(ex is SqliteException s ? s.Message.TrimEnd('.') : ex.Message);
+
+    private static string OneLine(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length <= 160 ? text : text[..160] + "…";
+    }
 
     private static string TypeName(StoredType type) => type switch
     {
@@ -381,7 +402,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private static object DbValue(Entry e) => e.Type switch
     {
         StoredType.Int => (long)e.Int,
-        StoredType.Float => (double)e.Float,
+        StoredType.Float => float.IsNaN(e.Float) ? DBNull.Value : (double)e.Float, // SQLite has no NaN
         _ => e.String!,
     };
 
