@@ -73,31 +73,31 @@ public abstract class Component
 
     protected virtual void Start() { }
 
-    protected internal virtual void Update() { }
+    protected virtual void Update() { }
 
-    protected internal virtual void FixedUpdate() { }
+    protected virtual void FixedUpdate() { }
 
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
 
     protected virtual void OnDisable() { }
 
     protected virtual void OnDestroy() { }
 
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
 
-    protected internal virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
+    protected virtual void OnControllerColliderHit(ControllerColliderHit hit) { }
 
     /// <summary>Immediate-mode GUI pass, drawn in screen pixels after the scene.</summary>
-    protected internal virtual void OnGUI() { }
+    protected virtual void OnGUI() { }
 
-    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>Called by an animation controller on the same object after it posed the rig.</summary>
-    protected internal virtual void OnAnimatorIK(int layerIndex) { }
+    protected virtual void OnAnimatorIK(int layerIndex) { }
 
     // ---- services for behaviours ----
 
@@ -151,9 +151,33 @@ public abstract class Component
 
     public override string ToString() => _object == null ? GetType().Name : $"{_object.Name} ({GetType().Name})";
 
+    // ---- calls the engine makes ----
+
+    internal void CallUpdate() => Update();
+
+    internal void CallFixedUpdate() => FixedUpdate();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnGUI() => OnGUI();
+
+    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
+
+    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
+
+    internal void CallCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
+    internal void CallControllerColliderHit(ControllerColliderHit hit) => OnControllerColliderHit(hit);
+
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallAnimatorIK(int layerIndex) => OnAnimatorIK(layerIndex);
+
     // ---- engine side ----
 
     internal void Attach(SceneObject owner) => _object = owner;
+
+    internal bool IsAttached => _object != null;
 
     internal void RunAwakeAndEnable()
     {

@@ -9,10 +9,10 @@ internal readonly record struct ComponentSteps(bool Update, bool Fixed, bool Lat
     private static readonly ConcurrentDictionary<Type, ComponentSteps> Cache = new();
 
     public static ComponentSteps Of(Type t) => Cache.GetOrAdd(t, static type => new ComponentSteps(
-        Overrides(type, nameof(Component.Update)),
-        Overrides(type, nameof(Component.FixedUpdate)),
-        Overrides(type, nameof(Component.LateUpdate)),
-        Overrides(type, nameof(Component.OnGUI))));
+        Overrides(type, "Update"),
+        Overrides(type, "FixedUpdate"),
+        Overrides(type, "LateUpdate"),
+        Overrides(type, "OnGUI")));
 
     private static bool Overrides(Type type, string name)
     {

@@ -70,7 +70,7 @@ public sealed class SceneObject
     /// <summary>Adds a component instance built elsewhere (a loader or a copier).</summary>
     public Component AddComponent(Component component)
     {
-        if (component.Object != null) throw new InvalidOperationException("The component already belongs to an object.");
+        if (component.IsAttached) throw new InvalidOperationException("The component already belongs to an object.");
         component.Attach(this);
         _components.Add(component);
         if (World != null && !IsDestroyed)

@@ -144,7 +144,7 @@ public sealed partial class World
             if (!c.IsActiveAndEnabled) continue;
             try
             {
-                c.OnApplicationPause(paused);
+                c.CallApplicationPause(paused);
             }
             catch (Exception e) when (CatchComponentErrors)
             {
@@ -209,10 +209,10 @@ public sealed partial class World
             {
                 switch (step)
                 {
-                    case UpdateStep.Frame: c.Update(); break;
-                    case UpdateStep.Fixed: c.FixedUpdate(); break;
-                    case UpdateStep.Late: c.LateUpdate(); break;
-                    default: c.OnGUI(); break;
+                    case UpdateStep.Frame: c.CallUpdate(); break;
+                    case UpdateStep.Fixed: c.CallFixedUpdate(); break;
+                    case UpdateStep.Late: c.CallLateUpdate(); break;
+                    default: c.CallOnGUI(); break;
                 }
             }
             catch (Exception e) when (CatchComponentErrors)

@@ -1,0 +1,18 @@
+using Tunevale.Bench;
+
+// Prints figures; nothing here passes or fails. Run a single benchmark by name, or all of them.
+string which = args.Length > 0 ? args[0] : "all";
+var benches = new Dictionary<string, Action<TextWriter>>
+{
+    ["core"] = CoreBench.Run,
+};
+if (which != "all" && !benches.ContainsKey(which))
+{
+    Console.Error.WriteLine($"unknown benchmark '{which}'; known: all, {string.Join(", ", benches.Keys)}");
+    return 2;
+}
+foreach ((string name, Action<TextWriter> run) in benches)
+{
+    if (which == "all" || which == name) run(Console.Out);
+}
+return 0;

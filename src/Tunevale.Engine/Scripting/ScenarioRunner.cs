@@ -1,0 +1,314 @@
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Tunevale.Engine.Hosting;
+using Tunevale.Engine.Input;
+using Tunevale.Engine.UI;
+
+namespace Tunevale.Engine.Scripting;
+
+/// <summary>
+/// Runs a scenario script against a headless host, one command a line. Exit code 0 when every
+/// expect held, 1 with the failing line printed when one did not, 2 on a script error.
+/// </summary>
+public sealed class ScenarioRunner
+{
+    private readonly HeadlessHost _host;
+    private readonly TextWriter _out;
+    private readonly StateDump _dump;
+    private readonly string _baseDir;
+
+    public ScenarioRunner(HeadlessHost host, TextWriter output, string baseDirectory)
+    {
+        _host = host;
+        _out = output;
+        _dump = new StateDump(host.World);
+        _baseDir = baseDirectory;
+    }
+
+    private World World => _host.World;
+
+    /// <summary>Resolves a component type name; the host registers the game's types.</summary>
+    public Func<string, Type?> ResolveType { get; set; } = DefaultResolve;
+
+    public static int RunFile(HeadlessHost host, string path, TextWriter output, Func<string, Type?>? resolveType = null)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"script error: cannot read '{path}': {e.Message}");
+            return 2;
+        }
+        var runner = new ScenarioRunner(host, output, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+        if (resolveType != null) runner.ResolveType = resolveType;
+        return runner.Run(lines);
+    }
+
+    public int Run(IReadOnlyList<string> lines)
+    {
+        var parsed = new List<ScriptLine>();
+        try
+        {
+            for (int i = 0; i < lines.Count; i++)
+            {
+                ScriptLine? l = ScriptLine.Parse(i + 1, lines[i]);
+                if (l != null) parsed.Add(l);
+            }
+        }
+        catch (ScriptException e)
+        {
+            _out.WriteLine($"script error: {e.Message}");
+            return 2;
+        }
+        foreach (ScriptLine line in parsed)
+        {
+            try
+            {
+                if (!Execute(line))
+                {
+                    _out.WriteLine($"FAILED line {line.Number}: {line.Text}");
+                    return 1;
+                }
+            }
+            catch (ScriptException e)
+            {
+                _out.WriteLine($"script error: {e.Message}");
+                return 2;
+            }
+            catch (SceneLoadException e)
+            {
+                _out.WriteLine($"script error: line {line.Number}: {line.Text}: {e.Message}");
+                return 2;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Runs one command; false when an expect (or a click) did not hold.</summary>
+    private bool Execute(ScriptLine l)
+    {
+        string cmd = l.Tokens[0];
+        switch (cmd)
+        {
+            case "set":
+                Args(l, 2);
+                World.Settings.SetInt(l.Tokens[1], Int(l, 2));
+                return true;
+            case "setf":
+                Args(l, 2);
+                World.Settings.SetFloat(l.Tokens[1], Float(l, 2));
+                return true;
+            case "sets":
+                Args(l, 2);
+                World.Settings.SetString(l.Tokens[1], l.Tokens[2]);
+                return true;
+            case "delete-all":
+                Args(l, 0);
+                World.Settings.DeleteAll();
+                return true;
+            case "scene":
+                Args(l, 1);
+                _host.LoadScene(l.Tokens[1]);
+                return true;
+            case "frames":
+                Args(l, 1);
+                _host.Frames(Math.Max(0, Int(l, 1)));
+                return true;
+            case "seconds":
+                Args(l, 1);
+                _host.Seconds(Math.Max(0f, Float(l, 1)));
+                return true;
+            case "press":
+                Args(l, 1);
+                World.Input.PressButton(l.Tokens[1]);
+                _host.Frame();
+                return true;
+            case "key":
+                Args(l, 1);
+                World.Input.PressKey(ParseKey(l, l.Tokens[1]));
+                _host.Frame();
+                return true;
+            case "hold":
+                {
+                    Args(l, 2);
+                    float s = Float(l, 2);
+                    World.Input.HoldButton(l.Tokens[1], s);
+                    _host.Seconds(s);
+                    return true;
+                }
+            case "axis":
+                {
+                    Args(l, 3);
+                    float s = Float(l, 3);
+                    World.Input.HoldAxis(l.Tokens[1], Float(l, 2), s);
+                    _host.Seconds(s);
+                    return true;
+                }
+            case "click":
+                Args(l, 1);
+                return Click(l, l.Tokens[1]);
+            case "teleport":
+                Args(l, 1);
+                Teleport(l, l.Tokens[1]);
+                return true;
+            case "call":
+                Call(l);
+                return true;
+            case "watch":
+                Args(l, 1);
+                _dump.Watch(TypeOf(l, l.Tokens[1]));
+                return true;
+            case "dump":
+                {
+                    if (l.Tokens.Count > 2) throw new ScriptException(l.Number, l.Text, "dump takes at most a file name");
+                    string text = StateDump.ToText(_dump.Build(takeLog: true));
+                    if (l.Tokens.Count == 2)
+                    {
+                        string file = Path.IsPathRooted(l.Tokens[1]) ? l.Tokens[1] : Path.Combine(_baseDir, l.Tokens[1]);
+                        File.WriteAllText(file, text);
+                    }
+                    else _out.WriteLine(text);
+                    return true;
+                }
+            case "expect":
+                return Expect(l);
+            default:
+                throw new ScriptException(l.Number, l.Text, $"unknown command '{cmd}'");
+        }
+    }
+
+    private bool Expect(ScriptLine l)
+    {
+        if (l.Tokens.Count < 3) throw new ScriptException(l.Number, l.Text, "expect needs PATH OP VALUE or PATH exists|missing");
+        List<string> path = DumpPath.Split(l.RawTokens[1]);
+        JsonObject dump = _dump.Build(takeLog: false);
+        bool found = DumpPath.TryResolve(dump, path, out JsonNode? node);
+        string op = l.Tokens[2];
+        if (l.Tokens.Count == 3)
+        {
+            return op switch
+            {
+                "exists" => found,
+                "missing" => !found,
+                _ => throw new ScriptException(l.Number, l.Text, $"'{op}' is not exists or missing"),
+            };
+        }
+        if (l.Tokens.Count != 4) throw new ScriptException(l.Number, l.Text, "expect PATH OP VALUE takes exactly one value (quote values with spaces)");
+        if (!DumpPath.IsOperator(op)) throw new ScriptException(l.Number, l.Text, $"unknown comparison '{op}'");
+        bool ok = found && DumpPath.Compare(node, op, l.Tokens[3]);
+        if (!ok) _out.WriteLine($"  actual: {(found ? node?.ToJsonString() ?? "null" : "(missing)")}");
+        return ok;
+    }
+
+    private bool Click(ScriptLine l, string name)
+    {
+        foreach (Button b in World.FindObjectsOfType<Button>())
+        {
+            if (b.Object.Name == name && b.Clickable)
+            {
+                b.Click();
+                return true;
+            }
+        }
+        _out.WriteLine($"  no active, interactable button named '{name}'");
+        return false;
+    }
+
+    private void Teleport(ScriptLine l, string name)
+    {
+        SceneObject target = World.Find(name) ?? World.FindIncludingInactive(name)
+            ?? throw new ScriptException(l.Number, l.Text, $"there is no object named '{name}'");
+        SceneObject hero = World.FindWithTag("Player") ?? World.FindWithTag("Nothing")
+            ?? throw new ScriptException(l.Number, l.Text, "there is no active hero (an object tagged Player)");
+        hero.Transform.Position = target.Transform.Position;
+    }
+
+    private void Call(ScriptLine l)
+    {
+        if (l.Tokens.Count < 2) throw new ScriptException(l.Number, l.Text, "call needs TYPE.OPERATION");
+        string spec = l.Tokens[1];
+        int dot = spec.LastIndexOf('.');
+        if (dot <= 0 || dot == spec.Length - 1) throw new ScriptException(l.Number, l.Text, "call needs TYPE.OPERATION");
+        Type type = TypeOf(l, spec[..dot]);
+        string op = spec[(dot + 1)..];
+        Component[] found = World.FindObjectsOfType(type, includeInactive: true);
+        if (found.Length != 1)
+            throw new ScriptException(l.Number, l.Text, found.Length == 0 ? $"there is no {type.Name} in the scene" : $"there are {found.Length} components of type {type.Name}, not one");
+        string[] args = l.Tokens.Skip(2).ToArray();
+        MethodInfo? method = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .FirstOrDefault(m => m.Name == op && m.GetParameters().Length == args.Length)
+            ?? throw new ScriptException(l.Number, l.Text, $"{type.Name} has no public operation {op} taking {args.Length} argument(s)");
+        ParameterInfo[] ps = method.GetParameters();
+        var values = new object?[ps.Length];
+        for (int i = 0; i < ps.Length; i++) values[i] = ConvertArg(l, args[i], ps[i].ParameterType);
+        try
+        {
+            method.Invoke(found[0], values);
+        }
+        catch (TargetInvocationException e) when (World.CatchComponentErrors)
+        {
+            World.Log.Error($"{type.Name}.{op} failed: {e.InnerException}");
+        }
+    }
+
+    private object? ConvertArg(ScriptLine l, string text, Type type)
+    {
+        if (type == typeof(string)) return text;
+        if (type == typeof(int) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return i;
+        if (type == typeof(float) && float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
+        if (type == typeof(double) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) return d;
+        if (type == typeof(bool) && bool.TryParse(text, out bool b)) return b;
+        if (type.IsEnum && Enum.TryParse(type, text, ignoreCase: false, out object? e)) return e;
+        if (type == typeof(SceneObject)) return World.Find(text) ?? World.FindIncludingInactive(text) ?? World.CreateObject(text);
+        throw new ScriptException(l.Number, l.Text, $"'{text}' is not a {type.Name}");
+    }
+
+    private Type TypeOf(ScriptLine l, string name) =>
+        ResolveType(name) ?? throw new ScriptException(l.Number, l.Text, $"unknown component type '{name}'");
+
+    private static Type? DefaultResolve(string name)
+    {
+        foreach (Assembly a in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type[] types;
+            try
+            {
+                types = a.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types.Where(t => t != null).ToArray()!;
+            }
+            foreach (Type t in types)
+            {
+                if (typeof(Component).IsAssignableFrom(t) && (t.Name == name || t.FullName == name)) return t;
+            }
+        }
+        return null;
+    }
+
+    private static Key ParseKey(ScriptLine l, string name)
+    {
+        if (Enum.TryParse(name, ignoreCase: true, out Key k) && k != Key.None) return k;
+        if (name.Length == 1 && char.IsDigit(name[0])) return Key.Alpha0 + (name[0] - '0');
+        if (name.Equals("Return", StringComparison.OrdinalIgnoreCase)) return Key.Enter;
+        throw new ScriptException(l.Number, l.Text, $"unknown key '{name}'");
+    }
+
+    private static void Args(ScriptLine l, int n)
+    {
+        if (l.Tokens.Count - 1 != n) throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[0]}' takes {n} argument(s)");
+    }
+
+    private static int Int(ScriptLine l, int i) =>
+        int.TryParse(l.Tokens[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v
+        : throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not an integer");
+
+    private static float Float(ScriptLine l, int i) =>
+        float.TryParse(l.Tokens[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v
+        : throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not a number");
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Tunevale;
+
+/// <summary>The command line.</summary>
+public sealed class Options
+{
+    public bool Headless { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public string? Script { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? Scene { get; private set; }
+
+    public int? Quality { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Tunevale [options]
+          --data-dir DIR        keep stored settings, the log and screenshots in DIR
+          --scene NAME          start in this scene instead of the town
+          --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
+          --quality N           0 low, 1 medium, 2 high
+          --screenshot FILE     render, save a PNG to FILE and quit (with --frames)
+          --frames N            frames to run before the screenshot (default 120)
+          --headless            run without a window, sound or GPU
+          --script FILE         with --headless: run a scenario script; exit 0 when every expect held,
+                                1 when one did not, 2 on a script error
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; a message for the player when they are wrong.</summary>
+    public static Options Parse(string[] args, out string? error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--data-dir": o.DataDir = Next() ?? Missing(a, ref error); break;
+                case "--script": o.Script = Next() ?? Missing(a, ref error); break;
+                case "--screenshot": o.Screenshot = Next() ?? Missing(a, ref error); break;
+                case "--scene": o.Scene = Next() ?? Missing(a, ref error); break;
+                case "--frames":
+                    o.Frames = Int(a, Next(), 1, ref error);
+                    break;
+                case "--quality":
+                    o.Quality = Int(a, Next(), 0, ref error);
+                    if (o.Quality > 2) error = "--quality takes 0, 1 or 2";
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    break;
+            }
+            if (error != null) return o;
+        }
+        if (o.Script != null && !o.Headless) error = "--script needs --headless";
+        else if (o.Frames != null && o.Screenshot == null && !o.Headless) error = "--frames goes with --screenshot or --headless";
+        return o;
+    }
+
+    private static string? Missing(string option, ref string? error)
+    {
+        error = $"{option} needs a value";
+        return null;
+    }
+
+    private static int? Int(string option, string? text, int min, ref string? error)
+    {
+        if (text != null && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min) return v;
+        error = $"{option} needs a whole number of at least {min}";
+        return null;
+    }
+}
