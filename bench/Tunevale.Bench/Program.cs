@@ -5,6 +5,7 @@ string which = args.Length > 0 ? args[0] : "all";
 var benches = new Dictionary<string, Action<TextWriter>>
 {
     ["core"] = CoreBench.Run,
+    ["physics"] = PhysicsBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

@@ -75,6 +75,25 @@ public sealed class VehicleCameraTests
         Assert.True(offset.Y > 1f);
     }
 
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(0, false)]
+    public void A_wall_on_the_line_of_sight_layers_pulls_the_camera_in(int wallLayer, bool pulledIn)
+    {
+        var rig = new Rig();
+        rig.Cam.lineOfSightMask = 1 << 8;
+        // A wall 3 m behind a hero that faces +Z: the camera, 5 m back, would stand inside or beyond it.
+        SceneObject wall = rig.World.CreateObject("Wall");
+        wall.Layer = wallLayer;
+        wall.Transform.Position = new Vector3(0f, 1f, -3f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(10f, 10f, 0.2f);
+        for (int i = 0; i < 120; i++) rig.Step();
+
+        float d = Vector3.Distance(rig.Cam.Transform.Position, new Vector3(0f, 1f, 0f));
+        if (pulledIn) Assert.InRange(d, 2.5f, 3.3f);
+        else Assert.Equal(5f, d, 2);
+    }
+
     [Fact]
     public void Turning_the_target_swings_the_camera_round_the_short_way()
     {

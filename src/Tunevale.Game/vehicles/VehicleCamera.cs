@@ -68,10 +68,8 @@ public class VehicleCamera : Component
     /// </summary>
     private float LineOfSightDistance(Vector3 from, Vector3 direction, float maxDistance)
     {
-        _ = from;
-        _ = direction;
-        // The physics world does not answer ray casts yet; until it does, nothing pulls the camera in.
-        return maxDistance;
+        if (lineOfSightMask == 0) return maxDistance;
+        return World.Physics.Raycast(from, direction, maxDistance, lineOfSightMask, out Engine.Physics.RaycastHit hit) ? hit.Distance : maxDistance;
     }
 
     /// <summary>A critically damped approach toward an angle, taking the short way round.</summary>
