@@ -2,13 +2,15 @@ using Tunevale.Engine;
 using Tunevale.Engine.Content;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Scripting;
+using Tunevale.Engine.Settings;
 using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Scenarios;
 
 /// <summary>
 /// Plays the scenario scripts under tests/scenarios against the shipped scenes, the way the game's
-/// headless mode runs them: real scene files, the game's types, a fresh data folder per script.
+/// headless mode runs them: real scene files, the game's types, stored settings in a fresh data
+/// folder per script.
 /// </summary>
 public sealed class ScenarioScriptTests
 {
@@ -39,7 +41,8 @@ public sealed class ScenarioScriptTests
         ResetRunState();
         try
         {
-            World world = GameSetup.CreateHeadlessWorld(new MemorySettings(), dataFolder);
+            using var settings = SqliteSettings.OpenInFolder(dataFolder);
+            World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
             var host = new HeadlessHost(world);
             var types = world.Services.Get<ContentSceneProvider>()!.Types;
             var output = new StringWriter();
