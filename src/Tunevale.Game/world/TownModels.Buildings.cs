@@ -202,7 +202,7 @@ public static partial class TownModels
         return k;
     }
 
-    /// <summary>A stage: a platform with steps at the front and, with truss=1, a lighting frame with lamps.</summary>
+    /// <summary>A stage: a platform with steps at the front and a lighting frame with lamps (truss=0 leaves the frame out).</summary>
     private static MeshKit Stage(BuilderArgs a)
     {
         const int Floor = 0, Steps = 1, Truss = 2, Lamps = 3;
@@ -217,7 +217,7 @@ public static partial class TownModels
             float top = h * (StepCount - s) / (StepCount + 1);
             k.Slab(Steps, 0f, hd + 0.18f + s * 0.36f, 2.6f, 0.36f, 0f, top);
         }
-        if (a.Flag("truss"))
+        if (a.Text("truss", "1") != "0")
         {
             const float Post = 0.24f, Rise = 4.2f;
             foreach (float x in new[] { -hw + 0.2f, hw - 0.2f })
