@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
 {
     ["core"] = CoreBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["town"] = TownBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {
