@@ -111,6 +111,12 @@ public sealed class DesktopHost
         _exitCode = ExitOk;
         FrameCount = 0;
 
+        if (DisplayCheck.Problem() is string problem)
+        {
+            return Fail(ExitNoWindow, $"Tunevale could not open its window: {problem}. A desktop with OpenGL 3.3 is needed;"
+                + " on a machine without a display, run the game under xvfb-run or with --headless.");
+        }
+
         try
         {
             // Held back while the window opens: a failure is told in one message of our own.
@@ -130,8 +136,8 @@ public sealed class DesktopHost
         if (!RL.IsWindowReady())
         {
             string why = string.Join(" ", RaylibLog.TakeRecent());
-            return Fail(ExitNoWindow, "Tunevale could not open its window: a desktop with OpenGL 3.3 is needed"
-                + (why.Length > 0 ? $" ({why})" : "") + ". On a machine without a display, run the game under xvfb-run or with --headless.");
+            return Fail(ExitNoWindow, "Tunevale could not open its window" + (why.Length > 0 ? $" ({why})" : "")
+                + ". A desktop with OpenGL 3.3 is needed; on a machine without a display, run the game under xvfb-run or with --headless.");
         }
         RaylibLog.SetSink(World.Log.Write);
 

@@ -1,0 +1,40 @@
+using System.Runtime.InteropServices;
+
+namespace Tunevale.Engine.Raylib.Host;
+
+/// <summary>
+/// Checks, before raylib opens its window, that a window can be opened at all. raylib 5.5 carries
+/// on into OpenGL calls after its platform layer fails and crashes the process, so the usual
+/// failures (no display, no X11 or OpenGL library, a display that cannot be reached) are caught here
+/// and told in one message instead.
+/// </summary>
+public static class DisplayCheck
+{
+    /// <summary>Why no window can open, or null when it looks possible.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "there is no display (DISPLAY is not set)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return "the X11 library (libX11.so.6) is not installed";
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _)) return "no OpenGL library (libGL.so.1) is installed";
+        return CanOpen(x11, display) ? null : $"the display '{display}' cannot be reached";
+    }
+
+    private static unsafe bool CanOpen(IntPtr x11, string display)
+    {
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close)) return true;
+        IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            IntPtr d = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+            if (d == IntPtr.Zero) return false;
+            ((delegate* unmanaged<IntPtr, int>)close)(d);
+            return true;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+}
