@@ -28,6 +28,7 @@ public sealed class DesktopHost
     private bool? _focused;
     private bool _screenshotMode;
     private int _exitCode;
+    private string? _raylibScratch;
 
     /// <param name="world">The world to run; its log receives the host's and raylib's messages.</param>
     /// <param name="dataFolder">Where F12 screenshots go (the player's data folder).</param>
@@ -140,6 +141,7 @@ public sealed class DesktopHost
                 + ". A desktop with OpenGL 3.3 is needed; on a machine without a display, run the game under xvfb-run or with --headless.");
         }
         RaylibLog.SetSink(World.Log.Write);
+        RedirectRaylibCaptures();
 
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
@@ -210,7 +212,44 @@ public sealed class DesktopHost
             Renderer = null;
             RL.CloseWindow();
             RaylibLog.SetSink(null);
+            RemoveRaylibCaptures();
         }
+    }
+
+    /// <summary>
+    /// raylib saves its own F12 capture into the folder it remembers from start-up: the last folder
+    /// its GetWorkingDirectory reported. Pointing that at a scratch folder (and the process back at
+    /// where it was) keeps stray captures out of the player's working folder; ours go to the data folder.
+    /// </summary>
+    private unsafe void RedirectRaylibCaptures()
+    {
+        try
+        {
+            string scratch = Path.Combine(Path.GetTempPath(), $"tunevale-raylib-{Environment.ProcessId}");
+            Directory.CreateDirectory(scratch);
+            string cwd = Directory.GetCurrentDirectory();
+            using (Utf8Buffer to = scratch.ToUtf8Buffer()) RL.ChangeDirectory(to.AsPointer());
+            RL.GetWorkingDirectory();
+            using (Utf8Buffer back = cwd.ToUtf8Buffer()) RL.ChangeDirectory(back.AsPointer());
+            _raylibScratch = scratch;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Then raylib's capture lands where it would anyway; nothing else depends on this.
+        }
+    }
+
+    private void RemoveRaylibCaptures()
+    {
+        if (_raylibScratch == null) return;
+        try
+        {
+            Directory.Delete(_raylibScratch, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        _raylibScratch = null;
     }
 
     private void HandleHostKeys()
