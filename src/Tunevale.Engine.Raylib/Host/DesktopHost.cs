@@ -132,12 +132,21 @@ public sealed class DesktopHost
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         if (Options.VSync && !_screenshotMode) flags |= ConfigFlags.VSyncHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        string[] why = [];
+        for (int attempt = 0; attempt < DisplayCheck.OpenAttempts; attempt++)
+        {
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Options.Width, Options.Height, Options.Title);
+            if (RL.IsWindowReady()) break;
+            why = RaylibLog.TakeRecent();
+            // Only a refused connection is worth another try; anything else will not get better.
+            if (!why.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal))) break;
+            Thread.Sleep(DisplayCheck.RetryMilliseconds);
+        }
         if (!RL.IsWindowReady())
         {
-            string why = string.Join(" ", RaylibLog.TakeRecent());
-            return Fail(ExitNoWindow, "Tunevale could not open its window" + (why.Length > 0 ? $" ({why})" : "")
+            string reason = string.Join(" ", why.Where(l => !l.Contains("TEXTURE:", StringComparison.Ordinal) && !l.Contains("SHADER:", StringComparison.Ordinal)));
+            return Fail(ExitNoWindow, "Tunevale could not open its window" + (reason.Length > 0 ? $" ({reason})" : "")
                 + ". A desktop with OpenGL 3.3 is needed; on a machine without a display, run the game under xvfb-run or with --headless.");
         }
         RaylibLog.SetSink(World.Log.Write);

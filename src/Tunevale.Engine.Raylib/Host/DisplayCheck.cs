@@ -10,6 +10,9 @@ namespace Tunevale.Engine.Raylib.Host;
 /// </summary>
 public static class DisplayCheck
 {
+    internal const int OpenAttempts = 10;
+    internal const int RetryMilliseconds = 25;
+
     /// <summary>Why no window can open, or null when it looks possible.</summary>
     public static string? Problem()
     {
@@ -27,10 +30,19 @@ public static class DisplayCheck
         IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
-            IntPtr d = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
-            if (d == IntPtr.Zero) return false;
-            ((delegate* unmanaged<IntPtr, int>)close)(d);
-            return true;
+            // A busy X server (a virtual one in particular) now and then refuses a connection that a
+            // moment later it accepts, so only a display that keeps refusing counts as unreachable.
+            for (int attempt = 0; attempt < OpenAttempts; attempt++)
+            {
+                IntPtr d = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+                if (d != IntPtr.Zero)
+                {
+                    ((delegate* unmanaged<IntPtr, int>)close)(d);
+                    return true;
+                }
+                Thread.Sleep(RetryMilliseconds);
+            }
+            return false;
         }
         finally
         {

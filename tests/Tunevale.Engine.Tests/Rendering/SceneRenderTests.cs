@@ -25,7 +25,8 @@ public sealed class SceneRenderTests
         string path = Shot(name);
         File.Delete(path);
         var host = new DesktopHost(world, OutDir, new DesktopHostOptions { ScreenshotPath = path, Frames = frames, ContentRoot = content ?? OutDir });
-        Assert.Equal(DesktopHost.ExitOk, host.Run());
+        int exit = host.Run();
+        Assert.True(exit == DesktopHost.ExitOk, $"exit {exit}: {host.LastError}");
         Assert.True(File.Exists(path), $"no screenshot at {path}");
         Raylib_cs.Image img = RL.LoadImage(path);
         try

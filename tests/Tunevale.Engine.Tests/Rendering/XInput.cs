@@ -15,7 +15,13 @@ internal sealed class XInput : IDisposable
 
     public static XInput Open()
     {
-        IntPtr d = XOpenDisplay(IntPtr.Zero);
+        // A virtual X server now and then refuses a connection it accepts a moment later.
+        IntPtr d = IntPtr.Zero;
+        for (int i = 0; i < 10 && d == IntPtr.Zero; i++)
+        {
+            d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) Thread.Sleep(25);
+        }
         if (d == IntPtr.Zero) throw new InvalidOperationException("The X display cannot be opened.");
         return new XInput(d);
     }
