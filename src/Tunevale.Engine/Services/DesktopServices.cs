@@ -38,7 +38,6 @@ public static class DesktopServices
         ServiceRegistry s = world.Services;
         s.Set(app ?? s.Get<IApplication>() ?? new DesktopApplication());
         if (s.Get<INetworkStatus>() == null) s.Set<INetworkStatus>(new NetworkStatus());
-        if (s.Get<QualityLevels>() == null) s.Set(new QualityLevels());
     }
 
     private static bool Record(World world, ProcessStartInfo psi, List<string>? opened)

@@ -60,7 +60,6 @@ public class DesktopServicesTests
         Assert.True(world.Services.Get<IShareService>()!.ShareText("Tunevale", "hello"));
         Assert.Equal("hello", clipboard.Text);
         Assert.NotNull(world.Services.Get<INetworkStatus>());
-        Assert.NotNull(world.Services.Get<QualityLevels>());
         Assert.False(world.Services.Get<IApplication>()!.QuitRequested);
     }
 
@@ -95,21 +94,5 @@ public class DesktopServicesTests
     {
         Assert.Equal(expected, NetworkStatus.Classify(interfaces));
         Assert.Equal(expected, new NetworkStatus(() => interfaces).internetReachability);
-    }
-
-    [Fact]
-    public void Quality_levels_change_by_index_and_ignore_unknown_ones()
-    {
-        var q = new QualityLevels();
-        Assert.Equal(["Low", "Medium", "High"], q.names);
-        var changes = new List<int>();
-        q.Changed += changes.Add;
-        Assert.True(q.SetQualityLevel(0));
-        Assert.False(q.SetQualityLevel(3));
-        Assert.False(q.SetQualityLevel(-1));
-        Assert.True(q.SetQualityLevel(0));
-        Assert.Equal(0, q.current);
-        Assert.Equal("Low", q.currentName);
-        Assert.Equal([0], changes);
     }
 }

@@ -1,0 +1,338 @@
+using System.Numerics;
+using Raylib_cs;
+using Tunevale.Engine.Rendering;
+using Camera = Tunevale.Engine.Rendering.Camera;
+using EColor = Tunevale.Engine.Rendering.Color;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Tunevale.Engine.Raylib.Drawing;
+
+/// <summary>What the last frame drew.</summary>
+public readonly record struct RenderStats(int Cameras, int Renderers, int Drawn, int DrawCalls);
+
+/// <summary>
+/// Draws a world's 3D scene with raylib: every enabled camera in order of depth into its viewport
+/// (sky or background first, or only a depth clear to draw over the cameras below), then every
+/// enabled model renderer on an active object that the camera's layers, frustum and draw distance
+/// let through, lit by the sun (the first directional light), the ambient light and up to four
+/// point lights, fogged toward the horizon colour. Call <see cref="Draw"/> between BeginDrawing
+/// and EndDrawing. Needs an open window.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Item> _items = new();
+    private readonly List<Light> _points = new();
+    private readonly List<(Vector3 Position, float Range, Vector3 Color)> _pointBuffer = new();
+    private readonly List<(float Distance, int Item)> _transparent = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+    private Action<string>? _log;
+    private World? _logWorld;
+    private bool _disposed;
+
+    /// <param name="contentRoot">The content folder that material texture paths are relative to.</param>
+    public SceneRenderer(string contentRoot)
+    {
+        Lit = new LitShader();
+        Sky = new SkyPainter();
+        Textures = new TextureCache(contentRoot);
+        Models = new ModelCache();
+    }
+
+    public LitShader Lit { get; }
+
+    public SkyPainter Sky { get; }
+
+    public TextureCache Textures { get; }
+
+    public ModelCache Models { get; }
+
+    public RenderStats LastStats { get; private set; }
+
+    /// <summary>Draws every camera of the world onto a screen of the given size in pixels.</summary>
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        if (_logWorld != world)
+        {
+            _logWorld = world;
+            _log = world.Log.Write;
+        }
+        CollectCameras(world);
+        int fbWidth = RL.GetRenderWidth(), fbHeight = RL.GetRenderHeight();
+        if (_cameras.Count == 0)
+        {
+            RL.ClearBackground(new RColor(20, 22, 28, 255));
+            LastStats = new RenderStats(0, 0, 0, 0);
+            return;
+        }
+
+        CollectItems(world);
+        Sun sun = FindSun(world);
+        RenderEnvironment? env = RenderEnvironment.Find(world);
+        QualitySettings quality = QualitySettings.Of(world);
+        int drawn = 0, calls = 0;
+        foreach (Camera cam in _cameras)
+        {
+            cam.screenSize = new Vector2(screenWidth, screenHeight);
+            DrawCamera(cam, sun, env, quality, fbWidth, fbHeight, ref drawn, ref calls);
+        }
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        LastStats = new RenderStats(_cameras.Count, _items.Count, drawn, calls);
+        Models.Prune();
+    }
+
+    private void DrawCamera(Camera cam, Sun sun, RenderEnvironment? env, QualitySettings quality, int fbWidth, int fbHeight, ref int drawn, ref int calls)
+    {
+        float scaleX = cam.screenSize.X > 0f ? fbWidth / cam.screenSize.X : 1f;
+        float scaleY = cam.screenSize.Y > 0f ? fbHeight / cam.screenSize.Y : 1f;
+        (float rx, float ry, float rw, float rh) = cam.PixelRect;
+        int px = (int)MathF.Round(rx * scaleX), py = (int)MathF.Round(ry * scaleY);
+        int pw = (int)MathF.Round(rw * scaleX), ph = (int)MathF.Round(rh * scaleY);
+        if (pw <= 0 || ph <= 0) return;
+
+        Vector3 background = Rgb(cam.backgroundColor);
+        Vector3 horizon = env != null && env.horizonColor.a > 0f ? Rgb(env.horizonColor) : Vector3.Lerp(background, Vector3.One, 0.5f);
+        Vector3 zenith = background * 0.88f;
+        Vector3 ambientSky = Rgb(env?.ambientSky ?? new EColor(0.50f, 0.56f, 0.66f));
+        Vector3 ambientGround = Rgb(env?.ambientGround ?? new EColor(0.30f, 0.27f, 0.23f));
+        Transform t = cam.Transform;
+        Vector3 camPos = t.Position;
+        float near = MathF.Max(0.01f, cam.nearClipPlane);
+        float far = cam.orthographic ? cam.farClipPlane : MathF.Min(cam.farClipPlane, quality.DrawDistance);
+        far = MathF.Max(far, near + 0.01f);
+        float aspect = (float)pw / ph;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, py, pw, ph);
+        if (cam.clearWithSky)
+        {
+            Vector3 clear = cam.orthographic ? background : horizon;
+            Rlgl.ClearColor(Byte(clear.X), Byte(clear.Y), Byte(clear.Z), 255);
+            Rlgl.ClearScreenBuffers();
+            if (!cam.orthographic)
+            {
+                float tanHalf = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+                Vector3 ground = Vector3.Lerp(horizon, ambientGround, 0.45f);
+                Sky.Paint(px, py, pw, ph, fbHeight, t.Right, t.Up, t.Forward, tanHalf, aspect, zenith, horizon, ground, sun.Direction, sun.Color);
+            }
+        }
+        else
+        {
+            // Depth only: with colour writes off, the clear leaves the cameras below in place.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        Matrix4x4 view = cam.ViewMatrix;
+        Matrix4x4 proj = cam.ProjectionMatrix(aspect, near, far);
+        ExtractPlanes(view * proj);
+        Rlgl.Viewport(px, py, pw, ph);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&proj.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // The view mirrors the left-handed world, which turns outward faces clockwise on screen.
+        Rlgl.SetCullFace(0);
+
+        bool fog = !cam.orthographic && (env?.fog ?? true);
+        float fogStart = Math.Clamp(env?.fogStart ?? 0.35f, 0f, 0.99f);
+        var lighting = new SceneLighting
+        {
+            SunDirection = sun.Direction,
+            SunColor = sun.Color,
+            AmbientSky = ambientSky,
+            AmbientGround = ambientGround,
+            ViewPosition = camPos,
+            FogColor = horizon,
+            FogRange = fog ? new Vector2(far * fogStart, far) : Vector2.Zero,
+        };
+        PickPointLights(camPos);
+        Lit.SetLighting(lighting, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pointBuffer));
+
+        _transparent.Clear();
+        for (int i = 0; i < _items.Count; i++)
+        {
+            Item it = _items[i];
+            if ((cam.cullingMask & (1 << (it.Renderer.Object.Layer & 31))) == 0) continue;
+            if (!InFrustum(it.Center, it.Radius)) continue;
+            drawn++;
+            if (it.Transparent)
+            {
+                _transparent.Add((Vector3.DistanceSquared(it.Center, camPos), i));
+                continue;
+            }
+            calls += DrawItem(it);
+        }
+        if (_transparent.Count > 0)
+        {
+            // Far to near, without writing depth, so glass and fades blend over what is behind them.
+            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach ((float _, int index) in _transparent) calls += DrawItem(_items[index]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        RL.EndMode3D();
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    private int DrawItem(in Item it)
+    {
+        ModelRenderer r = it.Renderer;
+        Matrix4x4 model = Matrix4x4.Transpose(it.World);
+        int calls = 0;
+        foreach (GpuPart part in it.Model.Parts)
+        {
+            Tunevale.Engine.Rendering.Material m = r.GetMaterial(part.Slot);
+            Texture2D tex = Textures.Get(m.mainTexture, _log);
+            RL.DrawMesh(part.Mesh, Lit.Prepare(ToRaylib(m.color), tex), model);
+            calls++;
+        }
+        return calls;
+    }
+
+    private void CollectCameras(World world)
+    {
+        _cameras.Clear();
+        IReadOnlyList<Component> all = world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Camera c && c.IsActiveAndEnabled) _cameras.Add(c);
+        }
+        // Stable by depth: equal depths keep the order they joined in.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            Camera c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].depth > c.depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private void CollectItems(World world)
+    {
+        _items.Clear();
+        _points.Clear();
+        IReadOnlyList<Component> all = world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            Component c = all[i];
+            if (c is ModelRenderer r)
+            {
+                if (!r.IsActiveAndEnabled) continue;
+                GpuModel? model = Models.Get(r, _log);
+                if (model == null || model.Parts.Length == 0) continue;
+                Transform t = r.Transform;
+                Matrix4x4 w = t.LocalToWorld;
+                Vector3 s = Vector3.Abs(t.LossyScale);
+                float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+                bool transparent = false;
+                foreach (GpuPart p in model.Parts)
+                {
+                    if (r.GetMaterial(p.Slot).color.a < 0.999f) transparent = true;
+                }
+                _items.Add(new Item(r, model, w, Vector3.Transform(model.BoundsCenter, w), model.BoundsRadius * scale, transparent));
+            }
+            else if (c is Light { type: LightType.Point } l && l.IsActiveAndEnabled)
+            {
+                _points.Add(l);
+            }
+        }
+    }
+
+    private static Sun FindSun(World world)
+    {
+        IReadOnlyList<Component> all = world.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is Light { type: LightType.Directional } l && l.IsActiveAndEnabled)
+            {
+                Vector3 d = l.Transform.Forward;
+                d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : DefaultSunDirection;
+                return new Sun(d, Rgb(l.color) * MathF.Max(0f, l.intensity));
+            }
+        }
+        return new Sun(DefaultSunDirection, new Vector3(0.95f, 0.92f, 0.85f));
+    }
+
+    private void PickPointLights(Vector3 eye)
+    {
+        _pointBuffer.Clear();
+        if (_points.Count > ShaderSources.MaxPointLights)
+            _points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));
+        for (int i = 0; i < _points.Count && i < ShaderSources.MaxPointLights; i++)
+        {
+            Light l = _points[i];
+            _pointBuffer.Add((l.Transform.Position, MathF.Max(0.01f, l.range), Rgb(l.color) * MathF.Max(0f, l.intensity)));
+        }
+    }
+
+    // Planes of the frustum from the columns of the view-projection matrix (row-vector order).
+    private void ExtractPlanes(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            Vector4 p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            if (len > 1e-12f) _planes[i] = p / len;
+        }
+    }
+
+    private bool InFrustum(Vector3 center, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            Vector4 p = _planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static RColor ToRaylib(EColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Models.Dispose();
+        Textures.Dispose();
+        Sky.Dispose();
+        Lit.Dispose();
+    }
+
+    private readonly record struct Sun(Vector3 Direction, Vector3 Color);
+
+    private readonly record struct Item(ModelRenderer Renderer, GpuModel Model, Matrix4x4 World, Vector3 Center, float Radius, bool Transparent);
+}

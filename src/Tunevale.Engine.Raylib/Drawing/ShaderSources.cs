@@ -1,0 +1,116 @@
+namespace Tunevale.Engine.Raylib.Drawing;
+
+/// <summary>The GLSL 330 sources of the scene's shaders.</summary>
+internal static class ShaderSources
+{
+    public const int MaxPointLights = 4;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lighting happens in world space, so the mirrored view never touches it. The sun wraps a little
+    // past the terminator and the ambient light blends from ground to sky with the normal, which
+    // keeps shadowed sides readable instead of black.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 l = -sunDirection;
+            float ndl = dot(n, l);
+            float wrap = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
+            vec3 light = ambient + sunColor * wrap * wrap;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPosRange[i].xyz - fragPosition;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / max(pointPosRange[i].w, 0.001), 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
+            }
+            vec3 color = base.rgb * light + sunColor * spec;
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The sky is a gradient along the view ray's height, with a sun disc and its glow, worked out
+    // per pixel from the camera's axes so it lines up with the scene at any field of view.
+    public const string SkyFragment = """
+        #version 330
+        uniform vec4 viewport;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = (gl_FragCoord.xy - viewport.xy) / viewport.zw * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + uv.x * tanHalf.x * camRight + uv.y * tanHalf.y * camUp);
+            vec3 color;
+            if (dir.y >= 0.0) color = mix(horizonColor, zenithColor, pow(dir.y, 0.55));
+            else color = mix(horizonColor, groundColor, pow(min(-dir.y * 4.0, 1.0), 0.7));
+            float s = max(dot(dir, -sunDirection), 0.0);
+            color += sunColor * (smoothstep(0.9993, 0.9997, s) * 0.9 + pow(s, 24.0) * 0.22);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+
+namespace Tunevale.Engine.Raylib.Host;
+
+/// <summary>
+/// Checks, before raylib opens its window, that a window can be opened at all. raylib 5.5 carries
+/// on into OpenGL calls after its platform layer fails and crashes the process, so the usual
+/// failures (no display, no X11 or OpenGL library, a display that cannot be reached) are caught here
+/// and told in one message instead.
+/// </summary>
+public static class DisplayCheck
+{
+    internal const int OpenAttempts = 10;
+    internal const int RetryMilliseconds = 25;
+
+    /// <summary>Why no window can open, or null when it looks possible.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "there is no display (DISPLAY is not set)";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr x11)) return "the X11 library (libX11.so.6) is not installed";
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _)) return "no OpenGL library (libGL.so.1) is installed";
+        return CanOpen(x11, display) ? null : $"the display '{display}' cannot be reached";
+    }
+
+    private static unsafe bool CanOpen(IntPtr x11, string display)
+    {
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out IntPtr close)) return true;
+        IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            // A busy X server (a virtual one in particular) now and then refuses a connection that a
+            // moment later it accepts, so only a display that keeps refusing counts as unreachable.
+            for (int attempt = 0; attempt < OpenAttempts; attempt++)
+            {
+                IntPtr d = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
+                if (d != IntPtr.Zero)
+                {
+                    ((delegate* unmanaged<IntPtr, int>)close)(d);
+                    return true;
+                }
+                Thread.Sleep(RetryMilliseconds);
+            }
+            return false;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tunevale.Engine.Input;
+using RL = Raylib_cs.Raylib;
+using RKey = Raylib_cs.KeyboardKey;
+using RPad = Raylib_cs.GamepadButton;
+using RAxis = Raylib_cs.GamepadAxis;
+
+namespace Tunevale.Engine.Raylib.Host;
+
+/// <summary>The keyboard, the first gamepad and the mouse, read from raylib. Needs an open window.</summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    private static readonly RKey[] KeyMap = BuildKeyMap();
+
+    /// <summary>Which gamepad is read; the first one by default.</summary>
+    public int Gamepad { get; set; }
+
+    public bool IsKeyDown(Key key)
+    {
+        int i = (int)key;
+        if (i <= 0 || i >= KeyMap.Length) return false;
+        RKey k = KeyMap[i];
+        return k != RKey.Null && RL.IsKeyDown(k);
+    }
+
+    public bool GamepadAvailable => RL.IsGamepadAvailable(Gamepad);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => RL.IsGamepadButtonDown(Gamepad, ToRaylib(button));
+
+    public float GetGamepadAxis(GamepadAxis axis)
+    {
+        float v = RL.GetGamepadAxisMovement(Gamepad, ToRaylib(axis));
+        // Triggers rest at -1 in raylib; the game reads them from 0 (released) to 1 (pressed).
+        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = (v + 1f) * 0.5f;
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    public Vector2 MousePosition => RL.GetMousePosition();
+
+    public bool IsMouseButtonDown(int button) => button switch
+    {
+        0 => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left),
+        1 => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right),
+        2 => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle),
+        _ => false,
+    };
+
+    public float MouseWheel => RL.GetMouseWheelMove();
+
+    public static RPad ToRaylib(GamepadButton b) => b switch
+    {
+        GamepadButton.FaceDown => RPad.RightFaceDown,
+        GamepadButton.FaceRight => RPad.RightFaceRight,
+        GamepadButton.FaceLeft => RPad.RightFaceLeft,
+        GamepadButton.FaceUp => RPad.RightFaceUp,
+        GamepadButton.LeftShoulder => RPad.LeftTrigger1,
+        GamepadButton.RightShoulder => RPad.RightTrigger1,
+        GamepadButton.LeftTrigger => RPad.LeftTrigger2,
+        GamepadButton.RightTrigger => RPad.RightTrigger2,
+        GamepadButton.Select => RPad.MiddleLeft,
+        GamepadButton.Start => RPad.MiddleRight,
+        GamepadButton.LeftStick => RPad.LeftThumb,
+        GamepadButton.RightStick => RPad.RightThumb,
+        GamepadButton.DpadUp => RPad.LeftFaceUp,
+        GamepadButton.DpadDown => RPad.LeftFaceDown,
+        GamepadButton.DpadLeft => RPad.LeftFaceLeft,
+        GamepadButton.DpadRight => RPad.LeftFaceRight,
+        _ => RPad.Unknown,
+    };
+
+    public static RAxis ToRaylib(GamepadAxis a) => a switch
+    {
+        GamepadAxis.LeftX => RAxis.LeftX,
+        GamepadAxis.LeftY => RAxis.LeftY,
+        GamepadAxis.RightX => RAxis.RightX,
+        GamepadAxis.RightY => RAxis.RightY,
+        GamepadAxis.LeftTrigger => RAxis.LeftTrigger,
+        _ => RAxis.RightTrigger,
+    };
+
+    /// <summary>raylib's key for one of the game's keys (Null when there is none).</summary>
+    public static RKey ToRaylib(Key key)
+    {
+        int i = (int)key;
+        return i > 0 && i < KeyMap.Length ? KeyMap[i] : RKey.Null;
+    }
+
+    private static RKey[] BuildKeyMap()
+    {
+        Key[] keys = Enum.GetValues<Key>();
+        var map = new RKey[keys.Max(k => (int)k) + 1];
+        foreach (Key k in keys)
+        {
+            map[(int)k] = k switch
+            {
+                >= Key.A and <= Key.Z => RKey.A + (k - Key.A),
+                >= Key.Alpha0 and <= Key.Alpha9 => RKey.Zero + (k - Key.Alpha0),
+                >= Key.F1 and <= Key.F12 => RKey.F1 + (k - Key.F1),
+                Key.Space => RKey.Space,
+                Key.Enter => RKey.Enter,
+                Key.Escape => RKey.Escape,
+                Key.Tab => RKey.Tab,
+                Key.Backspace => RKey.Backspace,
+                Key.Left => RKey.Left,
+                Key.Right => RKey.Right,
+                Key.Up => RKey.Up,
+                Key.Down => RKey.Down,
+                Key.LeftShift => RKey.LeftShift,
+                Key.RightShift => RKey.RightShift,
+                Key.LeftControl => RKey.LeftControl,
+                Key.RightControl => RKey.RightControl,
+                Key.LeftAlt => RKey.LeftAlt,
+                Key.RightAlt => RKey.RightAlt,
+                _ => RKey.Null,
+            };
+        }
+        return map;
+    }
+}

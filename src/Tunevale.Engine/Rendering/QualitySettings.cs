@@ -1,0 +1,48 @@
+namespace Tunevale.Engine.Rendering;
+
+/// <summary>
+/// The quality level by index: 0 low, 1 medium, 2 high. The level sets how far the cameras draw
+/// (fog closes in before that distance) and the anti-aliasing the window asks for when it opens.
+/// One per world, kept in its services.
+/// </summary>
+public sealed class QualitySettings
+{
+    public static readonly string[] Names = ["Low", "Medium", "High"];
+
+    private int _level = 2;
+
+    /// <summary>Clamped to 0..2.</summary>
+    public int Level
+    {
+        get => _level;
+        set => _level = Math.Clamp(value, 0, Names.Length - 1);
+    }
+
+    public string Name => Names[_level];
+
+    /// <summary>Metres; nothing further away is drawn, and the fog is thick by then.</summary>
+    public float DrawDistance => _level switch
+    {
+        0 => 140f,
+        1 => 280f,
+        _ => 520f,
+    };
+
+    /// <summary>Multisample count the window asks for (raylib offers 4x or none); takes effect when the window opens.</summary>
+    public int AntiAliasing => _level == 0 ? 0 : 4;
+
+    /// <summary>The world's quality settings, made on first use.</summary>
+    public static QualitySettings Of(World world)
+    {
+        QualitySettings? q = world.Services.Get<QualitySettings>();
+        if (q == null)
+        {
+            q = new QualitySettings();
+            world.Services.Set(q);
+        }
+        return q;
+    }
+
+    /// <summary>Sets the quality level by index, as a start-up setting does.</summary>
+    public static void SetQualityLevel(World world, int index) => Of(world).Level = index;
+}
