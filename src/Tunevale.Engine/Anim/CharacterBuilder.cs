@@ -136,12 +136,12 @@ public static class CharacterBuilder
         SceneObject guitar = p.Prop(HumanBone.Chest, GuitarProp, new Vector3(0.03f, -0.07f, 0.15f), new Vector3(0f, 0f, 62f));
         p.Raw(guitar.Transform, "GuitarBody", "sphere", "radius=0.17", Wood, new Vector3(0f, -0.07f, 0f), Vector3.Zero, new Vector3(1f, 1f, 0.32f));
         p.Raw(guitar.Transform, "GuitarWaist", "sphere", "radius=0.13", Wood, new Vector3(0f, 0.1f, 0f), Vector3.Zero, new Vector3(1f, 1f, 0.32f));
-        p.Raw(guitar.Transform, "GuitarHole", "cylinder", "radius=0.045,height=0.01", Charcoal, new Vector3(0f, 0.04f, 0.055f), new Vector3(90f, 0f, 0f), Vector3.One);
+        p.Raw(guitar.Transform, "GuitarHole", "cylinder", "radius=0.045 height=0.01", Charcoal, new Vector3(0f, 0.04f, 0.055f), new Vector3(90f, 0f, 0f), Vector3.One);
         p.Raw(guitar.Transform, "GuitarNeck", "box", "size=0.055,0.5,0.028", DarkWood, new Vector3(0f, 0.45f, 0.01f), Vector3.Zero, Vector3.One);
         p.Raw(guitar.Transform, "GuitarHead", "box", "size=0.075,0.12,0.032", DarkWood, new Vector3(0f, 0.74f, 0.005f), Vector3.Zero, Vector3.One);
         // A hand microphone held in the right fist; shown by the singing state.
         SceneObject mic = p.Prop(HumanBone.RightHand, MicrophoneProp, new Vector3(0f, -0.05f, 0f), new Vector3(180f, 0f, 0f));
-        p.Raw(mic.Transform, "MicHandle", "cylinder", "radius=0.015,height=0.15", Charcoal, Vector3.Zero, Vector3.Zero, Vector3.One);
+        p.Raw(mic.Transform, "MicHandle", "cylinder", "radius=0.015 height=0.15", Charcoal, Vector3.Zero, Vector3.Zero, Vector3.One);
         p.Raw(mic.Transform, "MicHead", "sphere", "radius=0.032", Metal, new Vector3(0f, 0.09f, 0f), Vector3.Zero, Vector3.One);
     }
 
@@ -208,6 +208,6 @@ public static class CharacterBuilder
         private static string Args(string k1, float v1) => string.Create(CultureInfo.InvariantCulture, $"{k1}={v1:0.####}");
 
         private static string Args(string k1, float v1, string k2, float v2) =>
-            string.Create(CultureInfo.InvariantCulture, $"{k1}={v1:0.####},{k2}={v2:0.####}");
+            string.Create(CultureInfo.InvariantCulture, $"{k1}={v1:0.####} {k2}={v2:0.####}");
     }
 }
