@@ -17,6 +17,8 @@ public static class GameSetup
 
     public static World CreateWorld(IStoredSettings settings, string dataFolder, string? contentRoot = null, int seed = 20261223)
     {
+        // The town's models must be known before a scene that draws them loads.
+        TownContent.Register();
         var world = new World(settings, seed);
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevale.Engine.Rendering;
 
 namespace Tunevale.Game;
 
@@ -226,6 +227,22 @@ public sealed class MeshKit
         Triangle(slot, fl, r0, bl);
         Triangle(slot, br, r1, fr);
         Quad(slot, fl, bl, br, fr); // the underside
+    }
+
+    /// <summary>The drawing's mesh: one part per painted slot, in slot order, slots named as given.</summary>
+    public Mesh ToMesh(IReadOnlyList<string> slotNames)
+    {
+        var indices = new List<int>(TriangleCount * 3);
+        var parts = new List<MeshPart>();
+        for (int s = 0; s < slots.Count; s++)
+        {
+            if (slots[s].Count == 0) continue;
+            parts.Add(new MeshPart(indices.Count, slots[s].Count, s));
+            indices.AddRange(slots[s]);
+        }
+        var names = new MeshSlot[slots.Count];
+        for (int s = 0; s < names.Length; s++) names[s] = new MeshSlot(s < slotNames.Count ? slotNames[s] : "slot" + s, Color.White);
+        return new Mesh(positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), parts.ToArray(), names);
     }
 
     // ---- inner workings ----

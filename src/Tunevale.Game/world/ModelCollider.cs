@@ -16,7 +16,16 @@ public class ModelCollider : Component
     {
         if (GetComponent<MeshCollider>() != null) return;
         ModelRenderer? model = GetComponent<ModelRenderer>();
-        MeshKit? kit = model == null ? null : TownModels.Build(model.builder, model.args);
+        MeshKit? kit;
+        try
+        {
+            kit = model == null ? null : TownModels.Build(model.builder, model.args);
+        }
+        catch (ModelArgsException e)
+        {
+            Log.Write($"'{Object.Name}' has no collider: {e.Message}");
+            return;
+        }
         if (kit == null)
         {
             Log.Write($"'{Object.Name}' has no town model to take its collider from");

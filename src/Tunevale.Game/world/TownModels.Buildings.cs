@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevale.Engine.Rendering;
 
 namespace Tunevale.Game;
 
@@ -11,12 +12,12 @@ public static partial class TownModels
     /// x = door and windows all round. hollow=1 leaves it walkable: thin walls with an open
     /// doorway, a floor, and nothing inside.
     /// </summary>
-    private static MeshKit House(BuilderArgs a)
+    private static MeshKit House(ModelArgs a)
     {
-        float w = a.Num("w", 12f, 4f, 40f), d = a.Num("d", 10f, 4f, 40f), h = a.Num("h", 3.2f, 2.4f, 6f);
-        int floors = a.Int("floors", 2, 1, 4);
-        bool hollow = a.Flag("hollow");
-        float doorX = Math.Clamp(a.Num("door", 0f), -w * 0.5f + 1.2f, w * 0.5f - 1.2f);
+        float w = a.GetFloat("w", 12f, 4f, 40f), d = a.GetFloat("d", 10f, 4f, 40f), h = a.GetFloat("h", 3.2f, 2.4f, 6f);
+        int floors = a.GetInt("floors", 2, 1, 4);
+        bool hollow = a.GetBool("hollow", false);
+        float doorX = Math.Clamp(a.GetFloat("door", 0f, -20f, 20f), -w * 0.5f + 1.2f, w * 0.5f - 1.2f);
         float top = h * floors;
         var k = new MeshKit(hollow ? 6 : 5);
         float hw = w * 0.5f, hd = d * 0.5f;
@@ -77,7 +78,7 @@ public static partial class TownModels
         }
 
         const float Overhang = 0.5f;
-        if (a.Text("roof", "gable") == "hip")
+        if (a.GetChoice("roof", "gable", "gable", "hip") == "hip")
         {
             k.HipRoof(Roof, 0f, 0f, w + 2f * Overhang, d + 2f * Overhang, top, top + 0.32f * d);
         }
@@ -112,11 +113,11 @@ public static partial class TownModels
     }
 
     /// <summary>A shop or studio: flat roof with a parapet, a glass shop front under an awning, windows above.</summary>
-    private static MeshKit Building(BuilderArgs a)
+    private static MeshKit Building(ModelArgs a)
     {
         const int Awning = 2;
-        float w = a.Num("w", 14f, 4f, 60f), d = a.Num("d", 12f, 4f, 60f), h = a.Num("h", 5f, 3.5f, 30f);
-        int floors = a.Int("floors", 1, 1, 8);
+        float w = a.GetFloat("w", 14f, 4f, 60f), d = a.GetFloat("d", 12f, 4f, 60f), h = a.GetFloat("h", 5f, 3.5f, 30f);
+        int floors = a.GetInt("floors", 1, 1, 8);
         float hw = w * 0.5f, hd = d * 0.5f;
         var k = new MeshKit(5);
         k.Slab(Walls, 0f, 0f, w, d, 0f, h);
@@ -168,10 +169,10 @@ public static partial class TownModels
     }
 
     /// <summary>The club: a hall open at the front under a lit sign, walls and roof on the other sides.</summary>
-    private static MeshKit Club(BuilderArgs a)
+    private static MeshKit Club(ModelArgs a)
     {
         const int Sign = 2, ClubTrim = 3, ClubFloor = 4;
-        float w = a.Num("w", 26f, 8f, 60f), d = a.Num("d", 20f, 8f, 60f), h = a.Num("h", 7f, 4f, 20f);
+        float w = a.GetFloat("w", 26f, 8f, 60f), d = a.GetFloat("d", 20f, 8f, 60f), h = a.GetFloat("h", 7f, 4f, 20f);
         float hw = w * 0.5f, hd = d * 0.5f;
         var k = new MeshKit(5);
         k.Slab(ClubFloor, 0f, 0f, w, d, 0f, 0.06f);
@@ -203,10 +204,10 @@ public static partial class TownModels
     }
 
     /// <summary>A stage: a platform with steps at the front and a lighting frame with lamps (truss=0 leaves the frame out).</summary>
-    private static MeshKit Stage(BuilderArgs a)
+    private static MeshKit Stage(ModelArgs a)
     {
         const int Floor = 0, Steps = 1, Truss = 2, Lamps = 3;
-        float w = a.Num("w", 12f, 2f, 40f), d = a.Num("d", 6f, 2f, 30f), h = a.Num("h", 1f, 0.2f, 3f);
+        float w = a.GetFloat("w", 12f, 2f, 40f), d = a.GetFloat("d", 6f, 2f, 30f), h = a.GetFloat("h", 1f, 0.2f, 3f);
         float hw = w * 0.5f, hd = d * 0.5f;
         var k = new MeshKit(4);
         k.Slab(Floor, 0f, 0f, w, d, 0f, h);
@@ -217,7 +218,7 @@ public static partial class TownModels
             float top = h * (StepCount - s) / (StepCount + 1);
             k.Slab(Steps, 0f, hd + 0.18f + s * 0.36f, 2.6f, 0.36f, 0f, top);
         }
-        if (a.Text("truss", "1") != "0")
+        if (a.GetBool("truss", true))
         {
             const float Post = 0.24f, Rise = 4.2f;
             foreach (float x in new[] { -hw + 0.2f, hw - 0.2f })
@@ -237,11 +238,11 @@ public static partial class TownModels
     }
 
     /// <summary>The bank: a stone hall behind a portico of columns under a pediment, up a few steps.</summary>
-    private static MeshKit Bank(BuilderArgs a)
+    private static MeshKit Bank(ModelArgs a)
     {
         const int Stone = 0;
-        float w = a.Num("w", 22f, 8f, 60f), d = a.Num("d", 16f, 8f, 60f), h = a.Num("h", 9f, 5f, 30f);
-        int columns = a.Int("columns", 6, 2, 16);
+        float w = a.GetFloat("w", 22f, 8f, 60f), d = a.GetFloat("d", 16f, 8f, 60f), h = a.GetFloat("h", 9f, 5f, 30f);
+        int columns = a.GetInt("columns", 6, 2, 16);
         float hw = w * 0.5f, hd = d * 0.5f;
         const float Portico = 3.2f, Base = 0.6f;
         var k = new MeshKit(5);

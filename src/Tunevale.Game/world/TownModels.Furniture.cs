@@ -1,12 +1,14 @@
+using Tunevale.Engine.Rendering;
+
 namespace Tunevale.Game;
 
 public static partial class TownModels
 {
     /// <summary>A sofa facing +Z.</summary>
-    private static MeshKit Sofa(BuilderArgs a)
+    private static MeshKit Sofa(ModelArgs a)
     {
         const int Fabric = 0, Legs = 1;
-        float w = a.Num("w", 2.2f, 0.8f, 5f);
+        float w = a.GetFloat("w", 2.2f, 0.8f, 5f);
         float hw = w * 0.5f;
         var k = new MeshKit(2);
         k.Slab(Fabric, 0f, 0.05f, w, 0.85f, 0.12f, 0.45f);
@@ -24,10 +26,10 @@ public static partial class TownModels
     }
 
     /// <summary>A flat screen facing +Z, centred on its origin.</summary>
-    private static MeshKit Tv(BuilderArgs a)
+    private static MeshKit Tv(ModelArgs a)
     {
         const int Frame = 0, Screen = 1;
-        float w = a.Num("w", 1.6f, 0.3f, 5f);
+        float w = a.GetFloat("w", 1.6f, 0.3f, 5f);
         float hh = w * 0.29f;
         var k = new MeshKit(2);
         k.Slab(Frame, 0f, 0f, w, 0.06f, -hh, hh);
@@ -36,10 +38,10 @@ public static partial class TownModels
     }
 
     /// <summary>A kitchen counter along the wall, facing +Z: cupboards, a worktop, a sink and a hob.</summary>
-    private static MeshKit Counter(BuilderArgs a)
+    private static MeshKit Counter(ModelArgs a)
     {
         const int Cabinets = 0, Top = 1, Steel = 2;
-        float w = a.Num("w", 4f, 0.6f, 12f);
+        float w = a.GetFloat("w", 4f, 0.6f, 12f);
         float hw = w * 0.5f;
         var k = new MeshKit(3);
         k.Slab(Cabinets, 0f, 0f, w, 0.62f, 0.08f, 0.88f);
@@ -59,10 +61,10 @@ public static partial class TownModels
     }
 
     /// <summary>A table: w × d, h high.</summary>
-    private static MeshKit Table(BuilderArgs a)
+    private static MeshKit Table(ModelArgs a)
     {
         const int Top = 0, Legs = 1;
-        float w = a.Num("w", 1.6f, 0.4f, 6f), d = a.Num("d", 1f, 0.4f, 4f), h = a.Num("h", 0.76f, 0.3f, 1.2f);
+        float w = a.GetFloat("w", 1.6f, 0.4f, 6f), d = a.GetFloat("d", 1f, 0.4f, 4f), h = a.GetFloat("h", 0.76f, 0.3f, 1.2f);
         var k = new MeshKit(2);
         k.Slab(Top, 0f, 0f, w, d, h - 0.05f, h);
         foreach (float x in new[] { -w * 0.5f + 0.08f, w * 0.5f - 0.08f })
@@ -73,13 +75,13 @@ public static partial class TownModels
     }
 
     /// <summary>A chair facing +Z; kind=office stands on one post and a star foot.</summary>
-    private static MeshKit Chair(BuilderArgs a)
+    private static MeshKit Chair(ModelArgs a)
     {
         const int Seat = 0, Legs = 1;
         var k = new MeshKit(2);
         k.Slab(Seat, 0f, 0f, 0.46f, 0.46f, 0.42f, 0.48f);
         k.Slab(Seat, 0f, -0.21f, 0.46f, 0.05f, 0.48f, 0.98f);
-        if (a.Text("kind", "") == "office")
+        if (a.GetChoice("kind", "plain", "plain", "office") == "office")
         {
             k.Cylinder(Legs, new System.Numerics.Vector3(0f, 0.06f, 0f), 0.035f, 0.36f, 8);
             k.Slab(Legs, 0f, 0f, 0.6f, 0.06f, 0.02f, 0.07f);
@@ -94,10 +96,10 @@ public static partial class TownModels
     }
 
     /// <summary>A desk facing +Z (its user sits on the +Z side).</summary>
-    private static MeshKit Desk(BuilderArgs a)
+    private static MeshKit Desk(ModelArgs a)
     {
         const int Top = 0, Legs = 1;
-        float w = a.Num("w", 2f, 0.6f, 5f);
+        float w = a.GetFloat("w", 2f, 0.6f, 5f);
         var k = new MeshKit(2);
         k.Slab(Top, 0f, 0f, w, 0.72f, 0.72f, 0.76f);
         k.Slab(Legs, -w * 0.5f + 0.04f, 0f, 0.05f, 0.66f, 0f, 0.72f);
@@ -108,7 +110,7 @@ public static partial class TownModels
     }
 
     /// <summary>An open laptop whose screen faces +Z.</summary>
-    private static MeshKit Laptop(BuilderArgs a)
+    private static MeshKit Laptop(ModelArgs a)
     {
         _ = a;
         const int Case = 0, Screen = 1;

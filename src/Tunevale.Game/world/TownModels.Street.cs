@@ -1,16 +1,17 @@
 using System.Numerics;
+using Tunevale.Engine.Rendering;
 
 namespace Tunevale.Game;
 
 public static partial class TownModels
 {
     /// <summary>A tree: kind=round (leafy crown), pine (stacked cones) or bush; height and crown radius in metres.</summary>
-    private static MeshKit Tree(BuilderArgs a)
+    private static MeshKit Tree(ModelArgs a)
     {
         const int Bark = 0, Leaves = 1;
-        string kind = a.Text("kind", "round");
-        float h = a.Num("height", kind == "bush" ? 1.2f : 6.5f, 0.3f, 40f);
-        float c = a.Num("crown", h * 0.42f, 0.2f, 20f);
+        string kind = a.GetChoice("kind", "round", "round", "pine", "bush");
+        float h = a.GetFloat("height", kind == "bush" ? 1.2f : 6.5f, 0.3f, 40f);
+        float c = a.GetFloat("crown", h * 0.42f, 0.2f, 20f);
         var k = new MeshKit(2);
         switch (kind)
         {
@@ -39,20 +40,20 @@ public static partial class TownModels
     }
 
     /// <summary>A street lamp (its lantern on an arm toward +Z), or kind=desk for a small desk lamp.</summary>
-    private static MeshKit Lamp(BuilderArgs a)
+    private static MeshKit Lamp(ModelArgs a)
     {
         const int Pole = 0, Lantern = 1;
         var k = new MeshKit(2);
-        if (a.Text("kind", "street") == "desk")
+        if (a.GetChoice("kind", "street", "street", "desk") == "desk")
         {
-            float dh = a.Num("height", 0.45f, 0.1f, 2f), reach = a.Num("arm", 0.22f, 0f, 1f);
+            float dh = a.GetFloat("height", 0.45f, 0.1f, 2f), reach = a.GetFloat("arm", 0.22f, 0f, 1f);
             k.Cylinder(Pole, Vector3.Zero, 0.1f, 0.03f, 10);
             k.Cylinder(Pole, new Vector3(0f, 0.03f, 0f), 0.015f, dh, 6);
             k.Slab(Pole, 0f, reach * 0.5f, 0.025f, reach, dh, dh + 0.025f);
             k.Frustum(Lantern, new Vector3(0f, dh - 0.12f, reach), 0.1f, 0.035f, 0.14f, 10);
             return k;
         }
-        float h = a.Num("height", 5.5f, 1f, 15f), arm = a.Num("arm", 1.2f, 0f, 5f);
+        float h = a.GetFloat("height", 5.5f, 1f, 15f), arm = a.GetFloat("arm", 1.2f, 0f, 5f);
         k.Cylinder(Pole, Vector3.Zero, 0.17f, 0.45f, 10);
         k.Frustum(Pole, new Vector3(0f, 0.45f, 0f), 0.09f, 0.06f, h - 0.45f, 8);
         k.Slab(Pole, 0f, arm * 0.5f, 0.08f, arm + 0.08f, h - 0.1f, h);
@@ -62,10 +63,10 @@ public static partial class TownModels
     }
 
     /// <summary>A park bench for two or three, facing +Z.</summary>
-    private static MeshKit Bench(BuilderArgs a)
+    private static MeshKit Bench(ModelArgs a)
     {
         const int Slats = 0, Legs = 1;
-        float l = a.Num("length", 2f, 0.6f, 6f);
+        float l = a.GetFloat("length", 2f, 0.6f, 6f);
         var k = new MeshKit(2);
         foreach (float z in new[] { -0.16f, 0f, 0.16f }) k.Slab(Slats, 0f, z, l, 0.13f, 0.44f, 0.49f);
         k.Slab(Slats, 0f, -0.28f, l, 0.05f, 0.6f, 0.72f);
@@ -82,10 +83,10 @@ public static partial class TownModels
     }
 
     /// <summary>The park fountain: a round basin of water, a column, a bowl and a spout.</summary>
-    private static MeshKit Fountain(BuilderArgs a)
+    private static MeshKit Fountain(ModelArgs a)
     {
         const int Stone = 0, Water = 1;
-        float r = a.Num("radius", 4f, 1f, 20f);
+        float r = a.GetFloat("radius", 4f, 1f, 20f);
         var k = new MeshKit(2);
         k.Cylinder(Stone, Vector3.Zero, r, 0.3f, 24);
         k.Cylinder(Water, new Vector3(0f, 0.3f, 0f), r - 0.35f, 0.12f, 24);
@@ -106,10 +107,10 @@ public static partial class TownModels
     }
 
     /// <summary>A car facing +Z: kind=hatch, sedan or van.</summary>
-    private static MeshKit Car(BuilderArgs a)
+    private static MeshKit Car(ModelArgs a)
     {
         const int Body = 0, CarGlass = 1, Tyres = 2, Lights = 3, CarTrim = 4;
-        string kind = a.Text("kind", "hatch");
+        string kind = a.GetChoice("kind", "hatch", "hatch", "sedan", "van");
         (float l, float w, float cabinZ, float cabinL, float roof) = kind switch
         {
             "sedan" => (4.5f, 1.8f, -0.2f, 2.1f, 1.45f),
@@ -148,10 +149,10 @@ public static partial class TownModels
     }
 
     /// <summary>A straight road along +Z: asphalt, low kerbs, a dashed centre line and edge lines. Its top is at 0.</summary>
-    private static MeshKit Road(BuilderArgs a)
+    private static MeshKit Road(ModelArgs a)
     {
         const int Asphalt = 0, Kerb = 1, Paint = 2;
-        float l = a.Num("length", 80f, 1f, 1000f), w = a.Num("width", 10f, 3f, 40f);
+        float l = a.GetFloat("length", 80f, 1f, 1000f), w = a.GetFloat("width", 10f, 3f, 40f);
         float hl = l * 0.5f, hw = w * 0.5f;
         var k = new MeshKit(3);
         k.Slab(Asphalt, 0f, 0f, w, l, -0.06f, 0f);
@@ -167,10 +168,10 @@ public static partial class TownModels
     }
 
     /// <summary>A square crossing with zebra stripes along its four sides.</summary>
-    private static MeshKit Crossing(BuilderArgs a)
+    private static MeshKit Crossing(ModelArgs a)
     {
         const int Asphalt = 0, Paint = 1;
-        float s = a.Num("size", 12f, 3f, 60f);
+        float s = a.GetFloat("size", 12f, 3f, 60f);
         float h = s * 0.5f;
         var k = new MeshKit(2);
         k.Slab(Asphalt, 0f, 0f, s, s, -0.06f, 0f);

@@ -1,25 +1,27 @@
+using Tunevale.Engine.Rendering;
+
 namespace Tunevale.Game;
 
 /// <summary>
-/// The town's composite models, by builder name, as scene files name them ("house", "club",
-/// "tree" …). Each stands on the ground at its origin and faces +Z; its material slots are listed
+/// The town's composite models, by builder name, as scene files name them ("townhouse", "club",
+/// "towntree" …). Each stands on the ground at its origin and faces +Z; its material slots are listed
 /// with the builder, in the order the scene's materials colour them.
 /// </summary>
 public static partial class TownModels
 {
     /// <summary>Builder name, the material slots it paints, and the builder.</summary>
-    public static readonly (string Name, string[] Slots, Func<BuilderArgs, MeshKit> Build)[] All =
+    public static readonly (string Name, string[] Slots, Func<ModelArgs, MeshKit> Build)[] All =
     [
-        ("house", ["walls", "roof", "trim", "glass", "door", "floor"], House),
-        ("building", ["walls", "roof", "awning", "glass", "door"], Building),
+        ("townhouse", ["walls", "roof", "trim", "glass", "door", "floor"], House),
+        ("shop", ["walls", "roof", "awning", "glass", "door"], Building),
         ("club", ["walls", "roof", "sign", "trim", "floor"], Club),
         ("stage", ["floor", "steps", "truss", "lamps"], Stage),
         ("bank", ["stone", "roof", "trim", "glass", "door"], Bank),
-        ("tree", ["bark", "leaves"], Tree),
+        ("towntree", ["bark", "leaves"], Tree),
         ("lamp", ["pole", "lantern"], Lamp),
         ("bench", ["slats", "legs"], Bench),
         ("fountain", ["stone", "water"], Fountain),
-        ("car", ["body", "glass", "tyres", "lights", "trim"], Car),
+        ("towncar", ["body", "glass", "tyres", "lights", "trim"], Car),
         ("road", ["asphalt", "kerb", "paint"], Road),
         ("crossing", ["asphalt", "paint"], Crossing),
         ("sofa", ["fabric", "legs"], Sofa),
@@ -31,12 +33,19 @@ public static partial class TownModels
         ("laptop", ["case", "screen"], Laptop),
     ];
 
-    /// <summary>Builds the named model, or null when the name is not one of the town's.</summary>
+    /// <summary>
+    /// Builds the named model, or null when the name is not one of the town's. Arguments that are
+    /// not numbers, out of range or not read by the builder throw <see cref="ModelArgsException"/>.
+    /// </summary>
     public static MeshKit? Build(string name, string? args)
     {
-        foreach ((string n, string[] _, Func<BuilderArgs, MeshKit> build) in All)
+        foreach ((string n, string[] _, Func<ModelArgs, MeshKit> build) in All)
         {
-            if (n == name) return build(new BuilderArgs(args));
+            if (n != name) continue;
+            ModelArgs a = ModelArgs.Parse(args, name);
+            MeshKit kit = build(a);
+            a.ThrowIfUnknownKeys();
+            return kit;
         }
         return null;
     }
