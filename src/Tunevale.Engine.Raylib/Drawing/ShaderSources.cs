@@ -45,7 +45,38 @@ internal static class ShaderSources
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
         uniform vec3 pointColor[4];
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+
+        // 0 lit to 1 in shadow. shadowParams: strength, texel size in the map, fade distance, texel size in metres.
+        float shadowAt(vec3 n, vec3 l, float ndl)
+        {
+            if (shadowParams.x <= 0.0 || ndl < -0.3) return 0.0;
+            float dist = length(viewPos - fragPosition);
+            if (dist > shadowParams.z) return 0.0;
+            // Pushing the lookup out along the normal keeps a surface from shadowing itself.
+            vec3 p = fragPosition + n * shadowParams.w * 1.5 + l * shadowParams.w * 0.5;
+            vec4 ls = lightVP * vec4(p, 1.0);
+            vec3 s = ls.xyz / ls.w * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
+            // Four neighbouring texels blended by where the point falls between them: edges fade
+            // over a texel instead of stepping.
+            vec2 texelPos = s.xy / shadowParams.y - 0.5;
+            vec2 base = floor(texelPos);
+            vec2 f = texelPos - base;
+            vec2 uv = (base + 0.5) * shadowParams.y;
+            float ref = s.z - 0.0004;
+            float s00 = ref > texture(shadowMap, uv).r ? 1.0 : 0.0;
+            float s10 = ref > texture(shadowMap, uv + vec2(shadowParams.y, 0.0)).r ? 1.0 : 0.0;
+            float s01 = ref > texture(shadowMap, uv + vec2(0.0, shadowParams.y)).r ? 1.0 : 0.0;
+            float s11 = ref > texture(shadowMap, uv + vec2(shadowParams.y)).r ? 1.0 : 0.0;
+            float sum = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            float fade = 1.0 - smoothstep(shadowParams.z * 0.75, shadowParams.z, dist);
+            return sum * shadowParams.x * fade;
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
@@ -56,8 +87,9 @@ internal static class ShaderSources
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
-            vec3 light = ambient + sunColor * wrap * wrap;
+            float shade = 1.0 - shadowAt(n, l, ndl);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl) * shade;
+            vec3 light = ambient + sunColor * wrap * wrap * shade;
             for (int i = 0; i < 4; i++)
             {
                 if (i >= pointCount) break;
@@ -73,6 +105,23 @@ internal static class ShaderSources
                 color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
             }
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
         }
         """;
 
