@@ -99,6 +99,9 @@ internal static class ShaderSources
                 light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
             }
             vec3 color = base.rgb * light + sunColor * spec;
+            // Highlights roll off toward white instead of clipping flat.
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + over / (1.0 + over * 5.0);
             if (fogRange.y > fogRange.x)
             {
                 float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
