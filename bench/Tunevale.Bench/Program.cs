@@ -5,6 +5,8 @@ string which = args.Length > 0 ? args[0] : "all";
 var benches = new Dictionary<string, Action<TextWriter>>
 {
     ["core"] = CoreBench.Run,
+    ["physics"] = PhysicsBench.Run,
+    ["town"] = TownBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

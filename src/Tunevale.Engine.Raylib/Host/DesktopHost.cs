@@ -306,6 +306,8 @@ public sealed class DesktopHost
         {
             return Failed($"Screenshot '{path}' could not be saved: {e.Message}");
         }
+        // 2D drawing is batched until the buffer swap; the capture must see the interface too.
+        Rlgl.DrawRenderBatchActive();
         Image img = RL.LoadImageFromScreen();
         bool ok = RL.ExportImage(img, path);
         RL.UnloadImage(img);

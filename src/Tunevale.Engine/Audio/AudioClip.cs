@@ -16,8 +16,14 @@ public sealed class AudioClip
     /// <summary>Path relative to the content folder, e.g. "sounds/fail.wav".</summary>
     public string path { get; }
 
-    /// <summary>Seconds; 0 until the device has read the file.</summary>
+    /// <summary>Seconds; 0 until the file's header (or the device) has been read.</summary>
     public float length { get; internal set; }
+
+    /// <summary>Why the file cannot be played (missing, unreadable, wrong format); null when it is fine.</summary>
+    public string? error { get; internal set; }
+
+    /// <summary>The error has been written to the log once; later plays stay silent without repeating it.</summary>
+    internal bool errorReported;
 
     public override string ToString() => name;
 }

@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace Tunevale.Engine.Audio;
 
 /// <summary>
 /// Plays clips on its object: one looping or single voice (<see cref="Play"/>) plus any number of
 /// one-shots. Two-dimensional at spatialBlend 0, positional at 1 (heard from the listener).
+/// A source that is disabled, or on an inactive object, plays nothing; disabling it stops it.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -14,51 +17,103 @@ public sealed class AudioSource : Component
     public bool mute;
     public float spatialBlend;
 
+    /// <summary>Within this distance a positional source plays at full volume.</summary>
+    public float minDistance = 1f;
+
+    /// <summary>Beyond this distance a positional source gets no quieter.</summary>
+    public float maxDistance = 500f;
+
+    /// <summary>The mixer channel ("sfx", "music"); empty: only the master volume applies.</summary>
+    public string channel = "";
+
     private int _voice;
     private bool _paused;
-    private readonly List<int> _oneShots = new();
-
-    private IAudioDevice Device => World.Services.Get<IAudioDevice>() ?? Silent;
+    private bool _destroyWhenDone;
+    private readonly List<OneShot> _oneShots = new();
 
     private static readonly SilentAudioDevice Silent = new();
+
+    private IAudioDevice Device => Object.World?.Services.Get<IAudioDevice>() ?? Silent;
 
     /// <summary>True while the main voice plays (not while paused). With no device, nothing plays.</summary>
     public bool isPlaying => _voice != 0 && !_paused && Device.IsPlaying(_voice);
 
+    /// <summary>Plays <see cref="clip"/> from the start on the main voice, replacing what it played; one-shots go on.</summary>
     public void Play()
     {
-        Stop();
-        if (clip == null) return;
-        _voice = Device.Play(clip, EffectiveVolume(volume), pitch, loop);
+        if (_paused) UnPause();
+        StopMain();
+        if (!CanPlay(clip)) return;
+        SpatialMix mix = CurrentMix();
+        _voice = Device.Play(clip!, Level(volume, mix), pitch, loop);
+        if (_voice != 0 && mix.Pan != 0f) Device.SetPan(_voice, mix.Pan);
         _paused = false;
     }
 
+    /// <summary>Plays a clip once over whatever else the source plays, at volume × <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot == null) return;
-        int v = Device.Play(oneShot, EffectiveVolume(volume * volumeScale), pitch, false);
-        if (v != 0) _oneShots.Add(v);
+        if (!CanPlay(oneShot)) return;
+        SpatialMix mix = CurrentMix();
+        int v = Device.Play(oneShot!, Level(volume * volumeScale, mix), pitch, false);
+        if (v == 0) return;
+        if (mix.Pan != 0f) Device.SetPan(v, mix.Pan);
+        _oneShots.Add(new OneShot(v, volumeScale));
     }
 
+    /// <summary>Stops the main voice and every one-shot.</summary>
     public void Stop()
     {
-        if (_voice != 0) Device.Stop(_voice);
-        _voice = 0;
+        StopMain();
         _paused = false;
+        if (_oneShots.Count == 0) return;
+        IAudioDevice device = Device;
+        foreach (OneShot s in _oneShots) device.Stop(s.Voice);
+        _oneShots.Clear();
     }
 
+    /// <summary>Holds the main voice and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (_voice == 0) return;
-        Device.Pause(_voice);
+        if (_paused || (_voice == 0 && _oneShots.Count == 0)) return;
+        IAudioDevice device = Device;
+        if (_voice != 0) device.Pause(_voice);
+        foreach (OneShot s in _oneShots) device.Pause(s.Voice);
         _paused = true;
     }
 
     public void UnPause()
     {
-        if (_voice == 0 || !_paused) return;
-        Device.Resume(_voice);
+        if (!_paused) return;
+        IAudioDevice device = Device;
+        if (_voice != 0) device.Resume(_voice);
+        foreach (OneShot s in _oneShots) device.Resume(s.Voice);
         _paused = false;
+    }
+
+    private void StopMain()
+    {
+        if (_voice != 0) Device.Stop(_voice);
+        _voice = 0;
+    }
+
+    /// <summary>
+    /// Plays a clip once at a world position on a new object ("One shot audio") that removes itself
+    /// when the clip has finished. Returns the source, or null when there is nothing to play.
+    /// </summary>
+    public static AudioSource? PlayClipAtPoint(World world, AudioClip? clip, Vector3 position, float volume = 1f, string channel = "")
+    {
+        if (clip == null) return null;
+        SceneObject obj = world.CreateObject("One shot audio");
+        obj.Transform.Position = position;
+        var source = obj.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.volume = volume;
+        source.spatialBlend = 1f;
+        source.channel = channel;
+        source._destroyWhenDone = true;
+        source.Play();
+        return source;
     }
 
     protected override void Start()
@@ -68,19 +123,59 @@ public sealed class AudioSource : Component
 
     protected override void Update()
     {
-        if (_voice != 0) Device.SetVolume(_voice, EffectiveVolume(volume));
+        IAudioDevice device = Device;
+        SpatialMix mix = CurrentMix();
+        if (_voice != 0)
+        {
+            device.SetVolume(_voice, Level(volume, mix));
+            device.SetPitch(_voice, pitch);
+            device.SetPan(_voice, mix.Pan);
+        }
         for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
-            if (!Device.IsPlaying(_oneShots[i])) _oneShots.RemoveAt(i);
+            OneShot s = _oneShots[i];
+            if (!_paused && !device.IsPlaying(s.Voice))
+            {
+                _oneShots.RemoveAt(i);
+                continue;
+            }
+            device.SetVolume(s.Voice, Level(volume * s.Scale, mix));
+            device.SetPan(s.Voice, mix.Pan);
         }
+        if (_destroyWhenDone && !_paused && _oneShots.Count == 0 && !(_voice != 0 && device.IsPlaying(_voice))) Destroy(Object);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Stop();
+
+    private bool CanPlay(AudioClip? c)
     {
-        Stop();
-        foreach (int v in _oneShots) Device.Stop(v);
-        _oneShots.Clear();
+        if (c == null || !IsActiveAndEnabled) return false;
+        if (c.error == null) return true;
+        if (!c.errorReported)
+        {
+            c.errorReported = true;
+            Log.Write(c.error);
+        }
+        return false;
     }
 
-    private float EffectiveVolume(float v) => mute ? 0f : Math.Clamp(v, 0f, 1f);
+    /// <summary>Gain and pan from the active listener; flat when two-dimensional or when no listener is there.</summary>
+    private SpatialMix CurrentMix()
+    {
+        if (spatialBlend <= 0f || Object.World is not { } world) return SpatialMix.Flat;
+        AudioListener? listener = AudioListener.Active(world);
+        if (listener == null) return SpatialMix.Flat;
+        Transform ears = listener.Transform;
+        Vector3 relative = SpatialAudio.RelativeTo(ears.Position, ears.Rotation, Transform.Position);
+        return SpatialAudio.Compute(relative, spatialBlend, minDistance, maxDistance);
+    }
+
+    private float Level(float v, SpatialMix mix)
+    {
+        if (mute || float.IsNaN(v)) return 0f;
+        float mixer = Object.World?.Services.Get<AudioMixer>()?.Gain(channel) ?? 1f;
+        return Math.Clamp(v, 0f, 1f) * mix.Gain * mixer;
+    }
+
+    private readonly record struct OneShot(int Voice, float Scale);
 }

@@ -28,6 +28,15 @@ public interface IAudioDevice
 
     /// <summary>Pauses or resumes everything (the window lost or got focus).</summary>
     void PauseAll(bool paused);
+
+    /// <summary>Playback speed and pitch together; 1 is as recorded.</summary>
+    void SetPitch(int voice, float pitch) { }
+
+    /// <summary>-1 fully left, 0 centre, 1 fully right.</summary>
+    void SetPan(int voice, float pan) { }
+
+    /// <summary>Once a frame: keeps streamed music fed and forgets finished voices.</summary>
+    void Update() { }
 }
 
 /// <summary>The silent device: nothing plays, nothing throws.</summary>
@@ -50,4 +59,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void SetPosition(int voice, Vector3 relativeToListener, float spatialBlend) { }
 
     public void PauseAll(bool paused) { }
+
+    public void SetPitch(int voice, float pitch) { }
+
+    public void SetPan(int voice, float pan) { }
+
+    public void Update() { }
 }

@@ -8,6 +8,11 @@ public sealed class HeadlessHost(World world)
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>The window size the user interface is laid out for, as if a window were open.</summary>
+    public int ScreenWidth { get; set; } = 1280;
+
+    public int ScreenHeight { get; set; } = 720;
+
     public World World { get; } = world;
 
     /// <summary>Hooks run after the input is read and before the world steps (UI event handling and the like).</summary>
@@ -21,7 +26,7 @@ public sealed class HeadlessHost(World world)
         World.Input.BeginFrame(null, FrameSeconds);
         foreach (Action<World> a in BeforeStep) a(World);
         World.Step(FrameSeconds);
-        World.RunGuiPass();
+        UI.Gui.Run(World, ScreenWidth, ScreenHeight);
         foreach (Action<World> a in AfterStep) a(World);
     }
 

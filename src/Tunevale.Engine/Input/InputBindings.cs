@@ -50,4 +50,34 @@ public static class InputBindings
         }
         return null;
     }
+
+    /// <summary>The table as Markdown rows (control, keyboard, gamepad, what it does), as the README shows it.</summary>
+    public static IEnumerable<string> MarkdownRows()
+    {
+        foreach (AxisBinding a in Axes)
+        {
+            string pad = a.PadAxis is { } ax ? $"left stick {(ax is GamepadAxis.LeftX or GamepadAxis.RightX ? "X" : "Y")}" : "";
+            if (a.PadNegative is { } n && a.PadPositive is { } p) pad += $", {Pad(n)} (−) and {Pad(p)} (+)";
+            yield return $"| axis `{a.Name}` | {Keys(a.Negative)} (−), {Keys(a.Positive)} (+) | {pad} | {a.Meaning} |";
+        }
+        foreach (ButtonBinding b in Buttons)
+        {
+            yield return $"| button `{b.Name}` | {Keys(b.Keys)} | {string.Join(" or ", b.Pad.Select(Pad))} | {b.Meaning} |";
+        }
+
+        static string Keys(Key[] keys) => string.Join(" or ", keys.Select(k => k.ToString()));
+
+        static string Pad(GamepadButton g) => g switch
+        {
+            GamepadButton.FaceDown => "A (bottom)",
+            GamepadButton.FaceRight => "B (right)",
+            GamepadButton.FaceLeft => "X (left)",
+            GamepadButton.FaceUp => "Y (top)",
+            GamepadButton.DpadUp => "d-pad up",
+            GamepadButton.DpadDown => "d-pad down",
+            GamepadButton.DpadLeft => "d-pad left",
+            GamepadButton.DpadRight => "d-pad right",
+            _ => g.ToString(),
+        };
+    }
 }

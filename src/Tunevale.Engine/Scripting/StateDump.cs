@@ -71,27 +71,8 @@ public sealed class StateDump(World world)
     public static JsonObject CollectUi(World world)
     {
         var ui = new JsonObject();
-        foreach (Canvas canvas in world.FindObjectsOfType<Canvas>())
-        {
-            if (!canvas.Enabled) continue;
-            Visit(canvas.Object, ui);
-        }
+        foreach ((string name, string text) in UIQuery.ActiveElements(world)) ui[name] = text;
         return ui;
-
-        static void Visit(SceneObject o, JsonObject ui)
-        {
-            if (!o.ActiveInHierarchy) return;
-            bool element = false;
-            string text = "";
-            foreach (Component c in o.Components)
-            {
-                if (c.IsDestroyed) continue;
-                if (c is Graphic or Button) element = true;
-                if (c is Text t) text = t.text;
-            }
-            if (element) ui[o.Name] = text;
-            foreach (Transform child in o.Transform.Children) Visit(child.Object, ui);
-        }
     }
 
     /// <summary>All instance fields, public and private, of a component.</summary>

@@ -1,10 +1,17 @@
-using System.Globalization;
-using System.Reflection;
-
 namespace Tunevale.Engine.UI;
+
+/// <summary>How a button looks this frame.</summary>
+public enum ButtonLook
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
 
 /// <summary>
 /// A clickable element with normal, hover, pressed and disabled looks. Clicking runs its calls in order.
+/// The graphics on its object are tinted by the colour of its current look.
 /// </summary>
 public sealed class Button : Component
 {
@@ -13,68 +20,83 @@ public sealed class Button : Component
     public Rendering.Color highlightedColor = new(0.92f, 0.92f, 0.92f);
     public Rendering.Color pressedColor = new(0.75f, 0.75f, 0.75f);
     public Rendering.Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.55f);
+
+    /// <summary>Seconds the tint takes to reach a new look's colour.</summary>
+    public float fadeDuration = 0.08f;
+
     public ButtonCall[] onClick = [];
 
     /// <summary>Code-side listeners, run after the scene's calls.</summary>
     [NonSceneField]
     public readonly List<Action> listeners = new();
 
+    private Rendering.Color _tint = Rendering.Color.White;
+    private bool _tintSet;
+
     /// <summary>True when a click would do something: interactable, enabled and on an active object.</summary>
     public bool Clickable => interactable && IsActiveAndEnabled;
+
+    /// <summary>The pointer is over the button.</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>The pointer went down on the button and is still held.</summary>
+    public bool IsHeld { get; internal set; }
+
+    /// <summary>Keyboard or gamepad focus is on the button.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Inside a canvas group that switched input off.</summary>
+    internal bool BlockedByGroup { get; set; }
+
+    public ButtonLook Look
+    {
+        get
+        {
+            if (!interactable || BlockedByGroup) return ButtonLook.Disabled;
+            if (IsHeld && IsHovered) return ButtonLook.Pressed;
+            if (IsHovered || IsFocused || IsHeld) return ButtonLook.Highlighted;
+            return ButtonLook.Normal;
+        }
+    }
+
+    public Rendering.Color LookColor => Look switch
+    {
+        ButtonLook.Highlighted => highlightedColor,
+        ButtonLook.Pressed => pressedColor,
+        ButtonLook.Disabled => disabledColor,
+        _ => normalColor,
+    };
+
+    /// <summary>The tint the button's graphics are drawn with: the look's colour, eased in over <see cref="fadeDuration"/>.</summary>
+    public Rendering.Color Tint => _tintSet ? _tint : LookColor;
 
     /// <summary>Runs the click if the button is clickable; false otherwise.</summary>
     public bool Click()
     {
         if (!Clickable) return false;
-        foreach (ButtonCall call in onClick) Run(call);
+        ButtonCallRunner.RunAll(onClick, Object.Name, Object.World);
         foreach (Action a in listeners.ToArray()) a();
         return true;
     }
 
-    private void Run(ButtonCall call)
+    /// <summary>Moves the tint toward the look's colour; the event system calls it once a frame.</summary>
+    internal void StepTint(float unscaledSeconds)
     {
-        SceneObject? target = call.target;
-        if (target == null || target.IsDestroyed || string.IsNullOrEmpty(call.operation)) return;
-        foreach (Component c in target.Components)
+        Rendering.Color target = LookColor;
+        if (!_tintSet || fadeDuration <= 0f)
         {
-            if (c.IsDestroyed) continue;
-            if (call.component.Length > 0 && c.GetType().Name != call.component) continue;
-            MethodInfo? m = FindOperation(c.GetType(), call.operation, call.argument.Length > 0);
-            if (m == null) continue;
-            ParameterInfo[] ps = m.GetParameters();
-            object?[]? args = ps.Length == 0 ? null : [Convert(call.argument, ps[0].ParameterType, c.World)];
-            try
-            {
-                m.Invoke(c, args);
-            }
-            catch (TargetInvocationException e) when (c.World.CatchComponentErrors)
-            {
-                c.World.Log.Error($"Button '{Object.Name}' call {call.operation} failed: {e.InnerException}");
-            }
+            _tint = target;
+            _tintSet = true;
             return;
         }
+        _tint = Rendering.Color.Lerp(_tint, target, Math.Clamp(unscaledSeconds / fadeDuration, 0f, 1f));
     }
 
-    private static MethodInfo? FindOperation(Type type, string name, bool withArgument)
+    protected override void OnDisable()
     {
-        MethodInfo? fallback = null;
-        foreach (MethodInfo m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (m.Name != name) continue;
-            int n = m.GetParameters().Length;
-            if (n == (withArgument ? 1 : 0)) return m;
-            if (n <= 1) fallback ??= m;
-        }
-        return fallback;
-    }
-
-    private static object? Convert(string text, Type type, World world)
-    {
-        if (type == typeof(string)) return text;
-        if (type == typeof(int)) return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i : 0;
-        if (type == typeof(float)) return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f;
-        if (type == typeof(bool)) return text is "true" or "True" or "1";
-        if (type == typeof(SceneObject)) return world.FindIncludingInactive(text);
-        return type.IsValueType ? Activator.CreateInstance(type) : null;
+        IsHovered = false;
+        IsHeld = false;
+        IsFocused = false;
+        _tintSet = false;
     }
 }

@@ -17,4 +17,7 @@ public sealed class Canvas : Component
     public int sortingOrder;
 
     public bool worldSpace;
+
+    // Clicks and focus are handled once a frame, as soon as any canvas takes its step.
+    protected override void Update() => UIEventSystem.Of(World).Process();
 }

@@ -1,0 +1,9 @@
+namespace Tunevale.Engine.Anim;
+
+public enum AvatarIKGoal
+{
+    LeftFoot,
+    RightFoot,
+    LeftHand,
+    RightHand,
+}

@@ -1,0 +1,9 @@
+namespace Tunevale.Engine.Anim;
+
+public enum HairStyle
+{
+    Short,
+    Long,
+    Ponytail,
+    None,
+}

@@ -1,0 +1,91 @@
+namespace Tunevale.Engine.Audio;
+
+/// <summary>
+/// The clips named by path in scene files: one shared <see cref="AudioClip"/> per path, with its
+/// length read from the file header, so timing is the same with or without a sound device.
+/// A missing or unreadable file still gives a clip (it plays silence); its <c>error</c> says why.
+/// </summary>
+public static class AudioClips
+{
+    private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+    private static string _contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The folder clip paths are relative to; changing it forgets the cached clips.</summary>
+    public static string ContentRoot
+    {
+        get
+        {
+            lock (Gate) return _contentRoot;
+        }
+        set
+        {
+            lock (Gate)
+            {
+                _contentRoot = Path.GetFullPath(value);
+                Cache.Clear();
+            }
+        }
+    }
+
+    /// <summary>The clip for a content path such as "sounds/click.wav"; the same instance every time.</summary>
+    public static AudioClip Get(string path)
+    {
+        string key = Normalize(path);
+        lock (Gate)
+        {
+            if (Cache.TryGetValue(key, out AudioClip? clip)) return clip;
+            clip = new AudioClip(key);
+            Probe(clip, _contentRoot);
+            Cache[key] = clip;
+            return clip;
+        }
+    }
+
+    /// <summary>The clip for a path, or an exception saying why it cannot be played (for loaders that fail loudly).</summary>
+    public static AudioClip Require(string path)
+    {
+        AudioClip clip = Get(path);
+        if (clip.error != null) throw new InvalidDataException(clip.error);
+        return clip;
+    }
+
+    /// <summary>Where the clip's file is on disk.</summary>
+    public static string FullPath(AudioClip clip) => Path.Combine(ContentRoot, clip.path);
+
+    /// <summary>Forgets every cached clip (tests, or after the content folder changed on disk).</summary>
+    public static void Clear()
+    {
+        lock (Gate) Cache.Clear();
+    }
+
+    internal static string Normalize(string path)
+    {
+        string p = (path ?? "").Trim().Replace('\\', '/');
+        while (p.StartsWith("./", StringComparison.Ordinal)) p = p[2..];
+        return p;
+    }
+
+    private static void Probe(AudioClip clip, string root)
+    {
+        string p = clip.path;
+        if (p.Length == 0)
+        {
+            clip.error = "sound path is empty";
+            return;
+        }
+        if (Path.IsPathRooted(p) || p.Split('/').Contains(".."))
+        {
+            clip.error = $"sound path '{p}' must stay inside the content folder";
+            return;
+        }
+        string file = Path.Combine(root, p);
+        if (!File.Exists(file))
+        {
+            clip.error = $"sound file not found: {file}";
+            return;
+        }
+        if (AudioFileInfo.TryReadLength(file, out float seconds, out string? problem)) clip.length = seconds;
+        else clip.error = $"sound file {file} cannot be read: {problem}";
+    }
+}

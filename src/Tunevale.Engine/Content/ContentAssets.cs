@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+using Tunevale.Engine.Audio;
+
+namespace Tunevale.Engine.Content;
+
+/// <summary>
+/// Asset resolvers by field type: a scene file writes an asset as a string (a path under the
+/// content folder, e.g. "sounds/fail.wav") and the resolver registered for the field's type turns
+/// it into the asset. Engine parts register theirs when the host starts; a later registration for
+/// the same type replaces the earlier one. A resolver throws when the asset is missing or bad,
+/// and the loader reports it with the file, object and field.
+/// </summary>
+public sealed class ContentAssets
+{
+    private readonly ConcurrentDictionary<Type, Func<string, object>> _resolvers = new();
+    private readonly ConcurrentDictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
+    public ContentAssets(string contentRoot)
+    {
+        ContentRoot = contentRoot;
+        Register<AudioClip>(ResolveClip);
+    }
+
+    public string ContentRoot { get; }
+
+    public void Register<T>(Func<string, T> resolve) where T : class =>
+        _resolvers[typeof(T)] = value => resolve(value);
+
+    public void Register(Type type, Func<string, object> resolve) => _resolvers[type] = resolve;
+
+    public bool Handles(Type type) => _resolvers.ContainsKey(type);
+
+    /// <summary>Runs the resolver for the type; exceptions from the resolver come through as they are.</summary>
+    public object Resolve(Type type, string value)
+    {
+        if (!_resolvers.TryGetValue(type, out Func<string, object>? resolve))
+            throw new InvalidOperationException($"No asset resolver is registered for {type.Name}.");
+        return resolve(value);
+    }
+
+    /// <summary>The full path of a file under the content folder; throws for a path that leaves it.</summary>
+    public string FullPath(string relative) => ContentPaths.Combine(ContentRoot, relative);
+
+    // One clip object per path, shared by every field that names it.
+    private AudioClip ResolveClip(string path)
+    {
+        if (!File.Exists(FullPath(path))) throw new FileNotFoundException($"there is no sound file '{path}' in the content folder");
+        return _clips.GetOrAdd(path, static p => new AudioClip(p));
+    }
+}

@@ -1,0 +1,50 @@
+using System.Text;
+
+namespace Tunevale.Engine.Content;
+
+/// <summary>
+/// The file that values are read from, and where its references resolve: a scene's roots, or a
+/// prefab's own root object. <see cref="UsedBy"/> tells, for a prefab, where it was placed.
+/// </summary>
+internal sealed class FileScope(string file, string? usedBy)
+{
+    public string File { get; } = file;
+
+    public string? UsedBy { get; } = usedBy;
+
+    /// <summary>The scene's roots; null in a prefab file.</summary>
+    public List<SceneObject>? Roots { get; init; }
+
+    /// <summary>The prefab's root object, once created.</summary>
+    public SceneObject? Root { get; set; }
+
+    public bool IsPrefab => Roots == null;
+}
+
+/// <summary>A place in a content file (file, line, object path, component, field) that errors name.</summary>
+internal readonly record struct LoadSite(FileScope Scope, int Line, string ObjectPath, string? Component = null, string? Field = null)
+{
+    public LoadSite At(int line) => this with { Line = line };
+
+    public LoadSite WithField(string field, int line) => this with { Field = field, Line = line };
+
+    /// <summary>A deeper part of the current field: an element "[2]" or a member ".label".</summary>
+    public LoadSite Sub(string part, int line) => this with { Field = Field + part, Line = line };
+
+    public string Describe()
+    {
+        var sb = new StringBuilder();
+        sb.Append(Scope.File).Append(" line ").Append(Line);
+        if (ObjectPath.Length > 0) sb.Append(", object '").Append(ObjectPath).Append('\'');
+        if (Component != null) sb.Append(", component ").Append(Component);
+        if (Field != null) sb.Append(", field '").Append(Field).Append('\'');
+        return sb.ToString();
+    }
+
+    public SceneLoadException Fail(string problem, Exception? inner = null)
+    {
+        string text = Describe() + ": " + problem;
+        if (Scope.UsedBy != null) text += " (" + Scope.UsedBy + ")";
+        return new SceneLoadException(text, inner);
+    }
+}

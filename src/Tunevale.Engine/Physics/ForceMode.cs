@@ -1,0 +1,17 @@
+namespace Tunevale.Engine.Physics;
+
+/// <summary>How <see cref="Rigidbody.AddForce(System.Numerics.Vector3, ForceMode)"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons, spread over the next physics step (depends on mass).</summary>
+    Force = 0,
+
+    /// <summary>An instant push in newton-seconds (depends on mass).</summary>
+    Impulse = 1,
+
+    /// <summary>An instant change of velocity (ignores mass).</summary>
+    VelocityChange = 2,
+
+    /// <summary>An acceleration over the next physics step (ignores mass).</summary>
+    Acceleration = 5,
+}

@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+
+namespace Tunevale.Engine.Platform;
+
+/// <summary>
+/// The folder where the game keeps its settings, log and screenshots: the platform's per-user
+/// data folder with a "Tunevale" folder inside, or a folder named on the command line.
+/// </summary>
+public static class DataFolder
+{
+    public const string FolderName = "Tunevale";
+
+    /// <summary>
+    /// Resolves the data folder and creates it. <paramref name="explicitDirectory"/> (from
+    /// <c>--data-dir DIR</c>) is used as it stands, relative to the working directory.
+    /// </summary>
+    /// <exception cref="IOException">The folder cannot be found or created; the message says which and why.</exception>
+    public static string Resolve(string? explicitDirectory = null)
+    {
+        string path;
+        try
+        {
+            path = Path.GetFullPath(string.IsNullOrWhiteSpace(explicitDirectory) ? DefaultPath() : explicitDirectory);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new IOException($"The data folder \"{explicitDirectory}\" is not a usable path: {ex.Message}", ex);
+        }
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException(
+                $"The data folder {path} cannot be created: {ex.Message} Choose another folder with --data-dir DIR.", ex);
+        }
+        return path;
+    }
+
+    /// <summary>The default data folder of this platform, without creating it.</summary>
+    public static string DefaultPath()
+    {
+        HostOs os = OperatingSystem.IsWindows() ? HostOs.Windows
+            : OperatingSystem.IsMacOS() ? HostOs.MacOS
+            : HostOs.Linux;
+        return DefaultPath(
+            os,
+            Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+    }
+
+    internal enum HostOs
+    {
+        Linux,
+        Windows,
+        MacOS,
+    }
+
+    internal static string DefaultPath(HostOs os, Func<string, string?> environment, string home, string appData)
+    {
+        switch (os)
+        {
+            case HostOs.Windows:
+                string? roaming = environment("APPDATA");
+                if (string.IsNullOrEmpty(roaming)) roaming = appData;
+                if (string.IsNullOrEmpty(roaming))
+                    throw new IOException("Cannot find the user's application data folder (APPDATA is not set); use --data-dir DIR.");
+                return Path.Combine(roaming, FolderName);
+            case HostOs.MacOS:
+                return Path.Combine(RequireHome(home), "Library", "Application Support", FolderName);
+            default:
+                // The XDG rules say a relative XDG_DATA_HOME is to be ignored.
+                string? xdg = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
+                return Path.Combine(RequireHome(home), ".local", "share", FolderName);
+        }
+    }
+
+    private static string RequireHome(string home)
+    {
+        if (string.IsNullOrEmpty(home))
+            throw new IOException("Cannot find the user's home folder (HOME is not set); use --data-dir DIR.");
+        return home;
+    }
+}

@@ -1,0 +1,412 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Tunevale.Engine.Settings;
+
+/// <summary>
+/// The stored settings in one SQLite file. Reads come from a cache loaded at open; every write goes
+/// to the file at once, so a value survives a killed process. A file that is not a database, or
+/// fails its integrity check, is moved aside and replaced by a fresh one. Storage failures while the
+/// game runs are logged once and never reach game code: the value stays in memory and the store
+/// tries the file again on the next write or <see cref="Save"/>. Main thread only.
+/// </summary>
+public sealed class SqliteSettings : IStoredSettings, IDisposable
+{
+    /// <summary>The database's file name inside the data folder.</summary>
+    public const string FileName = "settings.db";
+
+    private const string TypeInt = "int";
+    private const string TypeFloat = "float";
+    private const string TypeString = "string";
+
+    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    private readonly Action<string> _log;
+    private readonly Func<DateTime> _clock;
+    private SqliteConnection? _db;
+    private SqliteCommand? _upsert;
+    private SqliteCommand? _delete;
+    private bool _needsRewrite;
+    private bool _failureLogged;
+    private bool _disposed;
+
+    /// <summary>Opens (or creates) the store at <paramref name="databasePath"/>.</summary>
+    /// <param name="log">Where storage problems are reported, one plain line each (the game log's Write).</param>
+    public SqliteSettings(string databasePath, Action<string>? log = null)
+        : this(databasePath, log, () => DateTime.Now)
+    {
+    }
+
+    internal SqliteSettings(string databasePath, Action<string>? log, Func<DateTime> clock)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(databasePath);
+        DatabasePath = Path.GetFullPath(databasePath);
+        _log = log ?? (_ => { });
+        _clock = clock;
+        OpenFile(loadIntoCache: true);
+    }
+
+    /// <summary>Opens the store in the game's data folder.</summary>
+    public static SqliteSettings OpenInFolder(string dataFolder, Action<string>? log = null) =>
+        new(Path.Combine(dataFolder, FileName), log);
+
+    public string DatabasePath { get; }
+
+    /// <summary>Where an unreadable database found at open was moved to, or null.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>False while values live only in memory because the file cannot be written.</summary>
+    public bool IsFileBacked => _db != null && !_needsRewrite;
+
+    /// <summary>The open connection, for tests that make the storage fail.</summary>
+    internal SqliteConnection? Connection => _db;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _cache.TryGetValue(key, out Entry e) && e.Type == StoredType.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _cache.TryGetValue(key, out Entry e) && e.Type == StoredType.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _cache.TryGetValue(key, out Entry e) && e.Type == StoredType.String ? e.String! : defaultValue;
+
+    public bool HasKey(string key) => _cache.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Put(key, new Entry(StoredType.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Put(key, new Entry(StoredType.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new Entry(StoredType.String, 0, 0f, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_cache.Remove(key)) return;
+        Store(() =>
+        {
+            _delete!.Parameters["$key"].Value = key;
+            _delete.ExecuteNonQuery();
+        });
+    }
+
+    public void DeleteAll()
+    {
+        _cache.Clear();
+        Store(() => Execute("DELETE FROM settings"));
+    }
+
+    /// <summary>Moves everything from the write-ahead log into the database file and syncs it.</summary>
+    public void Save()
+    {
+        Store(() => Execute("PRAGMA wal_checkpoint(TRUNCATE)"));
+    }
+
+    public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot()
+    {
+        var list = new List<(string, StoredType, object)>(_cache.Count);
+        foreach ((string key, Entry e) in _cache.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            object value = e.Type switch
+            {
+                StoredType.Int => e.Int,
+                StoredType.Float => e.Float,
+                _ => e.String!,
+            };
+            list.Add((key, e.Type, value));
+        }
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        Save();
+        _disposed = true;
+        CloseFile();
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _cache[key] = entry;
+        Store(() =>
+        {
+            _upsert!.Parameters["$key"].Value = key;
+            _upsert.Parameters["$type"].Value = TypeName(entry.Type);
+            _upsert.Parameters["$value"].Value = DbValue(entry);
+            _upsert.ExecuteNonQuery();
+        });
+    }
+
+    /// <summary>
+    /// Runs one write against the file. When an earlier write failed, the file is reopened and the
+    /// whole cache written back instead, since the cache already holds the newest value.
+    /// </summary>
+    private void Store(Action write)
+    {
+        if (_disposed)
+        {
+            ReportFailure("Settings store is closed; the value is kept only until the game ends");
+            return;
+        }
+        if (_db != null && !_needsRewrite && !File.Exists(DatabasePath))
+        {
+            // On Unix an open database can be unlinked and SQLite keeps writing into the lost inode.
+            ReportFailure($"Settings database {DatabasePath} was removed while the game ran; writing a new one from memory");
+            _needsRewrite = true;
+        }
+        if (_db == null || _needsRewrite)
+        {
+            TryRecover();
+            return;
+        }
+        try
+        {
+            write();
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            _needsRewrite = true;
+            ReportFailure($"Settings could not be written to {DatabasePath} ({Reason(ex)}); values are kept in memory");
+        }
+    }
+
+    private void TryRecover()
+    {
+        CloseFile();
+        if (!OpenFile(loadIntoCache: false)) return;
+        try
+        {
+            using SqliteTransaction tx = _db!.BeginTransaction();
+            _upsert!.Transaction = tx;
+            using (SqliteCommand clear = _db.CreateCommand())
+            {
+                clear.Transaction = tx;
+                clear.CommandText = "DELETE FROM settings";
+                clear.ExecuteNonQuery();
+            }
+            foreach ((string key, Entry e) in _cache)
+            {
+                _upsert!.Parameters["$key"].Value = key;
+                _upsert.Parameters["$type"].Value = TypeName(e.Type);
+                _upsert.Parameters["$value"].Value = DbValue(e);
+                _upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            _upsert.Transaction = null;
+            _needsRewrite = false;
+            if (_failureLogged) _log($"Settings are written to {DatabasePath} again");
+            _failureLogged = false;
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            _needsRewrite = true;
+            ReportFailure($"Settings could not be written to {DatabasePath} ({Reason(ex)}); values are kept in memory");
+        }
+    }
+
+    /// <summary>Opens the file, moving it aside first if it is unreadable. False when only memory is left.</summary>
+    private bool OpenFile(bool loadIntoCache)
+    {
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            try
+            {
+                string? folder = Path.GetDirectoryName(DatabasePath);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                if (!HasDatabaseHeader(DatabasePath)) throw new UnreadableDatabaseException("file is not a database");
+                Connect(loadIntoCache);
+                return true;
+            }
+            catch (Exception ex) when (attempt == 0 && IsUnreadable(ex))
+            {
+                CloseFile();
+                if (!MoveAside(Reason(ex))) break;
+            }
+            catch (Exception ex) when (IsStorageFailure(ex) || IsUnreadable(ex))
+            {
+                CloseFile();
+                ReportFailure($"Settings database {DatabasePath} cannot be opened ({Reason(ex)}); values are kept in memory");
+                break;
+            }
+        }
+        _needsRewrite = true;
+        return false;
+    }
+
+    private void Connect(bool loadIntoCache)
+    {
+        string connection = new SqliteConnectionStringBuilder
+        {
+            DataSource = DatabasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        _db = new SqliteConnection(connection);
+        _db.Open();
+
+        using (SqliteCommand check = _db.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check";
+            string? result = check.ExecuteScalar() as string;
+            if (result != "ok") throw new UnreadableDatabaseException("integrity check: " + OneLine(result ?? "no answer"));
+        }
+        // WAL with NORMAL sync: a committed write is in the log file before the call returns, so
+        // killing the process loses nothing; only a power cut may lose the last writes before a Save.
+        Execute("PRAGMA journal_mode = WAL");
+        Execute("PRAGMA synchronous = NORMAL");
+        Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+
+        _upsert = _db.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO settings (key, type, value) VALUES ($key, $type, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        _upsert.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
+        _upsert.Parameters.Add(new SqliteParameter("$type", SqliteType.Text));
+        _upsert.Parameters.Add(new SqliteParameter("$value", null));
+        _upsert.Prepare();
+
+        _delete = _db.CreateCommand();
+        _delete.CommandText = "DELETE FROM settings WHERE key = $key";
+        _delete.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
+        _delete.Prepare();
+
+        if (loadIntoCache) Load();
+    }
+
+    private void Load()
+    {
+        using SqliteCommand select = _db!.CreateCommand();
+        select.CommandText = "SELECT key, type, value FROM settings";
+        using SqliteDataReader reader = select.ExecuteReader();
+        int skipped = 0;
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || !TryRead(reader, out Entry entry))
+            {
+                skipped++;
+                continue;
+            }
+            _cache[reader.GetString(0)] = entry;
+        }
+        if (skipped > 0) _log($"Settings: {skipped} unreadable entries in {DatabasePath} were ignored");
+    }
+
+    private static bool TryRead(SqliteDataReader reader, out Entry entry)
+    {
+        entry = default;
+        bool isNull = reader.IsDBNull(2);
+        Type stored = isNull ? typeof(DBNull) : reader.GetFieldType(2);
+        switch (reader.IsDBNull(1) ? null : reader.GetString(1))
+        {
+            case TypeInt when stored == typeof(long):
+                long n = reader.GetInt64(2);
+                if (n < int.MinValue || n > int.MaxValue) return false;
+                entry = new Entry(StoredType.Int, (int)n, 0f, null);
+                return true;
+            case TypeFloat when stored == typeof(double) || isNull:
+                entry = new Entry(StoredType.Float, 0, isNull ? float.NaN : (float)reader.GetDouble(2), null);
+                return true;
+            case TypeString when stored == typeof(string):
+                entry = new Entry(StoredType.String, 0, 0f, reader.GetString(2));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private bool MoveAside(string reason)
+    {
+        string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = DatabasePath + ".corrupt-" + stamp;
+        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = $"{DatabasePath}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(DatabasePath, target, overwrite: false);
+            // The log and index belong to the old file; a fresh database must not pick them up.
+            if (File.Exists(DatabasePath + "-wal")) File.Move(DatabasePath + "-wal", target + "-wal", overwrite: false);
+            if (File.Exists(DatabasePath + "-shm")) File.Delete(DatabasePath + "-shm");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure($"Settings database {DatabasePath} is unreadable ({reason}) and could not be moved aside ({ex.Message}); values are kept in memory");
+            return false;
+        }
+        MovedAsidePath = target;
+        _log($"Settings database was unreadable ({reason}); moved it to {target} and started fresh settings");
+        return true;
+    }
+
+    private void CloseFile()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _db?.Dispose();
+        _upsert = null;
+        _delete = null;
+        _db = null;
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand cmd = _db!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void ReportFailure(string line)
+    {
+        if (_failureLogged) return;
+        _failureLogged = true;
+        _log(line);
+    }
+
+    private static bool HasDatabaseHeader(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0) return true; // SQLite makes a new database of an empty file
+        Span<byte> header = stackalloc byte[16];
+        using FileStream stream = info.Open(FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length
+            && header.SequenceEqual("SQLite format 3\0"u8);
+    }
+
+    private static bool IsUnreadable(Exception ex) =>
+        ex is UnreadableDatabaseException
+        || ex is SqliteException { SqliteErrorCode: 11 or 26 } // SQLITE_CORRUPT, SQLITE_NOTADB
+        || ex is SqliteException { SqliteErrorCode: 1 }; // SQLITE_ERROR: a table that is not ours
+
+    private static bool IsStorageFailure(Exception ex) =>
+        ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
+
+    private static string Reason(Exception ex) => OneLine(ex is SqliteException s ? s.Message.TrimEnd('.') : ex.Message);
+
+    private static string OneLine(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length <= 160 ? text : text[..160] + "…";
+    }
+
+    private static string TypeName(StoredType type) => type switch
+    {
+        StoredType.Int => TypeInt,
+        StoredType.Float => TypeFloat,
+        _ => TypeString,
+    };
+
+    private static object DbValue(Entry e) => e.Type switch
+    {
+        StoredType.Int => (long)e.Int,
+        StoredType.Float => float.IsNaN(e.Float) ? DBNull.Value : (double)e.Float, // SQLite has no NaN
+        _ => e.String!,
+    };
+
+    private readonly record struct Entry(StoredType Type, int Int, float Float, string? String);
+
+    private sealed class UnreadableDatabaseException(string message) : Exception(message);
+}

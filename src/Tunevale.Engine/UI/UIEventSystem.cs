@@ -1,0 +1,248 @@
+using System.Numerics;
+using Tunevale.Engine.Input;
+
+namespace Tunevale.Engine.UI;
+
+/// <summary>
+/// Pointer and focus handling for the canvases of one world. Once a frame (the first active canvas
+/// asks for it in its frame step) it lays the canvases out for the window size, finds what is
+/// under the mouse, tracks hover and press on buttons (a click is a press and a release over the
+/// same clickable button), hands drags to pointer targets (joysticks, sliders, on-screen buttons),
+/// and moves keyboard and gamepad focus ("FocusNext") among the reachable buttons of the topmost
+/// canvas that has any, clicking the focused one on "Submit".
+/// </summary>
+public sealed class UIEventSystem
+{
+    private readonly World _world;
+    private readonly UIFrame _frame = new();
+    private readonly List<(Button Button, Vector2 Center, int Canvas)> _focusable = new();
+    private int _processedFrame = -1;
+    private Button? _hoverButton;
+    private Button? _pressButton;
+    private Button? _focus;
+    private IPointerTarget? _pressTarget;
+    private Graphic? _hoverGraphic;
+
+    private UIEventSystem(World world) => _world = world;
+
+    /// <summary>The world's event system, created on first use.</summary>
+    public static UIEventSystem Of(World world)
+    {
+        UIEventSystem? s = world.Services.Get<UIEventSystem>();
+        if (s == null)
+        {
+            s = new UIEventSystem(world);
+            world.Services.Set(s);
+        }
+        return s;
+    }
+
+    /// <summary>The window size in pixels that the mouse position refers to; the desktop drawer sets it every frame.</summary>
+    public int ScreenWidth { get; private set; } = 1280;
+
+    public int ScreenHeight { get; private set; } = 720;
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>The layout of the last processed frame.</summary>
+    public UIFrame Frame => _frame;
+
+    public Graphic? HoveredGraphic => _hoverGraphic;
+
+    public Button? HoveredButton => _hoverButton;
+
+    public Button? PressedButton => _pressButton;
+
+    public Button? Focused => _focus;
+
+    /// <summary>The mouse is over a graphic that takes clicks, so the scene under it should not react.</summary>
+    public bool PointerOverUI => _hoverGraphic != null;
+
+    /// <summary>A press that began on the user interface is still held (a joystick drag, a held button).</summary>
+    public bool PointerCaptured => _pressButton != null || _pressTarget != null;
+
+    /// <summary>Puts the focus on a button (or clears it with null).</summary>
+    public void SetFocus(Button? button)
+    {
+        if (_focus != null) _focus.IsFocused = false;
+        _focus = button;
+        if (button != null) button.IsFocused = true;
+    }
+
+    /// <summary>Runs this frame's pointer and focus handling; later calls in the same frame do nothing.</summary>
+    public void Process()
+    {
+        int frameNo = _world.Time.FrameCount;
+        if (_processedFrame == frameNo) return;
+        _processedFrame = frameNo;
+        ProcessNow();
+    }
+
+    private void ProcessNow()
+    {
+        InputState input = _world.Input;
+        UILayout.Build(_world, ScreenWidth, ScreenHeight, _frame);
+
+        if (_pressButton != null && !_pressButton.IsActiveAndEnabled)
+        {
+            _pressButton.IsHeld = false;
+            _pressButton = null;
+        }
+        if (_pressTarget != null && (_pressTarget is not Component { IsActiveAndEnabled: true } || !_pressTarget.AcceptsPointer))
+        {
+            IPointerTarget gone = _pressTarget;
+            _pressTarget = null;
+            gone.OnPointerCancel();
+        }
+        if (_focus != null && !_focus.Clickable) SetFocus(null);
+
+        Vector2 mouse = input.MousePosition;
+        _hoverGraphic = _frame.HitTest(mouse, out int hitIndex);
+        Component? handler = FindHandler(hitIndex, out bool handlerInteractable);
+        Button? hoverButton = handler as Button;
+        if (hoverButton != _hoverButton)
+        {
+            if (_hoverButton != null) _hoverButton.IsHovered = false;
+            _hoverButton = hoverButton;
+        }
+        if (_hoverButton != null) _hoverButton.IsHovered = true;
+
+        bool down = input.GetMouseButtonDown(0);
+        bool held = input.GetMouseButton(0);
+        if (down)
+        {
+            SetFocus(null);
+            ReleasePress(mouse, handler, click: false);
+            if (handlerInteractable && hoverButton is { Clickable: true })
+            {
+                _pressButton = hoverButton;
+                hoverButton.IsHeld = true;
+            }
+            else if (handlerInteractable && handler is IPointerTarget { AcceptsPointer: true } target)
+            {
+                _pressTarget = target;
+                target.OnPointerDown(EventFor(handler, mouse, true));
+            }
+        }
+        else if (held)
+        {
+            if (_pressTarget is Component pc) _pressTarget.OnPointerDrag(EventFor(pc, mouse, handler == pc));
+        }
+        else
+        {
+            ReleasePress(mouse, handler, click: true);
+        }
+
+        if (input.GetButtonDown("FocusNext")) MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+        else if (_focus != null && !IsReachable(_focus)) SetFocus(null);
+        if (input.GetButtonDown("Submit") && _focus is { Clickable: true } focused) focused.Click();
+
+        ReadOnlySpan<UIElement> span = _frame.ElementSpan;
+        float dt = _world.Time.UnscaledDeltaTime;
+        for (int i = 0; i < span.Length; i++)
+        {
+            IReadOnlyList<Component> cs = span[i].Object.Components;
+            for (int c = 0; c < cs.Count; c++)
+            {
+                if (cs[c] is not Button b) continue;
+                b.BlockedByGroup = !span[i].Interactable;
+                b.StepTint(dt);
+            }
+        }
+    }
+
+    private void ReleasePress(Vector2 mouse, Component? handler, bool click)
+    {
+        if (_pressButton != null)
+        {
+            Button b = _pressButton;
+            _pressButton = null;
+            b.IsHeld = false;
+            if (click && handler == b && b.Clickable) b.Click();
+        }
+        if (_pressTarget != null)
+        {
+            IPointerTarget t = _pressTarget;
+            _pressTarget = null;
+            if (t is Component c) t.OnPointerUp(EventFor(c, mouse, handler == c));
+        }
+    }
+
+    private PointerEvent EventFor(Component c, Vector2 mouse, bool over)
+    {
+        int i = _frame.IndexOf(c.Object);
+        if (i < 0) return new PointerEvent(mouse, default, Vector2.One, over);
+        UIElement e = _frame.Elements[i];
+        return new PointerEvent(mouse, e.Rect, e.PixelScale, over);
+    }
+
+    /// <summary>The nearest button or pointer target from the hit object up to its canvas.</summary>
+    private Component? FindHandler(int elementIndex, out bool interactable)
+    {
+        interactable = false;
+        ReadOnlySpan<UIElement> span = _frame.ElementSpan;
+        for (int i = elementIndex; i >= 0; i = span[i].Parent)
+        {
+            IReadOnlyList<Component> cs = span[i].Object.Components;
+            for (int c = 0; c < cs.Count; c++)
+            {
+                if (cs[c] is (Button or IPointerTarget) && !cs[c].IsDestroyed && cs[c].Enabled)
+                {
+                    interactable = span[i].Interactable;
+                    return cs[c];
+                }
+            }
+        }
+        return null;
+    }
+
+    private bool IsReachable(Button b)
+    {
+        int i = _frame.IndexOf(b.Object);
+        if (i < 0 || !_frame.Elements[i].Interactable) return false;
+        _frame.HitTest(_frame.Elements[i].Rect.Center, out int hit);
+        return FindHandler(hit, out _) == b;
+    }
+
+    private void MoveFocus(int direction)
+    {
+        _focusable.Clear();
+        ReadOnlySpan<UIElement> span = _frame.ElementSpan;
+        int topCanvas = -1;
+        for (int i = 0; i < span.Length; i++)
+        {
+            IReadOnlyList<Component> cs = span[i].Object.Components;
+            for (int c = 0; c < cs.Count; c++)
+            {
+                if (cs[c] is not Button { Clickable: true } b || !IsReachable(b)) continue;
+                _focusable.Add((b, span[i].Rect.Center, span[i].CanvasIndex));
+                topCanvas = Math.Max(topCanvas, span[i].CanvasIndex);
+            }
+        }
+        _focusable.RemoveAll(f => f.Canvas != topCanvas);
+        if (_focusable.Count == 0)
+        {
+            SetFocus(null);
+            return;
+        }
+        // Reading order: rows from the top, then left to right.
+        _focusable.Sort(static (a, b) =>
+        {
+            int rowA = (int)MathF.Floor(a.Center.Y / 24f), rowB = (int)MathF.Floor(b.Center.Y / 24f);
+            return rowA != rowB ? rowA.CompareTo(rowB) : a.Center.X.CompareTo(b.Center.X);
+        });
+        int current = -1;
+        for (int i = 0; i < _focusable.Count; i++)
+        {
+            if (_focusable[i].Button == _focus) current = i;
+        }
+        int next = current < 0
+            ? (direction > 0 ? 0 : _focusable.Count - 1)
+            : ((current + direction) % _focusable.Count + _focusable.Count) % _focusable.Count;
+        SetFocus(_focusable[next].Button);
+    }
+}

@@ -1,0 +1,41 @@
+using Tunevale.Engine;
+using Tunevale.Engine.Audio;
+using Tunevale.Engine.Content;
+using Tunevale.Engine.Services;
+using Tunevale.Engine.Settings;
+
+namespace Tunevale.Game;
+
+/// <summary>
+/// Puts a world together for the game: stored settings, the scene files with the game's component
+/// types, the analytics file and the log. The desktop and headless hosts both start from here.
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string FirstScene = "MainScene";
+
+    public static World CreateWorld(IStoredSettings settings, string dataFolder, string? contentRoot = null, int seed = 20261223)
+    {
+        var world = new World(settings, seed);
+        var provider = new ContentSceneProvider(contentRoot);
+        provider.Types.Register(typeof(GameSetup).Assembly);
+        world.SceneProvider = provider;
+        // One shared clip per sound file, with its length read from the file.
+        AudioClips.ContentRoot = provider.Assets.ContentRoot;
+        provider.Assets.Register<AudioClip>(AudioClips.Require);
+        world.Services.Set(provider);
+        world.Services.Set(Analytics.InDataFolder(dataFolder));
+        world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
+        return world;
+    }
+
+    /// <summary>A world for scripts and tests: silent sound, links and shares recorded in the log instead of opened.</summary>
+    public static World CreateHeadlessWorld(IStoredSettings settings, string dataFolder, string? contentRoot = null, int seed = 20261223)
+    {
+        World world = CreateWorld(settings, dataFolder, contentRoot, seed);
+        AudioSystem.Install(world, new SilentAudioDevice());
+        DesktopServices.InstallHeadless(world);
+        return world;
+    }
+}

@@ -1,0 +1,84 @@
+using Tunevale.Engine;
+using Tunevale.Engine.Platform;
+using Tunevale.Engine.Raylib.Audio;
+using Tunevale.Engine.Raylib.Host;
+using Tunevale.Engine.Raylib.Services;
+using Tunevale.Engine.Raylib.UI;
+using Tunevale.Engine.Services;
+using Tunevale.Engine.Settings;
+using Tunevale.Game;
+
+namespace Tunevale;
+
+/// <summary>The game in a window: drawing, the interface, sound and the desktop services.</summary>
+internal static class Desktop
+{
+    public static int Run(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created)
+    {
+        World world = GameSetup.CreateWorld(settings, dataFolder);
+        created(world);
+        using var logFile = new LogFile(dataFolder);
+        world.Log.AddSink(logFile.Write);
+        foreach (string line in early) world.Log.Write(line);
+
+        var hostOptions = new DesktopHostOptions
+        {
+            Fullscreen = options.Fullscreen,
+            Quality = options.Quality,
+            ScreenshotPath = options.Screenshot,
+            Frames = options.Frames ?? 120,
+            // The interface overlay runs the GUI pass itself.
+            RunGuiPass = false,
+        };
+        var host = new DesktopHost(world, dataFolder, hostOptions);
+        RaylibAudioDevice? audio = null;
+        UIOverlay? overlay = null;
+        host.WindowOpened += () =>
+        {
+            // Fonts and textures need the window's graphics context.
+            overlay = new UIOverlay(log: world.Log.Write);
+            host.Overlays.Add(overlay.Draw);
+            // The clipboard needs the window, so the services come once it is open.
+            audio = RaylibServices.Install(world);
+            IApplication? app = world.Services.Get<IApplication>();
+            host.BeforeStep.Add(_ =>
+            {
+                if (app is { QuitRequested: true }) host.RequestClose();
+            });
+            LoadFirstScene(world, options);
+        };
+        // Progress is on disk at once anyway; going to the background also forces it to durable storage.
+        world.AppPauseChanged += paused =>
+        {
+            if (paused) settings.Save();
+        };
+
+        int code;
+        try
+        {
+            code = host.Run();
+        }
+        finally
+        {
+            settings.Save();
+            overlay?.Dispose();
+            audio?.Dispose();
+        }
+        return code;
+    }
+
+    private static void LoadFirstScene(World world, Options options)
+    {
+        string scene = options.Scene ?? GameSetup.FirstScene;
+        try
+        {
+            world.LoadSceneNow(scene);
+        }
+        catch (SceneLoadException e)
+        {
+            // A broken scene file: say which and what, and show the empty world rather than crash.
+            world.Log.Write(e.Message);
+            Console.Error.WriteLine($"Tunevale: {e.Message}");
+        }
+    }
+}

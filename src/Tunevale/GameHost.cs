@@ -1,0 +1,70 @@
+using Tunevale.Engine;
+using Tunevale.Engine.Hosting;
+using Tunevale.Engine.Platform;
+using Tunevale.Engine.Scripting;
+using Tunevale.Engine.Settings;
+using Tunevale.Game;
+
+namespace Tunevale;
+
+/// <summary>Composes the game with the desktop window or the headless host.</summary>
+public static class GameHost
+{
+    public static int Run(Options options)
+    {
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Tunevale: {e.Message}");
+            return 1;
+        }
+
+        // The store may log (a damaged file moved aside) before the world exists; those lines wait here.
+        var early = new List<string>();
+        World? world = null;
+        using var settings = SqliteSettings.OpenInFolder(dataFolder, line =>
+        {
+            if (world != null) world.Log.Write(line);
+            else early.Add(line);
+        });
+        return options.Headless
+            ? RunHeadless(options, settings, dataFolder, early, w => world = w)
+            : Desktop.Run(options, settings, dataFolder, early, w => world = w);
+    }
+
+    private static int RunHeadless(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created)
+    {
+        World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
+        created(world);
+        world.Log.AddSink(Console.Out.WriteLine);
+        foreach (string line in early) world.Log.Write(line);
+        var host = new HeadlessHost(world);
+        int code;
+        try
+        {
+            if (options.Script != null)
+            {
+                var provider = world.Services.Get<Engine.Content.ContentSceneProvider>();
+                code = ScenarioRunner.RunFile(host, options.Script, Console.Out, name =>
+                    provider != null && provider.Types.TryResolve(name, out Type? t, out _) ? t : null);
+            }
+            else
+            {
+                host.LoadScene(options.Scene ?? GameSetup.FirstScene);
+                host.Frames(options.Frames ?? 600);
+                code = 0;
+            }
+        }
+        catch (SceneLoadException e)
+        {
+            Console.Error.WriteLine($"Tunevale: {e.Message}");
+            code = 1;
+        }
+        settings.Save();
+        return code;
+    }
+}

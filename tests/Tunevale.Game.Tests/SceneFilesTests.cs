@@ -1,0 +1,113 @@
+using System.Reflection;
+using Tunevale.Engine;
+using Tunevale.Engine.Content;
+using Tunevale.Engine.Settings;
+
+namespace Tunevale.Game.Tests;
+
+/// <summary>Every shipped scene and prefab file must load: a broken file fails here, not in a player's evening.</summary>
+public class SceneFilesTests
+{
+    /// <summary>The game's content folder in the source tree (what people edit), or the copy beside the tests.</summary>
+    private static string ContentRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "Tunevale.slnx"))) return Path.Combine(d.FullName, "src", "Tunevale.Game", "content");
+        }
+        return ContentSceneProvider.DefaultContentRoot;
+    }
+
+    private static ContentSceneProvider Provider()
+    {
+        var provider = new ContentSceneProvider(ContentRoot());
+        provider.Types.Register(Assembly.Load("Tunevale.Game"));
+        return provider;
+    }
+
+    [Fact]
+    public void Every_scene_and_prefab_file_loads()
+    {
+        ContentSceneProvider provider = Provider();
+        var world = new World(new MemorySettings());
+        var failures = new List<string>();
+        foreach (string scene in provider.SceneNames())
+        {
+            try
+            {
+                var roots = new List<SceneObject>();
+                IEnumerator<float> steps = provider.Build(scene, world, roots);
+                while (steps.MoveNext())
+                {
+                }
+                if (roots.Count == 0) failures.Add($"scene '{scene}' has no objects");
+            }
+            catch (SceneLoadException e)
+            {
+                failures.Add(e.Message);
+            }
+        }
+        foreach (string prefab in provider.PrefabNames())
+        {
+            try
+            {
+                provider.LoadPrefab(prefab);
+            }
+            catch (SceneLoadException e)
+            {
+                failures.Add(e.Message);
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void Scene_files_are_found_where_the_game_copies_them()
+    {
+        ContentSceneProvider provider = Provider();
+        var shipped = new ContentSceneProvider();
+        Assert.All(provider.SceneNames(), name => Assert.True(shipped.HasScene(name), $"scene '{name}' is not copied to the program's content folder"));
+        Assert.All(provider.PrefabNames(), name => Assert.True(shipped.HasPrefab(name), $"prefab '{name}' is not copied to the program's content folder"));
+    }
+
+    [Fact]
+    public void The_sample_scene_runs_in_a_world()
+    {
+        var world = new World(new MemorySettings()) { SceneProvider = Provider(), CatchComponentErrors = false };
+        world.LoadSceneNow("Sample");
+        world.Step(1f / 60f);
+
+        Assert.Equal("Sample", world.ActiveSceneName);
+        Assert.NotNull(Engine.Rendering.Camera.Main(world));
+        Assert.Equal("Sample scene", world.Find("Canvas/Panel/Title")!.GetComponent<Engine.UI.Text>()!.text);
+    }
+
+    private sealed class MemorySettings : IStoredSettings
+    {
+        private readonly Dictionary<string, (StoredType Type, object Value)> _values = new();
+
+        public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Type == StoredType.Int ? (int)v.Value : defaultValue;
+
+        public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? (float)v.Value : defaultValue;
+
+        public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.Type == StoredType.String ? (string)v.Value : defaultValue;
+
+        public bool HasKey(string key) => _values.ContainsKey(key);
+
+        public void SetInt(string key, int value) => _values[key] = (StoredType.Int, value);
+
+        public void SetFloat(string key, float value) => _values[key] = (StoredType.Float, value);
+
+        public void SetString(string key, string value) => _values[key] = (StoredType.String, value);
+
+        public void DeleteKey(string key) => _values.Remove(key);
+
+        public void DeleteAll() => _values.Clear();
+
+        public void Save()
+        {
+        }
+
+        public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot() => _values.Select(kv => (kv.Key, kv.Value.Type, kv.Value.Value)).ToList();
+    }
+}
