@@ -53,11 +53,14 @@ internal static class ShaderSources
         // 0 lit to 1 in shadow. shadowParams: strength, texel size in the map, fade distance, texel size in metres.
         float shadowAt(vec3 n, vec3 l, float ndl)
         {
-            if (shadowParams.x <= 0.0 || ndl < -0.3) return 0.0;
+            // Faces turned from the sun get no sunlight to take away, and the map holds back faces,
+            // so they would only be comparing against themselves.
+            if (shadowParams.x <= 0.0 || ndl <= 0.0) return 0.0;
             float dist = length(viewPos - fragPosition);
             if (dist > shadowParams.z) return 0.0;
-            // Pushing the lookup out along the normal keeps a surface from shadowing itself.
-            vec3 p = fragPosition + n * shadowParams.w * 1.5 + l * shadowParams.w * 0.5;
+            // A nudge along the normal keeps grazing surfaces clear of their own back faces; more
+            // would let light leak in where an object meets the ground.
+            vec3 p = fragPosition + n * shadowParams.w * 0.3;
             vec4 ls = lightVP * vec4(p, 1.0);
             vec3 s = ls.xyz / ls.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
@@ -67,7 +70,7 @@ internal static class ShaderSources
             vec2 base = floor(texelPos);
             vec2 f = texelPos - base;
             vec2 uv = (base + 0.5) * shadowParams.y;
-            float ref = s.z - 0.0004;
+            float ref = s.z - 0.00005;
             float s00 = ref > texture(shadowMap, uv).r ? 1.0 : 0.0;
             float s10 = ref > texture(shadowMap, uv + vec2(shadowParams.y, 0.0)).r ? 1.0 : 0.0;
             float s01 = ref > texture(shadowMap, uv + vec2(0.0, shadowParams.y)).r ? 1.0 : 0.0;
