@@ -171,6 +171,25 @@ public sealed class SceneRenderTests
     }
 
     [WindowFact]
+    public void The_quality_level_sets_how_far_the_camera_draws()
+    {
+        var redAt = new Dictionary<int, int>();
+        foreach (int level in new[] { 2, 0 })
+        {
+            World w = TestWorld.Create();
+            QualitySettings.Of(w).Level = level;
+            AddCamera(w, "Cam", Vector3.Zero, Quaternion.Identity);
+            // Past the low level's distance, well inside the high level's.
+            Box(w, "Far", new Vector3(0f, 0f, 200f), Color.Red, "size=30");
+            RColor[,] px = RenderToPng(w, $"distance-q{level}.png");
+            RColor c = px[640, 360];
+            redAt[level] = c.R - Math.Max(c.G, c.B);
+        }
+        Assert.True(redAt[2] > 60, $"high quality: the far box is missing ({redAt[2]})");
+        Assert.True(redAt[0] < 10, $"low quality: the far box is drawn ({redAt[0]})");
+    }
+
+    [WindowFact]
     public void Material_colours_and_textures_change_on_the_next_frame_and_bad_assets_are_reported_once()
     {
         string content = Path.Combine(OutDir, "content");
