@@ -110,6 +110,9 @@ public sealed class DesktopHost
         if (Options.Quality is int q) quality.Level = q;
         _screenshotMode = Options.ScreenshotPath != null;
         _exitCode = ExitOk;
+        _closeRequested = false;
+        _screenshotRequested = false;
+        _focused = null;
         FrameCount = 0;
 
         if (DisplayCheck.Problem() is string problem)
