@@ -115,6 +115,7 @@ public sealed class DesktopHost
         _closeRequested = false;
         _screenshotRequested = false;
         _focused = null;
+        _cursorLocked = false;
         FrameCount = 0;
 
         if (DisplayCheck.Problem() is string problem)
