@@ -13,8 +13,8 @@ namespace Tunevale.Bench;
 /// <summary>
 /// Rendered frame time of a 300-model scene at 1280×720 (vsync off), through the whole desktop
 /// frame (input, world step, scene drawing, GUI pass, swap), against a bare raylib loop that draws
-/// the same uploaded meshes with the same shader and sky in the same window. The ratio is our
-/// overhead. Needs a display (run under xvfb-run on a server).
+/// the same uploaded meshes with the same shaders, sky and shadow pass in the same window. The
+/// ratio is our overhead. Needs a display (run under xvfb-run on a server).
 /// </summary>
 public static class RenderBench
 {
@@ -82,10 +82,11 @@ public static class RenderBench
             }
             double e = Median(engine), r = Median(raw);
             RenderStats s = host.Renderer!.LastStats;
-            o.WriteLine($"render: {models} models at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, 4x MSAA, vsync off; {s.Drawn} drawn in {s.DrawCalls} draw calls");
-            o.WriteLine($"render: engine frame (input, step, draw, swap)       median {e,8:F2} ms");
-            o.WriteLine($"render: bare raylib loop (same meshes, shader, sky)  median {r,8:F2} ms");
-            o.WriteLine($"render: ratio engine / bare                          {e / r,8:F3}");
+            o.WriteLine($"render: {models} models and a ground at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}, quality 2 (4x MSAA, 2048 shadow map), vsync off;"
+                + $" the engine drew {s.Drawn} of {s.Renderers} after culling in {s.DrawCalls} draw calls, the bare loop draws all {bare.Count}");
+            o.WriteLine($"render: engine frame (input, step, draw, swap)                    median {e,8:F2} ms");
+            o.WriteLine($"render: bare raylib loop (same meshes, shaders, sky, shadow pass) median {r,8:F2} ms");
+            o.WriteLine($"render: ratio engine / bare                                       {e / r,8:F3}");
         }
         finally
         {
@@ -144,12 +145,14 @@ public static class RenderBench
     /// <summary>The same meshes, colours and poses drawn straight through raylib, without the engine.</summary>
     private sealed unsafe class BareScene
     {
-        private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 Model)> _draws = new();
+        private readonly List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color, Matrix4x4 Model, bool Caster)> _draws = new();
         private SceneRenderer _renderer = null!;
         private Matrix4x4 _view, _proj;
         private SceneLighting _light;
         private Vector3 _right, _up, _forward;
         private float _tanHalf;
+
+        public int Count { get; private set; }
 
         public static BareScene From(World world, SceneRenderer renderer)
         {
@@ -160,9 +163,10 @@ public static class RenderBench
                 foreach (GpuPart p in model.Parts)
                 {
                     Tunevale.Engine.Rendering.Color c = r.GetMaterial(p.Slot).color;
-                    b._draws.Add((p.Mesh, new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255), Matrix4x4.Transpose(r.Transform.LocalToWorld)));
+                    b._draws.Add((p.Mesh, new Raylib_cs.Color((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), (byte)255), Matrix4x4.Transpose(r.Transform.LocalToWorld), r.castShadows));
                 }
             }
+            b.Count = world.FindObjectsOfType<ModelRenderer>().Length;
             Tunevale.Engine.Rendering.Camera cam = Tunevale.Engine.Rendering.Camera.Main(world)!;
             float aspect = 1280f / 720f;
             b._view = cam.ViewMatrix;
@@ -189,6 +193,29 @@ public static class RenderBench
         {
             int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
             RL.BeginDrawing();
+            ShadowMap? map = _renderer.Shadows;
+            (Matrix4x4 lightView, Matrix4x4 lightProj, float texel, float distance) = _renderer.LastShadowPass;
+            if (map != null)
+            {
+                map.Begin();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf(&lightProj.M11);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.MultMatrixf(&lightView.M11);
+                Rlgl.EnableDepthTest();
+                Rlgl.SetCullFace(1);
+                foreach ((Raylib_cs.Mesh mesh, _, Matrix4x4 model, bool caster) in _draws)
+                {
+                    if (caster) RL.DrawMesh(mesh, map.Material, model);
+                }
+                RL.EndMode3D();
+                map.End();
+                Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+                _renderer.Lit.SetShadows(map.Depth, lightView * lightProj, 0.75f, distance, texel);
+            }
             RL.ClearBackground(new Raylib_cs.Color(194, 222, 245, 255));
             _renderer.Sky.Paint(0, 0, w, h, h, _right, _up, _forward, _tanHalf, (float)w / h,
                 new Vector3(0.47f, 0.65f, 0.81f), new Vector3(0.76f, 0.87f, 0.96f), new Vector3(0.5f, 0.55f, 0.5f), _light.SunDirection, Vector3.One);
@@ -205,7 +232,7 @@ public static class RenderBench
             Rlgl.SetCullFace(0);
             _renderer.Lit.SetLighting(_light, []);
             Texture2D white = _renderer.Textures.White;
-            foreach ((Raylib_cs.Mesh mesh, Raylib_cs.Color color, Matrix4x4 model) in _draws)
+            foreach ((Raylib_cs.Mesh mesh, Raylib_cs.Color color, Matrix4x4 model, _) in _draws)
                 RL.DrawMesh(mesh, _renderer.Lit.Prepare(color, white), model);
             RL.EndMode3D();
             Rlgl.SetCullFace(1);

@@ -27,7 +27,7 @@ public struct SceneLighting
 public sealed unsafe class LitShader : IDisposable
 {
     private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange;
-    private readonly int _pointCount, _pointPosRange, _pointColor;
+    private readonly int _pointCount, _pointPosRange, _pointColor, _lightVP, _shadowParams;
     private readonly Vector4[] _pointPos = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[ShaderSources.MaxPointLights];
     private Material _material;
@@ -50,8 +50,13 @@ public sealed unsafe class LitShader : IDisposable
         _pointCount = RL.GetShaderLocation(Shader, "pointCount");
         _pointPosRange = RL.GetShaderLocation(Shader, "pointPosRange");
         _pointColor = RL.GetShaderLocation(Shader, "pointColor");
+        _lightVP = RL.GetShaderLocation(Shader, "lightVP");
+        _shadowParams = RL.GetShaderLocation(Shader, "shadowParams");
+        // The shadow map rides in the material's second map, which raylib binds to texture unit 1.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(Shader, "shadowMap");
         _material = RL.LoadMaterialDefault();
         _material.Shader = Shader;
+        NoShadows();
     }
 
     public Shader Shader { get; }
@@ -86,6 +91,24 @@ public sealed unsafe class LitShader : IDisposable
         RL.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
         fixed (Vector4* p = _pointPos) RL.SetShaderValueV(Shader, _pointPosRange, p, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
         fixed (Vector3* c = _pointCol) RL.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
+    }
+
+    /// <summary>
+    /// Shadows from a depth map drawn with <paramref name="lightViewProjection"/> (row-vector order),
+    /// faded out toward <paramref name="fadeDistance"/> from the eye.
+    /// </summary>
+    public void SetShadows(Texture2D depth, System.Numerics.Matrix4x4 lightViewProjection, float strength, float fadeDistance, float texelMetres)
+    {
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
+        RL.SetShaderValueMatrix(Shader, _lightVP, System.Numerics.Matrix4x4.Transpose(lightViewProjection));
+        RL.SetShaderValue(Shader, _shadowParams, new Vector4(strength, 1f / MathF.Max(1, depth.Width), fadeDistance, texelMetres), ShaderUniformDataType.Vec4);
+    }
+
+    public void NoShadows()
+    {
+        // Still a valid texture on the unit, so the sampler never reads an unbound one.
+        _material.Maps[(int)MaterialMapIndex.Metalness].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        RL.SetShaderValue(Shader, _shadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose()

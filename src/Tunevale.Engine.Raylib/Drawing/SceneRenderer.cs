@@ -16,7 +16,8 @@ public readonly record struct RenderStats(int Cameras, int Renderers, int Drawn,
 /// (sky or background first, or only a depth clear to draw over the cameras below), then every
 /// enabled model renderer on an active object that the camera's layers, frustum and draw distance
 /// let through, lit by the sun (the first directional light), the ambient light and up to four
-/// point lights, fogged toward the horizon colour. Call <see cref="Draw"/> between BeginDrawing
+/// point lights, with the sun's shadows on perspective cameras (by quality level), fogged toward
+/// the horizon colour. Call <see cref="Draw"/> between BeginDrawing
 /// and EndDrawing. Needs an open window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -29,6 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(Vector3 Position, float Range, Vector3 Color)> _pointBuffer = new();
     private readonly List<(float Distance, int Item)> _transparent = new();
     private readonly Vector4[] _planes = new Vector4[6];
+    private readonly Vector4[] _lightPlanes = new Vector4[6];
+    private ShadowMap? _shadowMap;
+    private bool _shadowsFailed;
     private Action<string>? _log;
     private World? _logWorld;
     private bool _disposed;
@@ -51,6 +55,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     public ModelCache Models { get; }
 
     public RenderStats LastStats { get; private set; }
+
+    /// <summary>The sun's depth map, once shadows have been drawn.</summary>
+    public ShadowMap? Shadows => _shadowMap;
+
+    /// <summary>The sun's view and projection of the last shadow pass, and the size of a map texel in metres.</summary>
+    public (Matrix4x4 View, Matrix4x4 Projection, float Texel, float Distance) LastShadowPass { get; private set; }
 
     /// <summary>Draws every camera of the world onto a screen of the given size in pixels.</summary>
     public void Draw(World world, int screenWidth, int screenHeight)
@@ -105,6 +115,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         far = MathF.Max(far, near + 0.01f);
         float aspect = (float)pw / ph;
 
+        bool shadowed = !cam.orthographic && sun.Strength > 0f && DrawShadowMap(cam, sun, quality, aspect, fbWidth, fbHeight);
+        if (!shadowed) Lit.NoShadows();
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(px, py, pw, ph);
@@ -130,7 +143,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Matrix4x4 view = cam.ViewMatrix;
         Matrix4x4 proj = cam.ProjectionMatrix(aspect, near, far);
-        ExtractPlanes(view * proj);
+        ExtractPlanes(view * proj, _planes);
         Rlgl.Viewport(px, py, pw, ph);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -145,7 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         bool fog = !cam.orthographic && (env?.fog ?? true);
-        float fogStart = Math.Clamp(env?.fogStart ?? 0.35f, 0f, 0.99f);
+        float fogStart = Math.Clamp(env?.fogStart ?? 0.15f, 0f, 0.99f);
         var lighting = new SceneLighting
         {
             SunDirection = sun.Direction,
@@ -164,7 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             Item it = _items[i];
             if ((cam.cullingMask & (1 << (it.Renderer.Object.Layer & 31))) == 0) continue;
-            if (!InFrustum(it.Center, it.Radius)) continue;
+            if (!InFrustum(_planes, it.Center, it.Radius)) continue;
             drawn++;
             if (it.Transparent)
             {
@@ -188,6 +201,81 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+    }
+
+    /// <summary>
+    /// Draws the sun's depth map over the stretch of the camera's view that gets shadows: a square
+    /// from the sun's side around a sphere holding the view out to the shadow distance, moved in
+    /// whole texels so that edges do not shimmer as the camera moves.
+    /// </summary>
+    private bool DrawShadowMap(Camera cam, Sun sun, QualitySettings quality, float aspect, int fbWidth, int fbHeight)
+    {
+        int size = quality.ShadowResolution;
+        float distance = MathF.Min(quality.ShadowDistance, cam.farClipPlane);
+        if (size <= 0 || distance <= 0f || _shadowsFailed) return false;
+        if (_shadowMap == null || _shadowMap.Size != size)
+        {
+            _shadowMap?.Dispose();
+            _shadowMap = null;
+            try
+            {
+                _shadowMap = new ShadowMap(size);
+            }
+            catch (InvalidOperationException e)
+            {
+                _shadowsFailed = true;
+                _log?.Invoke($"Shadows are off: {e.Message}");
+                return false;
+            }
+        }
+
+        Transform t = cam.Transform;
+        float tanHalf = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        float half = distance * 0.5f;
+        float radius = MathF.Sqrt(half * half + distance * distance * tanHalf * tanHalf * (1f + aspect * aspect));
+        Vector3 centre = t.Position + t.Forward * half;
+        Quaternion rot = MathX.LookRotation(sun.Direction);
+        float texel = radius * 2f / size;
+        Vector3 local = Vector3.Transform(centre, Quaternion.Inverse(rot));
+        local.X = MathF.Floor(local.X / texel) * texel;
+        local.Y = MathF.Floor(local.Y / texel) * texel;
+        centre = Vector3.Transform(local, rot);
+        // Casters up to a hundred metres sunward of the sphere still throw their shadow into it.
+        const float reach = 100f;
+        Vector3 eye = centre - sun.Direction * (radius + reach);
+        Matrix4x4 view = Camera.ViewFrom(eye, rot);
+        Matrix4x4 proj = Camera.Orthographic(radius, radius, 0.1f, radius * 2f + reach);
+        Matrix4x4 lightVP = view * proj;
+        ExtractPlanes(lightVP, _lightPlanes);
+
+        _shadowMap.Begin();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&proj.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Back faces into the map: the lit fronts then never compare against themselves.
+        Rlgl.SetCullFace(1);
+        Raylib_cs.Material depthMaterial = _shadowMap.Material;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            Item it = _items[i];
+            if (!it.Renderer.castShadows || it.Transparent) continue;
+            if ((cam.cullingMask & (1 << (it.Renderer.Object.Layer & 31))) == 0) continue;
+            if (!InFrustum(_lightPlanes, it.Center, it.Radius)) continue;
+            Matrix4x4 model = Matrix4x4.Transpose(it.World);
+            foreach (GpuPart part in it.Model.Parts) RL.DrawMesh(part.Mesh, depthMaterial, model);
+        }
+        RL.EndMode3D();
+        _shadowMap.End();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Lit.SetShadows(_shadowMap.Depth, lightVP, MathF.Min(1f, sun.Strength) * 0.75f, distance, texel);
+        LastShadowPass = (view, proj, texel, distance);
+        return true;
     }
 
     private int DrawItem(in Item it)
@@ -267,10 +355,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 Vector3 d = l.Transform.Forward;
                 d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : DefaultSunDirection;
-                return new Sun(d, Rgb(l.color) * MathF.Max(0f, l.intensity));
+                return new Sun(d, Rgb(l.color) * MathF.Max(0f, l.intensity), MathF.Max(0f, l.intensity));
             }
         }
-        return new Sun(DefaultSunDirection, new Vector3(0.95f, 0.92f, 0.85f));
+        return new Sun(DefaultSunDirection, new Vector3(0.95f, 0.92f, 0.85f), 1f);
     }
 
     private void PickPointLights(Vector3 eye)
@@ -286,31 +374,31 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Planes of the frustum from the columns of the view-projection matrix (row-vector order).
-    private void ExtractPlanes(Matrix4x4 m)
+    private static void ExtractPlanes(Matrix4x4 m, Vector4[] planes)
     {
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c4 + c1;
-        _planes[1] = c4 - c1;
-        _planes[2] = c4 + c2;
-        _planes[3] = c4 - c2;
-        _planes[4] = c4 + c3;
-        _planes[5] = c4 - c3;
+        planes[0] = c4 + c1;
+        planes[1] = c4 - c1;
+        planes[2] = c4 + c2;
+        planes[3] = c4 - c2;
+        planes[4] = c4 + c3;
+        planes[5] = c4 - c3;
         for (int i = 0; i < 6; i++)
         {
-            Vector4 p = _planes[i];
+            Vector4 p = planes[i];
             float len = new Vector3(p.X, p.Y, p.Z).Length();
-            if (len > 1e-12f) _planes[i] = p / len;
+            if (len > 1e-12f) planes[i] = p / len;
         }
     }
 
-    private bool InFrustum(Vector3 center, float radius)
+    private static bool InFrustum(Vector4[] planes, Vector3 center, float radius)
     {
         for (int i = 0; i < 6; i++)
         {
-            Vector4 p = _planes[i];
+            Vector4 p = planes[i];
             if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
         }
         return true;
@@ -326,13 +414,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _shadowMap?.Dispose();
         Models.Dispose();
         Textures.Dispose();
         Sky.Dispose();
         Lit.Dispose();
     }
 
-    private readonly record struct Sun(Vector3 Direction, Vector3 Color);
+    private readonly record struct Sun(Vector3 Direction, Vector3 Color, float Strength);
 
     private readonly record struct Item(ModelRenderer Renderer, GpuModel Model, Matrix4x4 World, Vector3 Center, float Radius, bool Transparent);
 }

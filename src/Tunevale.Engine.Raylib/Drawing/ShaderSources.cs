@@ -45,7 +45,41 @@ internal static class ShaderSources
         uniform int pointCount;
         uniform vec4 pointPosRange[4];
         uniform vec3 pointColor[4];
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
         out vec4 finalColor;
+
+        // 0 lit to 1 in shadow. shadowParams: strength, texel size in the map, fade distance, texel size in metres.
+        float shadowAt(vec3 n, vec3 l, float ndl)
+        {
+            // Faces turned from the sun get no sunlight to take away, and the map holds back faces,
+            // so they would only be comparing against themselves.
+            if (shadowParams.x <= 0.0 || ndl <= 0.0) return 0.0;
+            float dist = length(viewPos - fragPosition);
+            if (dist > shadowParams.z) return 0.0;
+            // A nudge along the normal keeps grazing surfaces clear of their own back faces; more
+            // would let light leak in where an object meets the ground.
+            vec3 p = fragPosition + n * shadowParams.w * 0.3;
+            vec4 ls = lightVP * vec4(p, 1.0);
+            vec3 s = ls.xyz / ls.w * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 0.0;
+            // Four neighbouring texels blended by where the point falls between them: edges fade
+            // over a texel instead of stepping.
+            vec2 texelPos = s.xy / shadowParams.y - 0.5;
+            vec2 base = floor(texelPos);
+            vec2 f = texelPos - base;
+            vec2 uv = (base + 0.5) * shadowParams.y;
+            float ref = s.z - 0.00005;
+            float s00 = ref > texture(shadowMap, uv).r ? 1.0 : 0.0;
+            float s10 = ref > texture(shadowMap, uv + vec2(shadowParams.y, 0.0)).r ? 1.0 : 0.0;
+            float s01 = ref > texture(shadowMap, uv + vec2(0.0, shadowParams.y)).r ? 1.0 : 0.0;
+            float s11 = ref > texture(shadowMap, uv + vec2(shadowParams.y)).r ? 1.0 : 0.0;
+            float sum = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            float fade = 1.0 - smoothstep(shadowParams.z * 0.75, shadowParams.z, dist);
+            return sum * shadowParams.x * fade;
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
@@ -56,8 +90,9 @@ internal static class ShaderSources
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl);
-            vec3 light = ambient + sunColor * wrap * wrap;
+            float shade = 1.0 - shadowAt(n, l, ndl);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.12 * step(0.0, ndl) * shade;
+            vec3 light = ambient + sunColor * wrap * wrap * shade;
             for (int i = 0; i < 4; i++)
             {
                 if (i >= pointCount) break;
@@ -67,12 +102,32 @@ internal static class ShaderSources
                 light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
             }
             vec3 color = base.rgb * light + sunColor * spec;
+            // Highlights roll off toward white instead of clipping flat.
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + over / (1.0 + over * 5.0);
             if (fogRange.y > fogRange.x)
             {
                 float f = clamp((length(viewPos - fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
                 color = mix(color, fogColor, f * f * (3.0 - 2.0 * f));
             }
             finalColor = vec4(color, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
         }
         """;
 

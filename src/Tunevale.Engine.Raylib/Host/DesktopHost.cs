@@ -98,6 +98,8 @@ public sealed class DesktopHost
     /// <summary>True between a successful <see cref="Open"/> and <see cref="Close"/>.</summary>
     public bool IsOpen { get; private set; }
 
+    private bool _cursorLocked;
+
     /// <summary>
     /// Opens the window and loads the scene drawer; returns <see cref="ExitOk"/>, or
     /// <see cref="ExitNoWindow"/> after writing one clear message. <see cref="Run"/> does this itself;
@@ -110,6 +112,10 @@ public sealed class DesktopHost
         if (Options.Quality is int q) quality.Level = q;
         _screenshotMode = Options.ScreenshotPath != null;
         _exitCode = ExitOk;
+        _closeRequested = false;
+        _screenshotRequested = false;
+        _focused = null;
+        _cursorLocked = false;
         FrameCount = 0;
 
         if (DisplayCheck.Problem() is string problem)
@@ -191,6 +197,7 @@ public sealed class DesktopHost
         World.Input.BeginFrame(Input, dt);
         foreach (Action<World> a in BeforeStep) a(World);
         World.Step(dt);
+        ApplyCursorLock();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
@@ -259,6 +266,16 @@ public sealed class DesktopHost
         {
         }
         _raylibScratch = null;
+    }
+
+    /// <summary>Hides and holds the cursor while the game asks for it, and gives it back when it stops asking.</summary>
+    private void ApplyCursorLock()
+    {
+        bool want = World.Input.CursorLocked && !_screenshotMode;
+        if (want == _cursorLocked) return;
+        _cursorLocked = want;
+        if (want) RL.DisableCursor();
+        else RL.EnableCursor();
     }
 
     private void HandleHostKeys()

@@ -22,6 +22,7 @@ public sealed class InputState
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mousePrev = new bool[3];
     private Vector2? _injectedMouse;
+    private Vector2 _mouseTilt;
     private bool _injectedMouseDown;
 
     public InputState()
@@ -241,9 +242,22 @@ public sealed class InputState
         _axes["Mouse X"] = MouseDelta.X * 0.1f;
         _axes["Mouse Y"] = -MouseDelta.Y * 0.1f;
 
-        // Tilt: the right stick leans the "device"; without a pad it stays level.
-        float tx = pad && source != null ? source.GetGamepadAxis(GamepadAxis.RightX) : 0f;
-        float ty = pad && source != null ? -source.GetGamepadAxis(GamepadAxis.RightY) : 0f;
+        // Tilt: the right stick leans the "device"; so does dragging with the right mouse button held
+        // (300 pixels lean it fully), and it levels out again when the button is let go.
+        if (_mouse[1]) _mouseTilt = Vector2.Clamp(_mouseTilt + new Vector2(MouseDelta.X, -MouseDelta.Y) / 300f, -Vector2.One, Vector2.One);
+        else _mouseTilt *= MathF.Max(0f, 1f - 8f * realSeconds);
+        float tx = _mouseTilt.X;
+        float ty = _mouseTilt.Y;
+        if (pad && source != null)
+        {
+            float sx = source.GetGamepadAxis(GamepadAxis.RightX);
+            float sy = -source.GetGamepadAxis(GamepadAxis.RightY);
+            if (MathF.Abs(sx) > 0.15f || MathF.Abs(sy) > 0.15f)
+            {
+                tx = sx;
+                ty = sy;
+            }
+        }
         if (injectedAxes.TryGetValue("TiltX", out float itx)) tx = itx;
         if (injectedAxes.TryGetValue("TiltY", out float ity)) ty = ity;
         Acceleration = new Vector3(tx, ty, -MathF.Sqrt(MathF.Max(0f, 1f - MathF.Min(1f, tx * tx + ty * ty))));

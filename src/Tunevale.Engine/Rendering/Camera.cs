@@ -78,20 +78,29 @@ public sealed class Camera : Component
     {
         if (orthographic)
         {
-            float h = MathF.Max(1e-4f, orthographicSize), w = h * aspect;
-            return new Matrix4x4(
-                1f / w, 0f, 0f, 0f,
-                0f, 1f / h, 0f, 0f,
-                0f, 0f, -2f / (far - near), 0f,
-                0f, 0f, -(far + near) / (far - near), 1f);
+            float h = MathF.Max(1e-4f, orthographicSize);
+            return Orthographic(h * aspect, h, near, far);
         }
-        float f = 1f / MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        return Perspective(fieldOfView, aspect, near, far);
+    }
+
+    /// <summary>An OpenGL-style perspective projection (vertical field of view in degrees), row-vector order.</summary>
+    public static Matrix4x4 Perspective(float fieldOfViewDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(Math.Clamp(fieldOfViewDegrees, 1f, 179f) * MathX.Deg2Rad * 0.5f);
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,
             0f, f, 0f, 0f,
             0f, 0f, (far + near) / (near - far), -1f,
             0f, 0f, 2f * far * near / (near - far), 0f);
     }
+
+    /// <summary>An OpenGL-style orthographic projection of a box centred on the view axis, row-vector order.</summary>
+    public static Matrix4x4 Orthographic(float halfWidth, float halfHeight, float near, float far) => new(
+        1f / halfWidth, 0f, 0f, 0f,
+        0f, 1f / halfHeight, 0f, 0f,
+        0f, 0f, -2f / (far - near), 0f,
+        0f, 0f, -(far + near) / (far - near), 1f);
 
     public Matrix4x4 ProjectionMatrix() => ProjectionMatrix(Aspect, nearClipPlane, farClipPlane);
 

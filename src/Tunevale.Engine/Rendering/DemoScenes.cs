@@ -12,7 +12,7 @@ public static class DemoScenes
     public static Camera BuildYard(World world, bool withMinimap = false)
     {
         SceneObject sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.Euler(48f, 35f, 0f);
+        sun.Transform.Rotation = MathX.Euler(42f, 62f, 0f);
         Light light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.95f, 0.86f);
         light.intensity = 1f;
@@ -20,7 +20,7 @@ public static class DemoScenes
         SceneObject env = world.CreateObject("Environment");
         env.AddComponent<RenderEnvironment>();
 
-        Model(world, "Ground", "plane", "size=160,160", Vector3.Zero, new Color(0.42f, 0.62f, 0.32f));
+        Model(world, "Ground", "plane", "size=1200,1200", Vector3.Zero, new Color(0.42f, 0.62f, 0.32f));
         Model(world, "Path", "box", "size=3,0.04,60", new Vector3(0f, 0.02f, 22f), new Color(0.74f, 0.68f, 0.56f));
 
         Model(world, "RedBox", "box", "size=1.2", new Vector3(-2.4f, 0.6f, 8f), new Color(0.85f, 0.25f, 0.22f)).Transform.Rotation = MathX.Euler(0f, 20f, 0f);

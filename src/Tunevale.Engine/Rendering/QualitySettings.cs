@@ -2,7 +2,8 @@ namespace Tunevale.Engine.Rendering;
 
 /// <summary>
 /// The quality level by index: 0 low, 1 medium, 2 high. The level sets how far the cameras draw
-/// (fog closes in before that distance) and the anti-aliasing the window asks for when it opens.
+/// (fog closes in before that distance), the sun's shadows, and the anti-aliasing the window asks
+/// for when it opens.
 /// One per world, kept in its services.
 /// </summary>
 public sealed class QualitySettings
@@ -26,6 +27,22 @@ public sealed class QualitySettings
         0 => 140f,
         1 => 280f,
         _ => 520f,
+    };
+
+    /// <summary>Side of the sun's shadow map in texels; 0 draws no shadows.</summary>
+    public int ShadowResolution => _level switch
+    {
+        0 => 0,
+        1 => 1024,
+        _ => 2048,
+    };
+
+    /// <summary>Metres in front of the camera that get shadows; they fade out toward this distance.</summary>
+    public float ShadowDistance => _level switch
+    {
+        0 => 0f,
+        1 => 35f,
+        _ => 55f,
     };
 
     /// <summary>Multisample count the window asks for (raylib offers 4x or none); takes effect when the window opens.</summary>

@@ -15,7 +15,7 @@ public sealed class RenderEnvironment : Component
     public bool fog = true;
 
     /// <summary>Where the fog starts, as a share of the draw distance.</summary>
-    public float fogStart = 0.35f;
+    public float fogStart = 0.15f;
 
     /// <summary>The horizon colour of the sky and of the fog; clear (alpha 0) to derive it from the camera's background colour.</summary>
     public Color horizonColor = Color.Clear;

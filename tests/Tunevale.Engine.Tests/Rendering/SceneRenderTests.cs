@@ -83,8 +83,9 @@ public sealed class SceneRenderTests
         RColor sky = px[200, 20], grass = px[100, 700];
         Assert.True(sky.B > sky.R && sky.B > 150, $"sky at the top is {sky}");
         Assert.True(grass.G > grass.R && grass.G > grass.B, $"ground at the bottom is {grass}");
-        // The sky darkens toward the zenith.
-        Assert.True(px[200, 5].B + px[200, 5].G < px[200, 300].B + px[200, 300].G);
+        // The sky pales toward the horizon (the camera looks slightly down; the horizon is near y 300).
+        RColor zenith = px[200, 5], nearHorizon = px[200, 250];
+        Assert.True(zenith.R + zenith.G < nearHorizon.R + nearHorizon.G, $"sky {zenith} at the top, {nearHorizon} lower down");
     }
 
     [WindowFact]
@@ -137,6 +138,55 @@ public sealed class SceneRenderTests
         Assert.True(centre.R > 150 && centre.G > 150 && centre.B < 80, $"the drawing-over camera's box is missing: {centre}");
         RColor belowCorner = px[1270, 200];
         Assert.False(belowCorner.R > 240 && belowCorner.B > 240, "the corner camera drew outside its viewport");
+    }
+
+    [WindowFact]
+    public void The_sun_casts_shadows_at_high_quality_and_none_at_low()
+    {
+        int[] shadowedOverLit = new int[3];
+        foreach (int level in new[] { 2, 0 })
+        {
+            World w = TestWorld.Create();
+            QualitySettings.Of(w).Level = level;
+            Camera cam = AddCamera(w, "Cam", new Vector3(0f, 8f, -8f), Quaternion.Identity);
+            cam.Transform.LookAt(Vector3.Zero);
+            SceneObject sun = w.CreateObject("Sun");
+            sun.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+            sun.AddComponent<Light>();
+            SceneObject ground = w.CreateObject("Ground");
+            ModelRenderer g = ground.AddComponent<ModelRenderer>();
+            g.SetModel("plane", "size=40");
+            g.castShadows = false;
+            g.GetMaterial(0).color = Color.Gray;
+            Box(w, "Floating", new Vector3(0f, 2f, 0f), Color.Blue, "size=1.5,0.2,1.5");
+            RColor[,] px = RenderToPng(w, $"shadow-q{level}.png");
+
+            Vector3 under = cam.WorldToScreenPoint(new Vector3(0f, 0f, -0.2f));
+            Vector3 beside = cam.WorldToScreenPoint(new Vector3(3f, 0f, -0.2f));
+            RColor a = px[(int)under.X, 719 - (int)under.Y], b = px[(int)beside.X, 719 - (int)beside.Y];
+            shadowedOverLit[level] = (a.R + a.G + a.B) * 100 / Math.Max(1, b.R + b.G + b.B);
+        }
+        Assert.InRange(shadowedOverLit[2], 0, 70);
+        Assert.InRange(shadowedOverLit[0], 95, 105);
+    }
+
+    [WindowFact]
+    public void The_quality_level_sets_how_far_the_camera_draws()
+    {
+        var redAt = new Dictionary<int, int>();
+        foreach (int level in new[] { 2, 0 })
+        {
+            World w = TestWorld.Create();
+            QualitySettings.Of(w).Level = level;
+            AddCamera(w, "Cam", Vector3.Zero, Quaternion.Identity);
+            // Past the low level's distance, well inside the high level's.
+            Box(w, "Far", new Vector3(0f, 0f, 200f), Color.Red, "size=30");
+            RColor[,] px = RenderToPng(w, $"distance-q{level}.png");
+            RColor c = px[640, 360];
+            redAt[level] = c.R - Math.Max(c.G, c.B);
+        }
+        Assert.True(redAt[2] > 60, $"high quality: the far box is missing ({redAt[2]})");
+        Assert.True(redAt[0] < 10, $"low quality: the far box is drawn ({redAt[0]})");
     }
 
     [WindowFact]
