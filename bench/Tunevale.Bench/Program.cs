@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["core"] = CoreBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["town"] = TownBench.Run,
+    ["render"] = RenderBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

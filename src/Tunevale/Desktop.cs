@@ -47,6 +47,12 @@ internal static class Desktop
             });
             LoadFirstScene(world, options);
         };
+        host.WindowClosing += () =>
+        {
+            // Its fonts and textures live in the window's graphics context, so they go before it closes.
+            overlay?.Dispose();
+            overlay = null;
+        };
         // Progress is on disk at once anyway; going to the background also forces it to durable storage.
         world.AppPauseChanged += paused =>
         {
@@ -61,7 +67,6 @@ internal static class Desktop
         finally
         {
             settings.Save();
-            overlay?.Dispose();
             audio?.Dispose();
         }
         return code;

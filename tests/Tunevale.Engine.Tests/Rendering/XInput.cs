@@ -38,6 +38,13 @@ internal sealed class XInput : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Presses or releases a mouse button (1 left, 2 middle, 3 right) where the pointer is.</summary>
+    public void MouseButton(uint button, bool down)
+    {
+        XTestFakeButtonEvent(_display, button, down ? 1 : 0, 0);
+        XFlush(_display);
+    }
+
     /// <summary>Takes the keyboard focus away from every window, or gives it back to the one under the pointer.</summary>
     public void Focus(bool toPointer)
     {
@@ -64,6 +71,9 @@ internal sealed class XInput : IDisposable
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, ulong delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, ulong delay);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
