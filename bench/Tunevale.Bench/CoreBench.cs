@@ -14,24 +14,10 @@ public static class CoreBench
         protected override void Update() => Transform.Rotate(0f, speed * Time.DeltaTime, 0f);
     }
 
-    private sealed class NoSettings : IStoredSettings
-    {
-        public int GetInt(string key, int defaultValue = 0) => defaultValue;
-        public float GetFloat(string key, float defaultValue = 0) => defaultValue;
-        public string GetString(string key, string defaultValue = "") => defaultValue;
-        public bool HasKey(string key) => false;
-        public void SetInt(string key, int value) { }
-        public void SetFloat(string key, float value) { }
-        public void SetString(string key, string value) { }
-        public void DeleteKey(string key) { }
-        public void DeleteAll() { }
-        public void Save() { }
-        public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot() => [];
-    }
 
     public static void Run(TextWriter o)
     {
-        var world = new World(new NoSettings());
+        var world = new World(new MemorySettings());
         for (int i = 0; i < 2000; i++)
         {
             SceneObject obj = world.CreateObject($"Spinner{i}");

@@ -13,20 +13,6 @@ public static class PhysicsBench
 {
     private const float Step = 1f / 50f;
 
-    private sealed class NoSettings : IStoredSettings
-    {
-        public int GetInt(string key, int defaultValue = 0) => defaultValue;
-        public float GetFloat(string key, float defaultValue = 0) => defaultValue;
-        public string GetString(string key, string defaultValue = "") => defaultValue;
-        public bool HasKey(string key) => false;
-        public void SetInt(string key, int value) { }
-        public void SetFloat(string key, float value) { }
-        public void SetString(string key, string value) { }
-        public void DeleteKey(string key) { }
-        public void DeleteAll() { }
-        public void Save() { }
-        public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot() => [];
-    }
 
     /// <summary>Walks back and forth along X with gravity, turning at the ends.</summary>
     private sealed class Pacer : Component
@@ -62,7 +48,7 @@ public static class PhysicsBench
 
     private static World Boxes()
     {
-        var w = new World(new NoSettings());
+        var w = new World(new MemorySettings());
         Box(w, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f));
         // Ten columns of ten boxes, a little apart.
         for (int i = 0; i < 100; i++)
@@ -105,7 +91,7 @@ public static class PhysicsBench
 
     private static void RunTown(TextWriter o)
     {
-        var w = new World(new NoSettings());
+        var w = new World(new MemorySettings());
         Box(w, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(200f, 1f, 200f));
         // 400 static boxes (houses, walls, props), 40 trigger points, in a grid away from the walkway.
         for (int i = 0; i < 400; i++)

@@ -25,20 +25,6 @@ public static class RenderBench
         protected override void Update() => Transform.Rotate(0f, speed * Time.DeltaTime, 0f);
     }
 
-    private sealed class NoSettings : IStoredSettings
-    {
-        public int GetInt(string key, int defaultValue = 0) => defaultValue;
-        public float GetFloat(string key, float defaultValue = 0) => defaultValue;
-        public string GetString(string key, string defaultValue = "") => defaultValue;
-        public bool HasKey(string key) => false;
-        public void SetInt(string key, int value) { }
-        public void SetFloat(string key, float value) { }
-        public void SetString(string key, string value) { }
-        public void DeleteKey(string key) { }
-        public void DeleteAll() { }
-        public void Save() { }
-        public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot() => [];
-    }
 
     private static readonly (string Builder, string Args)[] Kinds =
     [
@@ -55,7 +41,7 @@ public static class RenderBench
             return;
         }
 
-        var world = new World(new NoSettings());
+        var world = new World(new MemorySettings());
         int models = BuildScene(world);
         var host = new DesktopHost(world, Path.GetTempPath(), new DesktopHostOptions { VSync = false, FrameCap = 0, Quality = 2 });
         if (host.Open() != DesktopHost.ExitOk)

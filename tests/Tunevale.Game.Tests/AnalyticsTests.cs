@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Tunevale.Engine;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests;
 

@@ -1,5 +1,6 @@
 using Tunevale.Engine.Input;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests;
 

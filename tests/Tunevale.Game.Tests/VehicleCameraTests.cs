@@ -2,6 +2,7 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Input;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests;
 

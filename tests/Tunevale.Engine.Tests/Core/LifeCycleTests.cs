@@ -1,4 +1,5 @@
 using Tunevale.Engine.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Engine.Tests.Core;
 

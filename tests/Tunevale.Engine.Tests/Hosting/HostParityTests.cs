@@ -6,6 +6,7 @@ using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Tests.Rendering;
 using Tunevale.Engine.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Engine.Tests.Hosting;
 

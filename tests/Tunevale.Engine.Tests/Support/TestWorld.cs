@@ -1,3 +1,5 @@
+using Tunevale.Engine.Settings;
+
 namespace Tunevale.Engine.Tests.Support;
 
 public static class TestWorld

@@ -78,7 +78,7 @@ public sealed class UIAllocationTests
         t.World.CreateObject("Prompt").AddComponent<PromptGui>();
         t.Frame(5);
         var frame = new UIFrame();
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 200; i++)
         {
             UILayout.Build(t.World, 1280, 720, frame);
             Gui.Run(t.World, 1280, 720);

@@ -1,6 +1,7 @@
 using Tunevale.Engine;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests.Scenarios;
 

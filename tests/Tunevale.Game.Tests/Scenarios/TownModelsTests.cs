@@ -2,6 +2,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Content;
 using Tunevale.Engine.Rendering;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests.Scenarios;
 

@@ -5,6 +5,7 @@ using Tunevale.Engine.Content;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests.Scenarios;
 

@@ -3,6 +3,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Physics;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests.Scenarios;
 

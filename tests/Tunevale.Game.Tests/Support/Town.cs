@@ -2,6 +2,7 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Input;
 using Tunevale.Engine.UI;
+using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests.Support;
 

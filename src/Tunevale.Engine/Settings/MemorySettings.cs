@@ -1,11 +1,12 @@
-using Tunevale.Engine.Settings;
+namespace Tunevale.Engine.Settings;
 
-namespace Tunevale.Engine.Tests.Support;
-
-/// <summary>A store that lives in memory, for tests of behaviour that does not care where values go.</summary>
+/// <summary>
+/// A store that keeps its values in memory only, with the same typing rules as the file store:
+/// for benchmarks and tests, where nothing should reach the player's disk.
+/// </summary>
 public sealed class MemorySettings : IStoredSettings
 {
-    private readonly Dictionary<string, (StoredType Type, object Value)> _values = new();
+    private readonly Dictionary<string, (StoredType Type, object Value)> _values = new(StringComparer.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.Type == StoredType.Int ? (int)v.Value : defaultValue;
@@ -28,10 +29,16 @@ public sealed class MemorySettings : IStoredSettings
 
     public void DeleteAll() => _values.Clear();
 
-    public void Save()
-    {
-    }
+    /// <summary>How many times <see cref="Save"/> was asked for; there is nothing to force to disk.</summary>
+    public int Saves { get; private set; }
 
-    public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot() =>
-        _values.Select(kv => (kv.Key, kv.Value.Type, kv.Value.Value)).ToList();
+    public void Save() => Saves++;
+
+    public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot()
+    {
+        var list = new List<(string, StoredType, object)>(_values.Count);
+        foreach (KeyValuePair<string, (StoredType Type, object Value)> kv in _values) list.Add((kv.Key, kv.Value.Type, kv.Value.Value));
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+        return list;
+    }
 }
