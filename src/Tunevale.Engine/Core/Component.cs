@@ -189,7 +189,8 @@ public abstract class Component
             // Awake may have deactivated or destroyed the object.
             if (IsDestroyed || _object is not { ActiveInHierarchy: true }) return;
         }
-        if (_enabled) CallEnable();
+        // An earlier component's OnEnable may have turned the object off again.
+        if (_enabled && _object is { ActiveInHierarchy: true }) CallEnable();
     }
 
     private void CallEnable()

@@ -223,7 +223,8 @@ public sealed class SceneObject
             ActiveInHierarchy = now;
             if (now)
             {
-                for (int i = 0; i < _components.Count; i++) _components[i].RunAwakeAndEnable();
+                // Stop if a component's Awake or OnEnable turned the object off again.
+                for (int i = 0; i < _components.Count && ActiveInHierarchy; i++) _components[i].RunAwakeAndEnable();
             }
             else
             {
