@@ -96,6 +96,12 @@ public sealed partial class World
     {
         SceneObject copy = Cloner.Clone(template);
         if (parent != null) parent.InsertChildForLoad(copy.Transform);
+        else if (template.Transform.Parent != null)
+        {
+            // A copy of a child placed at the root stands where its template stands in the world.
+            copy.Transform.Position = template.Transform.Position;
+            copy.Transform.Rotation = template.Transform.Rotation;
+        }
         Spawn(copy);
         return copy;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Tunevale.Engine.Tests.Support;
 
 namespace Tunevale.Engine.Tests.Core;
@@ -43,5 +44,25 @@ public class ActivationTests
         calls.Clear();
         o.SetActive(true);
         Assert.Equal(["a.OnEnable:True", "b.OnEnable:True"], calls);
+    }
+
+    [Fact]
+    public void A_root_copy_of_a_child_template_stands_where_the_template_stands()
+    {
+        World w = TestWorld.Create();
+        SceneObject holder = w.CreateObject("Templates");
+        holder.Transform.Position = new Vector3(10f, 0f, 0f);
+        holder.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        SceneObject template = w.CreateObject("Coin", holder.Transform);
+        template.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+
+        SceneObject copy = w.Instantiate(template);
+        Assert.Null(copy.Transform.Parent);
+        Assert.True(Vector3.Distance(template.Transform.Position, copy.Transform.Position) < 1e-4f, $"{copy.Transform.Position}");
+        Assert.True(Vector3.Distance(template.Transform.Forward, copy.Transform.Forward) < 1e-4f, $"{copy.Transform.Forward}");
+
+        // Under a parent the copy keeps the template's local place.
+        SceneObject under = w.Instantiate(template, holder.Transform);
+        Assert.Equal(template.Transform.LocalPosition, under.Transform.LocalPosition);
     }
 }
