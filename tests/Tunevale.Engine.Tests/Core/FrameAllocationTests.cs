@@ -1,0 +1,59 @@
+using System.Collections;
+using Tunevale.Engine.Tests.Support;
+
+namespace Tunevale.Engine.Tests.Core;
+
+public class FrameAllocationTests
+{
+    private sealed class Busy : Component
+    {
+        public int Ticks;
+
+        public void Tick() => Ticks++;
+
+        protected override void Start()
+        {
+            InvokeRepeating(nameof(Tick), 0.1f, 0.1f);
+            StartCoroutine(EveryFrame());
+            StartCoroutine(EveryFewSeconds());
+        }
+
+        protected override void Update() { }
+
+        protected override void FixedUpdate() { }
+
+        protected override void LateUpdate() { }
+
+        private static IEnumerator EveryFrame()
+        {
+            while (true) yield return null;
+        }
+
+        private static IEnumerator EveryFewSeconds()
+        {
+            var wait = new WaitForSeconds(0.05f);
+            while (true) yield return wait;
+        }
+    }
+
+    [Fact]
+    public void Steady_frames_with_steps_routines_and_scheduled_calls_allocate_nothing()
+    {
+        World w = TestWorld.Create();
+        Busy busy = w.CreateObject("Busy").AddComponent<Busy>();
+        for (int i = 0; i < 200; i++)
+        {
+            w.Input.BeginFrame(null, TestWorld.Frame);
+            w.Step(TestWorld.Frame);
+        }
+        int ticks = busy.Ticks;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            w.Input.BeginFrame(null, TestWorld.Frame);
+            w.Step(TestWorld.Frame);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(busy.Ticks > ticks);
+    }
+}
