@@ -169,7 +169,14 @@ public sealed class ScenarioRunner
                     if (l.Tokens.Count == 2)
                     {
                         string file = Path.IsPathRooted(l.Tokens[1]) ? l.Tokens[1] : Path.Combine(_baseDir, l.Tokens[1]);
-                        File.WriteAllText(file, text);
+                        try
+                        {
+                            File.WriteAllText(file, text);
+                        }
+                        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                        {
+                            throw new ScriptException(l.Number, l.Text, $"cannot write '{file}': {e.Message}");
+                        }
                     }
                     else _out.WriteLine(text);
                     return true;

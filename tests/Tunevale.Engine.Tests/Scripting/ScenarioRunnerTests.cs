@@ -122,6 +122,7 @@ public class ScenarioRunnerTests
         { "expect scene ~= Test", 2 },
         { "key NotAKey", 2 },
         { "sets \"unclosed", 2 },
+        { "dump /no/such/folder/state.json", 2 },
     };
 
     [Theory]
