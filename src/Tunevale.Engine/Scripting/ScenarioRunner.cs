@@ -124,14 +124,20 @@ public sealed class ScenarioRunner
                 return true;
             case "press":
                 Args(l, 1);
+                // A button still held from the last frame is let go first, so this is a press of its own.
+                if (World.Input.GetButton(l.Tokens[1])) _host.Frame();
                 World.Input.PressButton(l.Tokens[1]);
                 _host.Frame();
                 return true;
             case "key":
-                Args(l, 1);
-                World.Input.PressKey(ParseKey(l, l.Tokens[1]));
-                _host.Frame();
-                return true;
+                {
+                    Args(l, 1);
+                    Key key = ParseKey(l, l.Tokens[1]);
+                    if (KeyStillHeld(key)) _host.Frame();
+                    World.Input.PressKey(key);
+                    _host.Frame();
+                    return true;
+                }
             case "hold":
                 {
                     Args(l, 2);
@@ -296,6 +302,17 @@ public sealed class ScenarioRunner
             }
         }
         return null;
+    }
+
+    /// <summary>The key, or a button it holds, is down from the last frame.</summary>
+    private bool KeyStillHeld(Key key)
+    {
+        if (World.Input.GetKey(key)) return true;
+        foreach (ButtonBinding b in InputBindings.Buttons)
+        {
+            if (Array.IndexOf(b.Keys, key) >= 0 && World.Input.GetButton(b.Name)) return true;
+        }
+        return false;
     }
 
     private static Key ParseKey(ScriptLine l, string name)

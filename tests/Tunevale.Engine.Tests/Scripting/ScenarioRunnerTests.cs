@@ -13,6 +13,7 @@ public class ScenarioRunnerTests
         public int count;
         public string label = "";
         public SceneObject? last;
+        public int lPresses;
         private readonly int[] _history = [1, 2];
         public int History => _history.Length;
 
@@ -25,7 +26,11 @@ public class ScenarioRunnerTests
         protected override void Update()
         {
             if (Input.GetButtonDown("Jump")) count += 100;
-            if (Input.GetKeyDown(Engine.Input.Key.L)) label = "L";
+            if (Input.GetKeyDown(Engine.Input.Key.L))
+            {
+                label = "L";
+                lPresses++;
+            }
         }
     }
 
@@ -133,6 +138,22 @@ public class ScenarioRunnerTests
         Assert.Equal(expected, code);
         if (expected == 1) Assert.Contains($"FAILED line 3: {line}", output);
         else Assert.Contains("line 3", output);
+    }
+
+    [Fact]
+    public void Presses_in_a_row_are_separate_presses()
+    {
+        (int code, string output) = Run(
+            "scene Test",
+            "watch Counter",
+            "press Jump",
+            "press Jump",
+            "key Space",
+            "expect watch.Counter.count == 300",
+            "key L",
+            "key L",
+            "expect watch.Counter.lPresses == 2");
+        Assert.True(code == 0, output);
     }
 
     [Fact]
