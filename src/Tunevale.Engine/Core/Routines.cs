@@ -145,9 +145,7 @@ public sealed class RoutineRunner
             case Routine.WaitKind.RealTime:
                 return !_fixedPhase && _world.Time.UnscaledTime + 1e-7 >= r.Until;
             case Routine.WaitKind.Test:
-                if (_fixedPhase) return false;
-                bool held = r.Test!();
-                return r.TestWhile ? !held : held;
+                return !_fixedPhase && WaitIsOver(r);
             case Routine.WaitKind.Inner:
                 return !_fixedPhase && r.Inner!.IsDone;
             default:
@@ -230,9 +228,20 @@ public sealed class RoutineRunner
         }
     }
 
-    private static bool WaitIsOver(Routine r)
+    /// <summary>Runs the routine's wait test; a test that throws ends the routine like a failing step.</summary>
+    private bool WaitIsOver(Routine r)
     {
-        bool held = r.Test!();
+        bool held;
+        try
+        {
+            held = r.Test!();
+        }
+        catch (Exception e) when (_world.CatchComponentErrors)
+        {
+            _world.Log.Error($"Routine of {r.Owner.GetType().Name} on '{r.Owner.Object.Name}' failed: {e}");
+            r.IsDone = true;
+            return false;
+        }
         return r.TestWhile ? !held : held;
     }
 }

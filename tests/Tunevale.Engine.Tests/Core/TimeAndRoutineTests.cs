@@ -154,6 +154,28 @@ public class TimeAndRoutineTests
         }
     }
 
+    [Fact]
+    public void A_wait_test_that_throws_ends_its_routine_and_the_frame_goes_on()
+    {
+        (World w, Probe p) = Make();
+        w.CatchComponentErrors = true;
+        int calls = 0;
+        Routine atOnce = p.StartCoroutine(Until(() => throw new InvalidOperationException("broken at once"), p));
+        Routine later = p.StartCoroutine(Until(() => ++calls > 2 ? throw new InvalidOperationException("broken later") : false, p));
+        Assert.True(atOnce.IsDone);
+        w.Frames(4);
+        Assert.True(later.IsDone);
+        Assert.Equal(3, calls);
+        Assert.Empty(p.Events);
+        Assert.Equal(2, w.Log.PeekSinceDump().Count(line => line.Contains("broken")));
+
+        static IEnumerator Until(Func<bool> f, Probe p)
+        {
+            yield return new WaitUntil(f);
+            p.Events.Add("until");
+        }
+    }
+
     public static TheoryData<float, int> FixedCases => new()
     {
         { 1f, 50 },
