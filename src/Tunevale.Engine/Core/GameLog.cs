@@ -2,11 +2,15 @@ namespace Tunevale.Engine;
 
 /// <summary>
 /// The game's plain-string log. Lines go to the sinks (standard output, a log file) and are kept
-/// for the state dump, which takes the lines written since the previous dump.
+/// for the state dump, which takes the lines written since the previous dump (the newest
+/// <see cref="KeptLines"/> of them, so a long session without dumps does not grow without end).
 /// </summary>
 public sealed class GameLog
 {
-    private readonly List<string> _sinceDump = new();
+    /// <summary>How many lines wait for the next dump at most; older ones are dropped.</summary>
+    public const int KeptLines = 10000;
+
+    private readonly Queue<string> _sinceDump = new();
     private readonly List<Action<string>> _sinks = new();
     private readonly object _gate = new();
 
@@ -20,7 +24,8 @@ public sealed class GameLog
         Action<string>[] sinks;
         lock (_gate)
         {
-            _sinceDump.Add(line);
+            if (_sinceDump.Count >= KeptLines) _sinceDump.Dequeue();
+            _sinceDump.Enqueue(line);
             sinks = _sinks.ToArray();
         }
         foreach (Action<string> sink in sinks)
