@@ -358,6 +358,25 @@ public sealed class QuestManagerTests
     }
 
     [Fact]
+    public void Escape_closing_the_pause_window_gives_back_the_follow_camera_and_the_car_controls()
+    {
+        using var town = new Town();
+        town.PlayStarted(6);
+        town.Seconds(0.2);
+        town.Vehicle.PlayerinVehicle = true;
+
+        town.Press(Key.Escape);
+        Assert.False(town.FollowCam.Enabled);
+        town.Press(Key.Escape);
+        town.Seconds(0.15);
+
+        Assert.False(town.PauseWindow.Object.ActiveSelf);
+        Assert.True(town.FollowCam.Enabled);
+        Assert.True(town.PedalCanvas.ActiveSelf);
+        Assert.False(town.Joystick.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_does_nothing_while_the_pause_button_is_hidden()
     {
         using var town = new Town();

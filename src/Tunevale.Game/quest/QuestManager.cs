@@ -307,7 +307,9 @@ public class QuestManager : Component
     {
         if (showWindow)
         {
-            PauseMenu();
+            // Closing by key is the window's own resume: the follow camera comes back and the
+            // controls return as the hero stands (the pedals while in a car).
+            Resume();
             return;
         }
         int done = 0;
