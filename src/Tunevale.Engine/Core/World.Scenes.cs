@@ -139,9 +139,17 @@ public sealed partial class World
 
     private void ActivateScene(string name, List<SceneObject> roots)
     {
-        foreach (SceneObject root in _roots.ToArray())
+        // An OnDestroy may make new objects (smoke, loose parts); they belong to the old scene too.
+        for (int pass = 0; pass < 8; pass++)
         {
-            if (!root.Kept) DestroyImmediate(root);
+            bool any = false;
+            foreach (SceneObject root in _roots.ToArray())
+            {
+                if (root.Kept) continue;
+                DestroyImmediate(root);
+                any = true;
+            }
+            if (!any) break;
         }
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         _delayedDestroy.RemoveAll(static d => d.Obj.IsDestroyed);

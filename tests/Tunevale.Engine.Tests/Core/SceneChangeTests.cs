@@ -64,4 +64,20 @@ public class SceneChangeTests
         Assert.Equal(0, w.Physics.BodyCount);
         Assert.Same(kept, w.Find("Kept"));
     }
+
+    private sealed class LeavesSmoke : Component
+    {
+        protected override void OnDestroy() => World.CreateObject("Smoke");
+    }
+
+    [Fact]
+    public void Objects_made_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        World w = TestWorld.Create();
+        w.SceneProvider = new NamedEmptyScenes("One", "Two");
+        w.LoadSceneNow("One");
+        w.CreateObject("Crate").AddComponent<LeavesSmoke>();
+        w.LoadSceneNow("Two");
+        Assert.Equal(["Two-root"], w.Roots.Select(r => r.Name));
+    }
 }
