@@ -145,15 +145,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Matrix4x4 proj = cam.ProjectionMatrix(aspect, near, far);
         ExtractPlanes(view * proj, _planes);
         Rlgl.Viewport(px, py, pw, ph);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&proj.M11);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&view.M11);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        LoadPassMatrices(proj, view);
         // The view mirrors the left-handed world, which turns outward faces clockwise on screen.
         Rlgl.SetCullFace(0);
 
@@ -249,15 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         ExtractPlanes(lightVP, _lightPlanes);
 
         _shadowMap.Begin();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&proj.M11);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&view.M11);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
+        LoadPassMatrices(proj, view);
         // Back faces into the map: the lit fronts then never compare against themselves.
         Rlgl.SetCullFace(1);
         Raylib_cs.Material depthMaterial = _shadowMap.Material;
@@ -276,6 +260,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         Lit.SetShadows(_shadowMap.Depth, lightVP, MathF.Min(1f, sun.Strength) * 0.75f, distance, texel);
         LastShadowPass = (view, proj, texel, distance);
         return true;
+    }
+
+    /// <summary>Pushes a pass's projection, loads its view, and turns on depth testing and face culling (EndMode3D pops it).</summary>
+    private static unsafe void LoadPassMatrices(Matrix4x4 proj, Matrix4x4 view)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&proj.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private int DrawItem(in Item it)
