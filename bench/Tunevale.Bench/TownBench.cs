@@ -2,6 +2,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Settings;
 using Tunevale.Game;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Bench;
 

@@ -3,6 +3,8 @@ using Tunevale.Engine.Audio;
 using Tunevale.Engine.Content;
 using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Ads;
+using Tunevale.Game.Town;
 
 namespace Tunevale.Game;
 

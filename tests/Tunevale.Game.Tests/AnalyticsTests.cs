@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Tunevale.Engine;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Ads;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests;
 

@@ -1,7 +1,8 @@
 using Tunevale.Engine;
 using Tunevale.Engine.Audio;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Audio;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests;
 
@@ -12,11 +13,11 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        Town.ResetStatics();
+        TestTown.ResetStatics();
         _world = new World(_settings) { CatchComponentErrors = false, SceneProvider = new EmptyScenes() };
     }
 
-    public void Dispose() => Town.ResetStatics();
+    public void Dispose() => TestTown.ResetStatics();
 
     private AudioManager Spawn(string clipName = "menu")
     {
@@ -40,9 +41,9 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal("menu", first.musicSources[0].clip?.name);
 
         _world.LoadScene("MainScene");
-        _world.Step(Town.Frame);
+        _world.Step(TestTown.Frame);
         AudioManager second = Spawn("other");
-        _world.Step(Town.Frame);
+        _world.Step(TestTown.Frame);
 
         Assert.True(first.Alive);
         Assert.False(second.Alive);
@@ -99,7 +100,7 @@ public sealed class AudioManagerTests : IDisposable
 
         audio.PlaySound(new AudioClip("sounds/cheer.wav", 1.5f), new System.Numerics.Vector3(1f, 0f, 2f));
         Assert.Equal(before + 1, _world.AllObjects().Count());
-        for (int i = 0; i < 100; i++) _world.Step(Town.Frame);
+        for (int i = 0; i < 100; i++) _world.Step(TestTown.Frame);
         Assert.Equal(before, _world.AllObjects().Count());
     }
 }

@@ -1,6 +1,7 @@
 using Tunevale.Engine;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Menus;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests;
 

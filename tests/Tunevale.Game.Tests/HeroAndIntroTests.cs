@@ -1,5 +1,9 @@
 using System.Numerics;
 using Tunevale.Engine;
+using Tunevale.Game.Audio;
+using Tunevale.Game.Menus;
+using Tunevale.Game.Quest;
+using Tunevale.Game.Screens;
 using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests;
@@ -11,7 +15,7 @@ public sealed class HeroAndIntroTests
     [InlineData(0.7, true)]
     public void The_joystick_switch_off_lands_half_a_second_after_it_was_asked(double enableAfter, bool endsOn)
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Spawn();
         town.Step();
         town.HeroJoystick.SetActive(true);
@@ -28,7 +32,7 @@ public sealed class HeroAndIntroTests
     [Fact]
     public void Only_the_shop_character_model_is_shown()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         var models = new[] { new SceneObject("Boy"), new SceneObject("Girl") };
         town.Dogs.models = models;
         InappController.count = 1;
@@ -46,7 +50,7 @@ public sealed class HeroAndIntroTests
     [Fact]
     public void The_fly_by_starts_at_the_quest_point_flies_three_and_a_half_seconds_and_switches_off_at_four_and_a_half()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         var start = new SceneObject("Intro2");
         start.Transform.Position = new Vector3(0f, 10f, 0f);
         var actor = new SceneObject("Noah");
@@ -81,7 +85,7 @@ public sealed class HeroAndIntroTests
     [Fact]
     public void The_celebration_swaps_to_the_orbit_camera_and_cheers_only_once()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         var progressObject = new SceneObject("QuestProgress");
         QuestProgress progress = progressObject.AddComponent<QuestProgress>();
         progress.questTemplate = town.ManagerObject;

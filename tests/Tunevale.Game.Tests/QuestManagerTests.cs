@@ -1,6 +1,8 @@
 using Tunevale.Engine.Input;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Ads;
+using Tunevale.Game.Quest;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests;
 
@@ -9,7 +11,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void A_story_quest_is_set_up_and_opens_with_the_fly_by_and_the_information_box()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Play(2);
 
         Assert.Equal(2, town.Qm.getQuestID());
@@ -50,7 +52,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void Free_mode_runs_quest_15_without_intro_and_going_home_stores_15()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Settings.SetInt("FreeMode", 1);
         town.Qm.levelno = 6;
         town.Play(3);
@@ -75,8 +77,8 @@ public sealed class QuestManagerTests
     [Fact]
     public void Reported_names_count_down_every_exact_match_and_never_below_zero()
     {
-        using var town = new Town();
-        town.Catalogue.allQuests[4] = Town.Quest("Two alike", ("Level4Pass", 1), ("Level4Pass", 2), ("FinishPoint6", 0), ("FinishPoint12", 1));
+        using var town = new TestTown();
+        town.Catalogue.allQuests[4] = TestTown.Quest("Two alike", ("Level4Pass", 1), ("Level4Pass", 2), ("FinishPoint6", 0), ("FinishPoint12", 1));
         town.Play(4);
 
         town.Report("Level4Pass");
@@ -101,7 +103,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void Success_celebrates_then_opens_the_panel_and_each_opening_pays_100_coins()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.PlayStarted(5);
         town.Settings.SetInt("TotalScore", 40);
 
@@ -128,13 +130,13 @@ public sealed class QuestManagerTests
     [Fact]
     public void A_quest_without_targets_succeeds_on_its_first_frame_and_the_debug_key_completes_any()
     {
-        using var town = new Town();
-        town.Catalogue.allQuests[15] = Town.Quest("Nothing to do");
+        using var town = new TestTown();
+        town.Catalogue.allQuests[15] = TestTown.Quest("Nothing to do");
         town.Settings.SetInt("FreeMode", 1);
         town.Play(0);
         Assert.False(town.Qm.startQuest);
 
-        using var other = new Town();
+        using var other = new TestTown();
         other.Play(1);
         other.Step();
         Assert.True(other.Qm.startQuest);
@@ -146,7 +148,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void A_counter_written_between_frames_completes_a_one_target_quest()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Settings.SetInt("FreeMode", 1);
         town.Play(0);
         town.Step();
@@ -172,7 +174,7 @@ public sealed class QuestManagerTests
     [MemberData(nameof(MovingOnCases))]
     public void Moving_on_records_the_next_quest_and_unlocks_characters(int quest, string operation, string? unlocked, string? stillLocked, string scene)
     {
-        using var town = new Town();
+        using var town = new TestTown();
         var opener = new RecordingUrlOpener();
         town.World.Services.Set<Tunevale.Engine.Services.IUrlOpener>(opener);
         QuestManager.skipvalue = 1;
@@ -196,7 +198,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void Replaying_an_earlier_level_moves_the_quest_on_but_keeps_the_highest_reached()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.PlayStarted(2);
         town.Settings.SetInt("SavedQuest", 9);
 
@@ -212,7 +214,7 @@ public sealed class QuestManagerTests
     [InlineData(2, 1.0)]
     public void The_first_failure_opens_the_game_over_panel_after_its_delay(int quest, double delay)
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.PlayStarted(quest);
 
         town.Qm.GameOver();
@@ -233,7 +235,7 @@ public sealed class QuestManagerTests
     public void After_a_restart_the_next_failure_offers_the_skip_and_going_home_resets_that()
     {
         var settings = new MemorySettings();
-        using var first = new Town(settings);
+        using var first = new TestTown(settings);
         first.PlayStarted(5);
         first.Qm.GameOver();
         first.Seconds(3.1);
@@ -245,7 +247,7 @@ public sealed class QuestManagerTests
         Assert.Contains(("Story_Mode_Level", "Restart", "6"), first.Events());
 
         // The town scene again, in the same run of the game.
-        using var second = new Town(settings, sameRun: true);
+        using var second = new TestTown(settings, sameRun: true);
         second.PlayStarted(5);
         second.Qm.GameOver();
         Assert.True(second.SkipWindow.Object.ActiveSelf);
@@ -261,7 +263,7 @@ public sealed class QuestManagerTests
         Assert.Equal(0, QuestManager.skipvalue);
         Assert.Equal(5, settings.GetInt("Quest"));
 
-        using var third = new Town(settings, sameRun: true);
+        using var third = new TestTown(settings, sameRun: true);
         third.PlayStarted(5);
         third.Qm.GameOver();
         Assert.False(third.SkipWindow.Object.ActiveSelf);
@@ -272,7 +274,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void The_double_reward_pays_once_and_nothing_without_a_ready_video()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         var ads = new Engine.SceneObject("Ads");
         ads.AddComponent<AdManager>();
         town.World.Spawn(ads);
@@ -299,7 +301,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void Pause_and_the_information_panel_stop_time_and_a_result_panel_nearly_stops_it()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.PlayStarted(6);
 
         town.Qm.PauseMenu();
@@ -339,8 +341,8 @@ public sealed class QuestManagerTests
     [Fact]
     public void Escape_toggles_the_pause_window_while_a_quest_runs_but_opens_it_only_before_two_targets_are_done()
     {
-        using var town = new Town();
-        town.Catalogue.allQuests[6] = Town.Quest("Three", ("A", 1), ("B", 1), ("C", 1));
+        using var town = new TestTown();
+        town.Catalogue.allQuests[6] = TestTown.Quest("Three", ("A", 1), ("B", 1), ("C", 1));
         town.PlayStarted(6);
 
         town.Press(Key.Escape);
@@ -360,7 +362,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void Escape_closing_the_pause_window_gives_back_the_follow_camera_and_the_car_controls()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.PlayStarted(6);
         town.Seconds(0.2);
         town.Vehicle.PlayerinVehicle = true;
@@ -379,7 +381,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void Escape_does_nothing_while_the_pause_button_is_hidden()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Play(6);
         town.Press(Key.Escape);
         Assert.False(town.PauseWindow.Object.ActiveSelf);
@@ -396,7 +398,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void Controls_come_back_as_the_hero_stands_in_or_out_of_a_car()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.PlayStarted(0);
 
         town.Vehicle.PlayerinVehicle = true;
@@ -420,7 +422,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void The_notification_line_and_guidance_cameras_close_four_seconds_later()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.PlayStarted(1);
         town.NotifyPanel.SetActive(true);
         town.NotifyText.text = "Go to the Club";
@@ -438,7 +440,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void The_quest_timer_fails_the_quest_once_when_it_runs_out()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Settings.SetInt("FreeMode", 1);
         town.Qm.KeepTimming = true;
         town.Play(0);
@@ -456,7 +458,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void A_quest_number_past_the_catalogue_completes_the_game_and_hides_the_targets_panel()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Catalogue.allQuests = town.Catalogue.allQuests.Take(12).ToArray();
         town.Play(12);
 
@@ -472,7 +474,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void The_targets_panel_grows_only_for_its_two_anchors()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Play(0);
         var rect = town.TargetsPanel.Object.GetComponent<Engine.UI.UIRect>()!;
         var size = rect.sizeDelta;
@@ -492,7 +494,7 @@ public sealed class QuestManagerTests
     [Fact]
     public void The_button_event_names_the_button()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Play(0);
         town.Qm.SendActionButtonPressedEvent("Sing \"now\"");
         Assert.Contains(("Button_Pressed", "buttonName", "Sing \"now\""), town.Events());

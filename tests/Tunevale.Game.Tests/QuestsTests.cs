@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Tunevale.Engine;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Quest;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests;
 
@@ -20,7 +21,7 @@ public sealed class QuestsTests
     [Fact]
     public void Each_selection_hands_out_fresh_copies_with_the_full_amounts()
     {
-        var (_, quests) = Catalogue(Town.Quest("Meet Noah", ("FinishPoint3", 2), ("Level4Pass", 1)));
+        var (_, quests) = Catalogue(TestTown.Quest("Meet Noah", ("FinishPoint3", 2), ("Level4Pass", 1)));
 
         Assert.True(quests.setQuest(0));
         int[] first = quests.getQuestTargetAmount();
@@ -39,7 +40,7 @@ public sealed class QuestsTests
     [InlineData(-1)]
     public void A_number_outside_the_catalogue_is_refused_with_its_log_line_and_keeps_the_selection(int q)
     {
-        var (world, quests) = Catalogue(Town.Quest("Zero", ("A", 1)), Town.Quest("One", ("B", 3)));
+        var (world, quests) = Catalogue(TestTown.Quest("Zero", ("A", 1)), TestTown.Quest("One", ("B", 3)));
         quests.setQuest(1);
 
         Assert.False(quests.setQuest(q));

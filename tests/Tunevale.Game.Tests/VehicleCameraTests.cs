@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Input;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Cameras;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests;
 
@@ -33,8 +34,8 @@ public sealed class VehicleCameraTests
         public void Step(Key? key = null)
         {
             if (key is { } k) World.Input.PressKey(k);
-            World.Input.BeginFrame(null, Town.Frame);
-            World.Step(Town.Frame);
+            World.Input.BeginFrame(null, TestTown.Frame);
+            World.Step(TestTown.Frame);
         }
     }
 

@@ -1,7 +1,8 @@
 using Tunevale.Engine;
-using Tunevale.Engine.UI;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Engine.UI;
+using Tunevale.Game.Menus;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Scenarios;
 

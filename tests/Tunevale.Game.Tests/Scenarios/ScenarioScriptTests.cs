@@ -3,6 +3,7 @@ using Tunevale.Engine.Content;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Menus;
 using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Scenarios;
@@ -62,6 +63,6 @@ public sealed class ScenarioScriptTests
     {
         gameplay.count = 0;
         InappController.count = 0;
-        Town.ResetStatics();
+        TestTown.ResetStatics();
     }
 }

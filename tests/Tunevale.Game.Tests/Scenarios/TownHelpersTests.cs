@@ -1,5 +1,9 @@
 using Tunevale.Engine;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Hero;
+using Tunevale.Game.Hud;
+using Tunevale.Game.Menus;
+using Tunevale.Game.Quest;
 using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Scenarios;
@@ -9,7 +13,7 @@ public sealed class TownHelpersTests
     [Fact]
     public void The_targets_panel_counts_each_target_and_ticks_it_off()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Catalogue.allQuests[4] = new Quests.AllQuests
         {
             targets =
@@ -43,7 +47,7 @@ public sealed class TownHelpersTests
     [Fact]
     public void Free_roam_is_titled_as_such()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         town.Settings.SetInt("FreeMode", 1);
         var list = town.TargetsPanel.Object.AddComponent<TargetsList>();
         list.manager = town.Qm;
@@ -60,7 +64,7 @@ public sealed class TownHelpersTests
     [InlineData(2)]
     public void The_line_up_shows_only_the_chosen_hero_and_points_the_camera_registry_and_map_at_it(int chosen)
     {
-        using var town = new Town();
+        using var town = new TestTown();
         gameplay.count = chosen;
         var heroes = new[] { new SceneObject("Hero0"), new SceneObject("Hero1"), new SceneObject("Hero2") };
         var map = new SceneObject("MapView").AddComponent<MinimapFollow>();
@@ -82,7 +86,7 @@ public sealed class TownHelpersTests
     [Fact]
     public void A_line_up_index_with_no_hero_here_leaves_the_scene_as_it_is()
     {
-        using var town = new Town();
+        using var town = new TestTown();
         gameplay.count = 1;
         var heroes = new SceneObject?[] { new SceneObject("Hero0"), null };
         var lineup = new SceneObject("Heroes").AddComponent<HeroLineup>();

@@ -1,8 +1,9 @@
 using Tunevale.Engine;
 using Tunevale.Engine.Content;
 using Tunevale.Engine.Rendering;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Tests.Support;
+using Tunevale.Game.Town;
 
 namespace Tunevale.Game.Tests.Scenarios;
 

@@ -3,9 +3,13 @@ using System.Text.Json;
 using Tunevale.Engine;
 using Tunevale.Engine.Content;
 using Tunevale.Engine.Rendering;
-using Tunevale.Engine.UI;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Engine.UI;
+using Tunevale.Game.Cameras;
+using Tunevale.Game.Menus;
+using Tunevale.Game.Quest;
+using Tunevale.Game.Screens;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Scenarios;
 
@@ -19,12 +23,12 @@ public sealed class TownSceneTests : IDisposable
         Directory.CreateDirectory(dataFolder);
         gameplay.count = 0;
         InappController.count = 0;
-        Town.ResetStatics();
+        TestTown.ResetStatics();
     }
 
     public void Dispose()
     {
-        Town.ResetStatics();
+        TestTown.ResetStatics();
         Directory.Delete(dataFolder, recursive: true);
     }
 

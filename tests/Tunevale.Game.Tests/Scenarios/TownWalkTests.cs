@@ -2,8 +2,10 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Physics;
-using Tunevale.Game.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Menus;
+using Tunevale.Game.Quest;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Scenarios;
 
@@ -18,7 +20,7 @@ public sealed class TownWalkTests : IDisposable
         Directory.CreateDirectory(dataFolder);
         gameplay.count = 0;
         InappController.count = 0;
-        Town.ResetStatics();
+        TestTown.ResetStatics();
         var settings = new MemorySettings();
         // Free roam: no intro, the controls are there from the first frame.
         settings.SetInt("FreeMode", 1);
@@ -29,7 +31,7 @@ public sealed class TownWalkTests : IDisposable
 
     public void Dispose()
     {
-        Town.ResetStatics();
+        TestTown.ResetStatics();
         gameplay.count = 0;
         Directory.Delete(dataFolder, recursive: true);
     }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Tunevale.Engine;
+using Tunevale.Engine.Input;
+
+namespace Tunevale.Game.Cameras;
+
+/// <summary>
+/// The town's main camera: follows its target (the hero on foot, or the car) from behind at a
+/// fixed pitch, pulled in by anything on the line-of-sight layers, or sits at one of the hero's
+/// fixed views when <see cref="Switch"/> is above 0.
+/// </summary>
+public class VehicleCamera : Component
+{
+    public Transform? target;
+    public float smooth = 0.3f;
+    public float distance = 5f;
+    public float height = 1f;
+    public float Angle = 20f;
+    public int lineOfSightMask;
+    public float yVelocity;
+
+    /// <summary>0 follows the target; n from 1 upwards is the hero's fixed view n.</summary>
+    public int Switch;
+
+    /// <summary>The object whose <see cref="CameraScript"/> holds the fixed views.</summary>
+    public SceneObject? Hero;
+
+    /// <summary>Next fixed view; after the last one, back to following.</summary>
+    public void CamSwitch()
+    {
+        Switch++;
+        if (Switch > ViewCount) Switch = 0;
+    }
+
+    private int ViewCount => Hero?.GetComponent<CameraScript>()?.cameraSwitchView.Length ?? 0;
+
+    protected override void LateUpdate()
+    {
+        if (Input.GetKeyDown(Key.C)) CamSwitch();
+
+        if (Switch == 0)
+        {
+            if (target == null || target.Object.IsDestroyed) return;
+            Follow(target);
+            return;
+        }
+
+        Transform?[] views = Hero?.GetComponent<CameraScript>()?.cameraSwitchView ?? [];
+        if (Switch > views.Length || views[Switch - 1] is not { } view) return;
+        Transform.Position = view.Position;
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, view.Rotation, MathX.Clamp01(5f * Time.DeltaTime));
+    }
+
+    private void Follow(Transform followed)
+    {
+        float yaw = SmoothDampAngle(MathX.ToEuler(Transform.Rotation).Y, MathX.ToEuler(followed.Rotation).Y, ref yVelocity, smooth, Time.DeltaTime);
+        Transform.Rotation = MathX.Euler(Angle, yaw, 0f);
+
+        Vector3 lookPoint = followed.Position + new Vector3(0f, height, 0f);
+        Vector3 back = Transform.Back;
+        float cameraDistance = LineOfSightDistance(lookPoint, back, distance);
+        Transform.Position = lookPoint + cameraDistance * back;
+    }
+
+    /// <summary>
+    /// How far the camera may stand from the look point along the back direction before a body on
+    /// the line-of-sight layers gets in the way.
+    /// </summary>
+    private float LineOfSightDistance(Vector3 from, Vector3 direction, float maxDistance)
+    {
+        if (lineOfSightMask == 0) return maxDistance;
+        return World.Physics.Raycast(from, direction, maxDistance, lineOfSightMask, out Engine.Physics.RaycastHit hit) ? hit.Distance : maxDistance;
+    }
+
+    /// <summary>A critically damped approach toward an angle, taking the short way round.</summary>
+    internal static float SmoothDampAngle(float current, float targetAngle, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (deltaTime <= 0f) return current;
+        float delta = (targetAngle - current) % 360f;
+        if (delta < 0f) delta += 360f;
+        if (delta > 180f) delta -= 360f;
+        float goal = current + delta;
+
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float change = current - goal;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        float output = goal + (change + temp) * exp;
+        // Never overshoot the goal.
+        if (goal - current > 0f == output > goal)
+        {
+            output = goal;
+            velocity = 0f;
+        }
+        return output;
+    }
+}

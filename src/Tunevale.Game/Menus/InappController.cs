@@ -1,0 +1,16 @@
+using Tunevale.Engine;
+
+namespace Tunevale.Game.Menus;
+
+/// <summary>
+/// The character and colour shop. Only the selection indices live here so far; the town scene's
+/// story and player parts read them.
+/// </summary>
+public partial class InappController : Component
+{
+    /// <summary>The shop's character (0 or 1); kept for the run of the app, never stored.</summary>
+    public static int count;
+
+    /// <summary>The colour chosen for that character.</summary>
+    public static int _colorCount;
+}

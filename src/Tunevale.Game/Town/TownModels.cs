@@ -1,0 +1,52 @@
+using Tunevale.Engine.Rendering;
+
+namespace Tunevale.Game.Town;
+
+/// <summary>
+/// The town's composite models, by builder name, as scene files name them ("townhouse", "club",
+/// "towntree" …). Each stands on the ground at its origin and faces +Z; its material slots are listed
+/// with the builder, in the order the scene's materials colour them.
+/// </summary>
+public static partial class TownModels
+{
+    /// <summary>Builder name, the material slots it paints, and the builder.</summary>
+    public static readonly (string Name, string[] Slots, Func<ModelArgs, MeshKit> Build)[] All =
+    [
+        ("townhouse", ["walls", "roof", "trim", "glass", "door", "floor"], House),
+        ("shop", ["walls", "roof", "awning", "glass", "door"], Building),
+        ("club", ["walls", "roof", "sign", "trim", "floor"], Club),
+        ("stage", ["floor", "steps", "truss", "lamps"], Stage),
+        ("bank", ["stone", "roof", "trim", "glass", "door"], Bank),
+        ("towntree", ["bark", "leaves"], Tree),
+        ("lamp", ["pole", "lantern"], Lamp),
+        ("bench", ["slats", "legs"], Bench),
+        ("fountain", ["stone", "water"], Fountain),
+        ("towncar", ["body", "glass", "tyres", "lights", "trim"], Car),
+        ("road", ["asphalt", "kerb", "paint"], Road),
+        ("crossing", ["asphalt", "paint"], Crossing),
+        ("sofa", ["fabric", "legs"], Sofa),
+        ("tv", ["frame", "screen"], Tv),
+        ("counter", ["cabinets", "top", "steel"], Counter),
+        ("table", ["top", "legs"], Table),
+        ("chair", ["seat", "legs"], Chair),
+        ("desk", ["top", "legs"], Desk),
+        ("laptop", ["case", "screen"], Laptop),
+    ];
+
+    /// <summary>
+    /// Builds the named model, or null when the name is not one of the town's. Arguments that are
+    /// not numbers, out of range or not read by the builder throw <see cref="ModelArgsException"/>.
+    /// </summary>
+    public static MeshKit? Build(string name, string? args)
+    {
+        foreach ((string n, string[] _, Func<ModelArgs, MeshKit> build) in All)
+        {
+            if (n != name) continue;
+            ModelArgs a = ModelArgs.Parse(args, name);
+            MeshKit kit = build(a);
+            a.ThrowIfUnknownKeys();
+            return kit;
+        }
+        return null;
+    }
+}

@@ -1,9 +1,0 @@
-namespace Tunevale.Game;
-
-/// <summary>The game's own links.</summary>
-public static class GameLinks
-{
-    public const string PackageId = "com.quorvex.tunevale";
-
-    public const string StorePage = "market://details?id=" + PackageId;
-}

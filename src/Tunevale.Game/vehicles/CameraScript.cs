@@ -1,9 +1,0 @@
-using Tunevale.Engine;
-
-namespace Tunevale.Game;
-
-/// <summary>The hero's fixed camera views for dialogue, recording, the stage and exercise; view n is element n − 1.</summary>
-public class CameraScript : Component
-{
-    public Transform?[] cameraSwitchView = [];
-}

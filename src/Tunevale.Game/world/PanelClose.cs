@@ -1,9 +1,0 @@
-using Tunevale.Engine;
-
-namespace Tunevale.Game;
-
-/// <summary>Lets a button close the small notice it sits on (a notice with nothing else to do).</summary>
-public class PanelClose : Component
-{
-    public void Close() => Object.SetActive(false);
-}
