@@ -29,7 +29,10 @@ public sealed class Analytics
     /// <summary>Appends the event; parameter values are integers or strings.</summary>
     public void CustomEvent(string eventName, IReadOnlyDictionary<string, object>? parameters)
     {
+        // The record's time stamp is the real time of day; nothing in the game reads it back.
+#pragma warning disable RS0030
         string line = Format(eventName, parameters, DateTime.UtcNow);
+#pragma warning restore RS0030
         lock (_gate)
         {
             try
