@@ -4,7 +4,9 @@ using Tunevale.Engine.Content;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
+using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
+using Tunevale.Game.Hud;
 using Tunevale.Game.Town;
 
 namespace Tunevale.Game;
@@ -29,6 +31,8 @@ public static class GameSetup
         // The town's models must be known before a scene that draws them loads.
         TownContent.Register();
         StoreLinks.WebHost = StoreHost;
+        // Before any scene: controls take their colours from the theme when they are made.
+        UITheme.Current = UIPalette.Theme;
         // Scripts find the hero by its tag: "Player", or "Nothing" while a quest's intro plays.
         ScenarioRunner.AddHeroTags("Player", "Nothing");
         var world = new World(settings, seed);

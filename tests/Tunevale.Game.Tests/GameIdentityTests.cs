@@ -2,6 +2,8 @@ using Tunevale.Engine.Platform;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
+using Tunevale.Engine.UI;
+using Tunevale.Game.Hud;
 
 namespace Tunevale.Game.Tests;
 
@@ -25,6 +27,11 @@ public class GameIdentityTests
             Assert.True(UrlPolicy.TryPrepare("market://details?id=com.quorvex.tunevale", out string page, out _));
             Assert.Equal("https://apps.quorvex.com/store/apps/details?id=com.quorvex.tunevale", page);
             Assert.Equal(["Player", "Nothing"], ScenarioRunner.HeroTags.Take(2));
+            // The interface wears the game's palette, not the engine's greys.
+            Assert.Same(UIPalette.Theme, UITheme.Current);
+            Assert.Equal(UIPalette.Accent, new Slider().fillColor);
+            Assert.Equal(UIPalette.JoystickBase, new Joystick().color);
+            Assert.Equal(UIPalette.Panel, GuiStyle.Box.Background);
         }
         finally
         {
