@@ -6,6 +6,7 @@ using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
+using Tunevale.Game.Hero;
 using Tunevale.Game.Hud;
 using Tunevale.Game.Town;
 
@@ -30,6 +31,8 @@ public static class GameSetup
     {
         // The town's models must be known before a scene that draws them loads.
         TownContent.Register();
+        // The characters' motions, controller, hair and props, before a scene builds a character.
+        HeroContent.Register();
         StoreLinks.WebHost = StoreHost;
         // Before any scene: controls take their colours from the theme when they are made.
         UITheme.Current = UIPalette.Theme;
