@@ -1,9 +1,13 @@
 using Tunevale.Engine;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Content;
+using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
+using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
+using Tunevale.Game.Hero;
+using Tunevale.Game.Hud;
 using Tunevale.Game.Town;
 
 namespace Tunevale.Game;
@@ -14,6 +18,12 @@ namespace Tunevale.Game;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>The game's name: its window title, its data folder (where the players' saves are) and its log file.</summary>
+    public const string AppName = "Tunevale";
+
+    /// <summary>The web host of the store's app pages, where the rate and share links lead.</summary>
+    public const string StoreHost = "https://apps.quorvex.com";
+
     /// <summary>The scene the game starts in.</summary>
     public const string FirstScene = "MainScene";
 
@@ -21,6 +31,13 @@ public static class GameSetup
     {
         // The town's models must be known before a scene that draws them loads.
         TownContent.Register();
+        // The characters' motions, controller, hair and props, before a scene builds a character.
+        HeroContent.Register();
+        StoreLinks.WebHost = StoreHost;
+        // Before any scene: controls take their colours from the theme when they are made.
+        UITheme.Current = UIPalette.Theme;
+        // Scripts find the hero by its tag: "Player", or "Nothing" while a quest's intro plays.
+        ScenarioRunner.AddHeroTags("Player", "Nothing");
         var world = new World(settings, seed);
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);

@@ -17,12 +17,13 @@ internal static class Desktop
     {
         World world = GameSetup.CreateWorld(settings, dataFolder);
         created(world);
-        using var logFile = new LogFile(dataFolder);
+        using var logFile = new LogFile(dataFolder, GameSetup.AppName);
         world.Log.AddSink(logFile.Write);
         foreach (string line in early) world.Log.Write(line);
 
         var hostOptions = new DesktopHostOptions
         {
+            Title = GameSetup.AppName,
             Fullscreen = options.Fullscreen,
             Quality = options.Quality,
             ScreenshotPath = options.Screenshot,

@@ -15,7 +15,7 @@ public static class GameHost
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.Resolve(options.DataDir);
+            dataFolder = DataFolder.Resolve(options.DataDir, GameSetup.AppName);
         }
         catch (IOException e)
         {

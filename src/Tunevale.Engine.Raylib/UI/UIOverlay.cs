@@ -137,7 +137,7 @@ public sealed class UIOverlay : IDisposable
         {
             float radius = RadiusOf(cs, scale) + 4f * scale;
             UIShapes.OutlineRounded(new ScreenRect(e.Rect.X - 5f * scale, e.Rect.Y - 5f * scale, e.Rect.Width + 10f * scale, e.Rect.Height + 10f * scale),
-                radius, MathF.Max(2f, 3f * scale), UIPalette.TextBright.ToRaylib(0.9f * alpha));
+                radius, MathF.Max(2f, 3f * scale), UITheme.Current.Text.ToRaylib(0.9f * alpha));
         }
     }
 
@@ -267,7 +267,7 @@ public sealed class UIOverlay : IDisposable
         float kr = r * 0.38f;
         UIShapes.Circle(knob + new Vector2(0f, 3f * scale), kr, UIColor.Rgba(0, 0, 0, 0.275f * fade));
         UIShapes.Circle(knob, kr, stick.knobColor.ToRaylib(0.95f * fade));
-        UIShapes.Ring(knob, kr * 0.62f, kr * 0.70f, (stick.IsDragging ? UIPalette.Accent : new EColor(0f, 0f, 0f, 0.12f)).ToRaylib(fade));
+        UIShapes.Ring(knob, kr * 0.62f, kr * 0.70f, (stick.IsDragging ? UITheme.Current.Accent : new EColor(0f, 0f, 0f, 0.12f)).ToRaylib(fade));
     }
 
     private static void DrawSlider(Slider slider, ScreenRect rect, float scale, float alpha)
@@ -393,12 +393,12 @@ public sealed class UIOverlay : IDisposable
                     break;
                 case GuiCommandKind.Button:
                     {
-                        EColor bg = st.Background.a > 0f ? st.Background : UIPalette.Accent;
+                        EColor bg = st.Background.a > 0f ? st.Background : UITheme.Current.Accent;
                         bg = cmd.Look switch
                         {
                             ButtonLook.Highlighted => UIColor.Lighten(bg, 0.12f),
                             ButtonLook.Pressed => UIColor.Darken(bg, 0.18f),
-                            ButtonLook.Disabled => UIPalette.Disabled.WithAlpha(bg.a * 0.8f),
+                            ButtonLook.Disabled => UITheme.Current.Disabled.WithAlpha(bg.a * 0.8f),
                             _ => bg,
                         };
                         UIShapes.FillRounded(cmd.Rect, st.CornerRadius, bg.ToRaylib());
@@ -438,8 +438,8 @@ public sealed class UIOverlay : IDisposable
         var rect = new ScreenRect((width - w) * 0.5f, height - 56f * s - h + rise, w, h);
         float radius = MathF.Min(h * 0.5f, 24f * s);
         UIShapes.Shadow(rect, radius, 10f * s, a);
-        UIShapes.FillRounded(rect, radius, UIPalette.Toast.ToRaylib(a));
-        UIShapes.OutlineRounded(rect, radius, MathF.Max(1f, 1.5f * s), UIPalette.PanelEdge.ToRaylib(a));
-        _text.Draw(face, message, new ScreenRect(rect.X + padX, rect.Y + padY, size.X + 1f, size.Y), px, TextAnchor.UpperCenter, true, 1.25f, UIPalette.TextBright.ToRaylib(a), default);
+        UIShapes.FillRounded(rect, radius, UITheme.Current.Toast.ToRaylib(a));
+        UIShapes.OutlineRounded(rect, radius, MathF.Max(1f, 1.5f * s), UITheme.Current.PanelEdge.ToRaylib(a));
+        _text.Draw(face, message, new ScreenRect(rect.X + padX, rect.Y + padY, size.X + 1f, size.Y), px, TextAnchor.UpperCenter, true, 1.25f, UITheme.Current.Text.ToRaylib(a), default);
     }
 }

@@ -44,13 +44,14 @@ public static class UIShapes
     {
         if (size <= 0.5f || alpha <= 0f) return;
         const int layers = 6;
+        RColor tint = UITheme.Current.Shadow.ToRaylib();
         for (int i = layers; i >= 1; i--)
         {
             float t = i / (float)layers;
             float grow = size * t;
             var layer = new ScreenRect(r.X - grow * 0.6f, r.Y - grow * 0.35f + size * 0.45f, r.Width + grow * 1.2f, r.Height + grow * 1.2f);
             byte a = (byte)Math.Clamp(alpha * 255f * 0.16f * (1f - t * 0.8f), 0f, 255f);
-            FillRounded(layer, radius + grow, new RColor((byte)4, (byte)6, (byte)16, a));
+            FillRounded(layer, radius + grow, new RColor(tint.R, tint.G, tint.B, a));
         }
     }
 

@@ -61,7 +61,7 @@ public sealed partial class Animator
 
         public Animator Owner { get; }
 
-        /// <summary>The controller field this runtime was built from (null for the humanoid default).</summary>
+        /// <summary>The controller field this runtime was built from (null for the default controller).</summary>
         public AnimatorController? Source { get; }
 
         public AnimatorController Controller { get; }

@@ -11,7 +11,7 @@ namespace Tunevale.Engine.Anim;
 /// </summary>
 public sealed partial class Animator : Component, IAnimated
 {
-    /// <summary>The controller; empty gives the humanoid controller with its locomotion, gestures and activities.</summary>
+    /// <summary>The controller; empty gives the game's default controller (see <see cref="DefaultController"/>).</summary>
     public AnimatorController? controller;
 
     /// <summary>States added to the controller's base layer.</summary>
@@ -38,7 +38,7 @@ public sealed partial class Animator : Component, IAnimated
     private Runtime? _rt;
     private HashSet<string>? _logged;
 
-    /// <summary>The controller data in use (the humanoid one when none is set).</summary>
+    /// <summary>The controller data in use (the default one when none is set).</summary>
     public AnimatorController? RuntimeController => Setup()?.Controller;
 
     public int layerCount => Setup()?.Layers.Length ?? 0;
@@ -243,7 +243,7 @@ public sealed partial class Animator : Component, IAnimated
         if (IsDestroyed) return null;
         CharacterRig? r = rig ?? GetComponent<CharacterRig>() ?? GetComponentInChildren<CharacterRig>(true) ?? GetComponentInParent<CharacterRig>();
         r?.EnsureBuilt();
-        _rt = new Runtime(this, controller, controller ?? HumanoidController.Create(), new AnimationBinding(Transform, r));
+        _rt = new Runtime(this, controller, controller ?? DefaultController.Create(), new AnimationBinding(Transform, r));
         return _rt;
     }
 }

@@ -20,7 +20,7 @@ public sealed class AnimatorState
     /// <summary>Default follows the motion (cycles loop, one-off moves hold their last frame).</summary>
     public WrapMode wrapMode = WrapMode.Default;
 
-    /// <summary>A prop of the character shown while the state plays on the base layer ("guitar", "microphone").</summary>
+    /// <summary>A prop of the character (by its name in <see cref="RigParts"/>) shown while the state plays.</summary>
     public string prop = "";
 
     public AnimatorState()

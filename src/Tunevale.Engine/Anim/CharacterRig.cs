@@ -19,7 +19,8 @@ public sealed class CharacterRig : Component
     /// <summary>The female silhouette: narrower shoulders, wider hips, slimmer limbs.</summary>
     public bool female;
 
-    public HairStyle hairStyle = HairStyle.Short;
+    /// <summary>A hair style registered with <see cref="RigParts"/>; empty or unknown: no hair.</summary>
+    public string hairStyle = "";
 
     public Color skinColor = new(0.96f, 0.78f, 0.64f);
     public Color hairColor = new(0.23f, 0.15f, 0.09f);
@@ -46,8 +47,8 @@ public sealed class CharacterRig : Component
     private readonly Transform?[] _bones = new Transform?[HumanBones.Count];
     private readonly Vector3[] _rest = new Vector3[HumanBones.Count];
     private Transform? _rig;
-    private SceneObject? _guitar;
-    private SceneObject? _microphone;
+    private string[] _propNames = [];
+    private SceneObject?[] _props = [];
 
     public static string SlotName(CharacterSlot slot) => SlotNames[(int)slot];
 
@@ -103,8 +104,9 @@ public sealed class CharacterRig : Component
             _rig = rig.Transform;
             for (int i = 0; i < bones.Length; i++) _bones[i] = bones[i];
         }
-        _guitar = FindProp(CharacterBuilder.GuitarProp);
-        _microphone = FindProp(CharacterBuilder.MicrophoneProp);
+        _propNames = RigParts.PropNames;
+        _props = new SceneObject?[_propNames.Length];
+        for (int i = 0; i < _props.Length; i++) _props[i] = FindProp(_propNames[i]);
         ApplyColors();
     }
 
@@ -136,7 +138,7 @@ public sealed class CharacterRig : Component
         Paint(_rig!, set);
     }
 
-    /// <summary>Shows or hides a prop ("guitar", "microphone"); unknown names do nothing.</summary>
+    /// <summary>Shows or hides a prop by its registered name; unknown names do nothing.</summary>
     public void SetPropVisible(string prop, bool visible)
     {
         SceneObject? obj = PropObject(prop);
@@ -146,8 +148,13 @@ public sealed class CharacterRig : Component
     /// <summary>Shows the one prop named (empty: none) and hides the others.</summary>
     public void ShowOnlyProp(string? prop)
     {
-        SetPropVisible(CharacterBuilder.GuitarProp, prop == CharacterBuilder.GuitarProp);
-        SetPropVisible(CharacterBuilder.MicrophoneProp, prop == CharacterBuilder.MicrophoneProp);
+        EnsureBuilt();
+        for (int i = 0; i < _props.Length; i++)
+        {
+            SceneObject? obj = _props[i];
+            bool visible = _propNames[i] == prop;
+            if (obj != null && obj.ActiveSelf != visible) obj.SetActive(visible);
+        }
     }
 
     public bool IsPropVisible(string prop) => PropObject(prop)?.ActiveSelf ?? false;
@@ -155,12 +162,8 @@ public sealed class CharacterRig : Component
     private SceneObject? PropObject(string prop)
     {
         EnsureBuilt();
-        return prop switch
-        {
-            CharacterBuilder.GuitarProp => _guitar,
-            CharacterBuilder.MicrophoneProp => _microphone,
-            _ => null,
-        };
+        int i = Array.IndexOf(_propNames, prop);
+        return i >= 0 ? _props[i] : null;
     }
 
     private SceneObject? FindProp(string name)

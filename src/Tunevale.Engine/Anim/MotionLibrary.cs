@@ -1,19 +1,15 @@
 namespace Tunevale.Engine.Anim;
 
 /// <summary>
-/// The procedural motions by name (names ignore case; several have second names that clip sets
-/// use, such as "walk_loop" or "hit"). States and clips that name a motion play it from here.
+/// The motions by name (names ignore case; a motion may have second names that clip sets use).
+/// States and clips that name a motion play it from here. A game registers its motions at
+/// start-up, before its scenes load.
 /// </summary>
 public static class MotionLibrary
 {
     private static readonly Dictionary<string, Motion> Motions = new(StringComparer.OrdinalIgnoreCase);
     private static readonly List<string> Primary = new();
     private static readonly object Gate = new();
-
-    static MotionLibrary()
-    {
-        HumanMotions.RegisterAll();
-    }
 
     /// <summary>The main name of every motion, in the order they were added.</summary>
     public static IReadOnlyList<string> Names

@@ -3,24 +3,23 @@ using System.Runtime.InteropServices;
 namespace Tunevale.Engine.Platform;
 
 /// <summary>
-/// The folder where the game keeps its settings, log and screenshots: the platform's per-user
-/// data folder with a "Tunevale" folder inside, or a folder named on the command line.
+/// The folder where a game keeps its settings, log and screenshots: the platform's per-user
+/// data folder with a folder named after the app inside, or a folder named on the command line.
 /// </summary>
 public static class DataFolder
 {
-    public const string FolderName = "Tunevale";
-
     /// <summary>
     /// Resolves the data folder and creates it. <paramref name="explicitDirectory"/> (from
-    /// <c>--data-dir DIR</c>) is used as it stands, relative to the working directory.
+    /// <c>--data-dir DIR</c>) is used as it stands, relative to the working directory; without it
+    /// the folder is <paramref name="appName"/> in the platform's data folder.
     /// </summary>
     /// <exception cref="IOException">The folder cannot be found or created; the message says which and why.</exception>
-    public static string Resolve(string? explicitDirectory = null)
+    public static string Resolve(string? explicitDirectory, string appName)
     {
         string path;
         try
         {
-            path = Path.GetFullPath(string.IsNullOrWhiteSpace(explicitDirectory) ? DefaultPath() : explicitDirectory);
+            path = Path.GetFullPath(string.IsNullOrWhiteSpace(explicitDirectory) ? DefaultPath(appName) : explicitDirectory);
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -38,8 +37,8 @@ public static class DataFolder
         return path;
     }
 
-    /// <summary>The default data folder of this platform, without creating it.</summary>
-    public static string DefaultPath()
+    /// <summary>The default data folder of <paramref name="appName"/> on this platform, without creating it.</summary>
+    public static string DefaultPath(string appName)
     {
         HostOs os = OperatingSystem.IsWindows() ? HostOs.Windows
             : OperatingSystem.IsMacOS() ? HostOs.MacOS
@@ -48,7 +47,8 @@ public static class DataFolder
             os,
             Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
+            appName);
     }
 
     internal enum HostOs
@@ -58,8 +58,9 @@ public static class DataFolder
         MacOS,
     }
 
-    internal static string DefaultPath(HostOs os, Func<string, string?> environment, string home, string appData)
+    internal static string DefaultPath(HostOs os, Func<string, string?> environment, string home, string appData, string appName)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
         switch (os)
         {
             case HostOs.Windows:
@@ -67,14 +68,14 @@ public static class DataFolder
                 if (string.IsNullOrEmpty(roaming)) roaming = appData;
                 if (string.IsNullOrEmpty(roaming))
                     throw new IOException("Cannot find the user's application data folder (APPDATA is not set); use --data-dir DIR.");
-                return Path.Combine(roaming, FolderName);
+                return Path.Combine(roaming, appName);
             case HostOs.MacOS:
-                return Path.Combine(RequireHome(home), "Library", "Application Support", FolderName);
+                return Path.Combine(RequireHome(home), "Library", "Application Support", appName);
             default:
                 // The XDG rules say a relative XDG_DATA_HOME is to be ignored.
                 string? xdg = environment("XDG_DATA_HOME");
-                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, FolderName);
-                return Path.Combine(RequireHome(home), ".local", "share", FolderName);
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appName);
+                return Path.Combine(RequireHome(home), ".local", "share", appName);
         }
     }
 

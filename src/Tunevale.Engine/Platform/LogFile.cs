@@ -4,14 +4,13 @@ using System.Text;
 namespace Tunevale.Engine.Platform;
 
 /// <summary>
-/// Appends the game log's lines to tunevale.log in the data folder, one flushed line at a time.
-/// Past about a megabyte the file becomes tunevale.log.1 (replacing the older one) and a new file
-/// starts. A line that cannot be written is dropped; the game never sees the failure.
+/// Appends the game log's lines to the app's log file in the data folder ("myapp.log" for an app
+/// named "MyApp"), one flushed line at a time. Past about a megabyte the file becomes "myapp.log.1"
+/// (replacing the older one) and a new file starts. A line that cannot be written is dropped; the game never sees the failure.
 /// Use it as a sink: <c>world.Log.AddSink(logFile.Write)</c>.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
-    public const string FileName = "tunevale.log";
     public const long DefaultMaxBytes = 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
@@ -21,18 +20,25 @@ public sealed class LogFile : IDisposable
     private FileStream? _stream;
     private bool _disposed;
 
-    public LogFile(string dataFolder, long maxBytes = DefaultMaxBytes)
+    /// <param name="dataFolder">The folder the file is kept in.</param>
+    /// <param name="appName">Names the file and the line that opens each run.</param>
+    /// <param name="maxBytes">The size past which the file rolls over.</param>
+    public LogFile(string dataFolder, string appName, long maxBytes = DefaultMaxBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        Path = System.IO.Path.Combine(System.IO.Path.GetFullPath(dataFolder), FileName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        Path = System.IO.Path.Combine(System.IO.Path.GetFullPath(dataFolder), FileNameFor(appName));
         _maxBytes = maxBytes;
         lock (_gate)
         {
             TryOpen();
             string started = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-            Append($"--- Tunevale started {started} ---");
+            Append($"--- {appName} started {started} ---");
         }
     }
+
+    /// <summary>The log's file name for an app: its name in lower case with ".log".</summary>
+    public static string FileNameFor(string appName) => appName.ToLowerInvariant() + ".log";
 
     public string Path { get; }
 

@@ -26,7 +26,27 @@ public sealed class ScenarioRunner
         _baseDir = baseDirectory;
     }
 
+    private static readonly object HeroTagGate = new();
+    private static string[] s_heroTags = [];
+
     private World World => _host.World;
+
+    /// <summary>The tags that mark the hero for commands such as teleport, searched in the order they were added.</summary>
+    public static IReadOnlyList<string> HeroTags => s_heroTags;
+
+    /// <summary>Adds tags that mark the hero (a tag already known is kept where it is).</summary>
+    public static void AddHeroTags(params string[] tags)
+    {
+        lock (HeroTagGate)
+        {
+            string[] known = s_heroTags;
+            foreach (string t in tags)
+            {
+                if (!string.IsNullOrEmpty(t) && Array.IndexOf(known, t) < 0) known = [.. known, t];
+            }
+            s_heroTags = known;
+        }
+    }
 
     /// <summary>Resolves a component type name; the host registers the game's types.</summary>
     public Func<string, Type?> ResolveType { get; set; } = DefaultResolve;
@@ -235,9 +255,20 @@ public sealed class ScenarioRunner
     {
         SceneObject target = World.Find(name) ?? World.FindIncludingInactive(name)
             ?? throw new ScriptException(l.Number, l.Text, $"there is no object named '{name}'");
-        SceneObject hero = World.FindWithTag("Player") ?? World.FindWithTag("Nothing")
-            ?? throw new ScriptException(l.Number, l.Text, "there is no active hero (an object tagged Player)");
+        SceneObject hero = FindHero()
+            ?? throw new ScriptException(l.Number, l.Text, HeroTags.Count == 0
+                ? "no hero tags are registered with the scenario runner"
+                : $"there is no active hero (an object tagged {string.Join(" or ", HeroTags)})");
         hero.Transform.Position = target.Transform.Position;
+    }
+
+    private SceneObject? FindHero()
+    {
+        foreach (string tag in s_heroTags)
+        {
+            if (World.FindWithTag(tag) is { } hero) return hero;
+        }
+        return null;
     }
 
     private void Call(ScriptLine l)

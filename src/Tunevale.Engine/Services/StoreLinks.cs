@@ -1,27 +1,44 @@
 namespace Tunevale.Engine.Services;
 
 /// <summary>
-/// The game's store page on the web. Phone store links ("market://details?id=…") have no opener on
-/// a desktop, so they are turned into this page before opening; the share text uses the same page.
+/// The store's app pages on the web. Phone store links ("market://details?id=…") have no opener on
+/// a desktop, so they are turned into the app's web page before opening. The game names the store's
+/// web host at start-up; until it does, store links are refused.
 /// </summary>
 public static class StoreLinks
 {
-    /// <summary>The public web host of the store's app pages.</summary>
-    public const string WebHost = "https://apps.quorvex.com";
-
     public const string MarketDetailsPrefix = "market://details?id=";
 
-    /// <summary>The web page of an app by its package identifier.</summary>
-    public static string AppPage(string packageId) => $"{WebHost}/store/apps/details?id={packageId}";
+    private static volatile string s_webHost = "";
 
-    /// <summary>"market://details?id=PKG" → the web page of PKG; false for any other market link.</summary>
-    public static bool TryTranslate(string url, out string webPage)
+    /// <summary>
+    /// The web host of the store's app pages ("https://store.example"; a trailing slash is dropped),
+    /// or empty for none. Only http and https hosts are accepted.
+    /// </summary>
+    /// <exception cref="ArgumentException">The value is not an http or https address of a host.</exception>
+    public static string WebHost
+    {
+        get => s_webHost;
+        set => s_webHost = CheckedHost(value);
+    }
+
+    /// <summary>The web page of an app by its package identifier, on the game's store host.</summary>
+    public static string AppPage(string packageId) => AppPage(WebHost, packageId);
+
+    /// <summary>The web page of an app by its package identifier on <paramref name="webHost"/>.</summary>
+    public static string AppPage(string webHost, string packageId) => $"{webHost}/store/apps/details?id={packageId}";
+
+    /// <summary>"market://details?id=PKG" → the web page of PKG; false for any other market link, or with no store host set.</summary>
+    public static bool TryTranslate(string url, out string webPage) => TryTranslate(url, WebHost, out webPage);
+
+    /// <summary>As <see cref="TryTranslate(string, out string)"/>, on the given store host.</summary>
+    public static bool TryTranslate(string url, string webHost, out string webPage)
     {
         webPage = "";
-        if (!url.StartsWith(MarketDetailsPrefix, StringComparison.OrdinalIgnoreCase)) return false;
+        if (webHost.Length == 0 || !url.StartsWith(MarketDetailsPrefix, StringComparison.OrdinalIgnoreCase)) return false;
         string id = url[MarketDetailsPrefix.Length..];
         if (!IsPackageId(id)) return false;
-        webPage = AppPage(id);
+        webPage = AppPage(webHost, id);
         return true;
     }
 
@@ -34,5 +51,18 @@ public static class StoreLinks
             if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_')) return false;
         }
         return true;
+    }
+
+    /// <summary>The host as it is kept, or an exception saying why it is refused.</summary>
+    internal static string CheckedHost(string? value)
+    {
+        string host = (value ?? "").Trim().TrimEnd('/');
+        if (host.Length == 0) return "";
+        if (!Uri.TryCreate(host, UriKind.Absolute, out Uri? uri) || uri.Scheme is not ("http" or "https")
+            || string.IsNullOrEmpty(uri.Host) || uri.PathAndQuery != "/" || uri.Fragment.Length > 0)
+        {
+            throw new ArgumentException($"'{value}' is not the web address of a store host (https://host).", nameof(value));
+        }
+        return host;
     }
 }

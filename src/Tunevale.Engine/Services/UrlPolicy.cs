@@ -2,7 +2,7 @@ namespace Tunevale.Engine.Services;
 
 /// <summary>
 /// Which links the game may hand to the operating system: web pages (http, https) and e-mail
-/// drafts (mailto). Store links become their web page first; everything else is refused.
+/// drafts (mailto). Store links become their web page on the store host the game sets; everything else is refused.
 /// </summary>
 public static class UrlPolicy
 {
@@ -18,6 +18,11 @@ public static class UrlPolicy
         }
         if (text.StartsWith("market:", StringComparison.OrdinalIgnoreCase))
         {
+            if (StoreLinks.WebHost.Length == 0)
+            {
+                reason = "no store host is set for store links";
+                return false;
+            }
             if (!StoreLinks.TryTranslate(text, out text))
             {
                 reason = "only store links to an app page can be opened";

@@ -13,11 +13,12 @@ public readonly record struct GuiStyle(
     float CornerRadius = 0f,
     float Padding = 6f)
 {
-    public static readonly GuiStyle Label = new(18, UIPalette.TextBright, TextAnchor.UpperLeft, Padding: 0f);
+    // Read from the theme on each use, so a theme the game sets after start-up still applies.
+    public static GuiStyle Label => new(18, UITheme.Current.Text, TextAnchor.UpperLeft, Padding: 0f);
 
-    public static readonly GuiStyle Box = new(18, UIPalette.TextBright, TextAnchor.UpperCenter, Bold: true, Background: UIPalette.Panel, CornerRadius: 12f, Padding: 10f);
+    public static GuiStyle Box => new(18, UITheme.Current.Text, TextAnchor.UpperCenter, Bold: true, Background: UITheme.Current.Panel, CornerRadius: 12f, Padding: 10f);
 
-    public static readonly GuiStyle Button = new(18, UIPalette.TextBright, TextAnchor.MiddleCenter, Bold: true, Wrap: false, Background: UIPalette.Accent, CornerRadius: 12f);
+    public static GuiStyle Button => new(18, UITheme.Current.Text, TextAnchor.MiddleCenter, Bold: true, Wrap: false, Background: UITheme.Current.Accent, CornerRadius: 12f);
 
     public GuiStyle WithSize(int fontSize) => this with { FontSize = fontSize };
 

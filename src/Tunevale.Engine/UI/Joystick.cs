@@ -24,13 +24,13 @@ public sealed class Joystick : Graphic, IPointerTarget
     /// <summary>How far the knob travels, as a fraction of the circle's radius.</summary>
     public float handleRange = 0.62f;
 
-    public Rendering.Color knobColor = UIPalette.TextBright;
+    public Rendering.Color knobColor = UITheme.Current.Text;
 
     private Vector2 _knobShown;
 
     public Joystick()
     {
-        color = new Rendering.Color(0.06f, 0.07f, 0.14f, 0.42f);
+        color = UITheme.Current.Joystick;
     }
 
     /// <summary>The stick's deflection this frame, -1 to 1 on each axis, Y up.</summary>

@@ -15,8 +15,8 @@ public sealed class Slider : Graphic, IPointerTarget
     private float m_Value;
 
     public Rendering.Color trackColor = new(1f, 1f, 1f, 0.18f);
-    public Rendering.Color fillColor = UIPalette.Accent;
-    public Rendering.Color handleColor = UIPalette.TextBright;
+    public Rendering.Color fillColor = UITheme.Current.Accent;
+    public Rendering.Color handleColor = UITheme.Current.Text;
 
     /// <summary>Calls run with the new value (passed to a one-parameter operation) whenever it changes.</summary>
     public ButtonCall[] onValueChanged = [];

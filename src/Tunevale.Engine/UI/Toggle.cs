@@ -12,8 +12,8 @@ public sealed class Toggle : Graphic, IPointerTarget
     private bool m_IsOn;
 
     public Rendering.Color offColor = new(1f, 1f, 1f, 0.22f);
-    public Rendering.Color onColor = UIPalette.Accent;
-    public Rendering.Color knobColor = UIPalette.TextBright;
+    public Rendering.Color onColor = UITheme.Current.Accent;
+    public Rendering.Color knobColor = UITheme.Current.Text;
 
     public ButtonCall[] onValueChanged = [];
 

@@ -18,8 +18,8 @@ public sealed class WorldMarker : Component
     /// <summary>World-space offset from the object's position.</summary>
     public Vector3 offset = new(0f, 2.2f, 0f);
 
-    public Rendering.Color color = UIPalette.Panel;
-    public Rendering.Color textColor = UIPalette.TextBright;
+    public Rendering.Color color = UITheme.Current.Panel;
+    public Rendering.Color textColor = UITheme.Current.Text;
     public Rendering.Color iconColor = Rendering.Color.White;
 
     /// <summary>Letter height in reference units (scaled like a 1280 × 720 canvas).</summary>

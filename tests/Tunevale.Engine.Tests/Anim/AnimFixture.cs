@@ -4,7 +4,7 @@ using Tunevale.Engine.Tests.Support;
 
 namespace Tunevale.Engine.Tests.Anim;
 
-/// <summary>Characters in a headless world, and ways to compare their poses.</summary>
+/// <summary>Characters in a headless world with the tests' own controller and motions, and ways to compare their poses.</summary>
 internal static class AnimFixture
 {
     public static (World World, SceneObject Obj, CharacterRig Rig, Animator Animator) Character(string name = "Hero")
@@ -16,10 +16,12 @@ internal static class AnimFixture
 
     public static (SceneObject Obj, CharacterRig Rig, Animator Animator) Character(World w, string name, Vector3 position = default)
     {
+        TestAnimations.Ensure(); // before the rig is built, so it carries the test props
         SceneObject o = w.CreateObject(name);
         o.Transform.Position = position;
         CharacterRig r = o.AddComponent<CharacterRig>();
         Animator a = o.AddComponent<Animator>();
+        a.controller = TestAnimations.Controller();
         return (o, r, a);
     }
 

@@ -6,6 +6,8 @@ namespace Tunevale.Engine.Tests.Anim;
 
 public class AnimationClipPlayerTests
 {
+    public AnimationClipPlayerTests() => TestAnimations.Ensure();
+
     private static (World World, CharacterRig Rig, Animation Player) Player(params AnimationClip[] clips)
     {
         World w = TestWorld.Create();

@@ -54,7 +54,7 @@ public class AnimationDataTests
     }
 
     [Fact]
-    public void Extra_states_and_transitions_extend_the_humanoid_controller()
+    public void Extra_states_and_transitions_extend_the_controller()
     {
         (World w, _, CharacterRig rig, Animator a) = AnimFixture.Character();
         a.clips =
@@ -89,9 +89,7 @@ public class AnimationDataTests
     public void Transitions_to_unknown_states_are_reported_and_skipped()
     {
         World w = TestWorld.Create();
-        SceneObject o = w.CreateObject("Hero");
-        o.AddComponent<CharacterRig>();
-        Animator a = o.AddComponent<Animator>();
+        (_, _, Animator a) = AnimFixture.Character(w, "Hero");
         a.extraTransitions = [new AnimatorTransition("idle", "cartwheel", 0.2f, new AnimatorCondition("go", AnimatorConditionMode.If))];
         a.extraStates = [new AnimatorState("spin", "no_such_motion")];
         w.Log.TakeSinceDump();
@@ -118,6 +116,7 @@ public class AnimationDataTests
     [Fact]
     public void Events_call_the_named_operation_each_time_playback_passes_them()
     {
+        TestAnimations.Ensure();
         (World w, SceneObject o, _, Animator a) = AnimFixture.Character();
         Footprints f = o.AddComponent<Footprints>();
         a.events =
@@ -143,8 +142,41 @@ public class AnimationDataTests
     }
 
     [Fact]
+    public void Without_a_controller_or_a_default_an_animator_plays_nothing_and_keeps_its_parameters()
+    {
+        // No default controller is registered in these tests: the animator gets an empty one.
+        World w = TestWorld.Create();
+        SceneObject o = w.CreateObject("Extra");
+        o.AddComponent<CharacterRig>();
+        Animator a = o.AddComponent<Animator>();
+        var rest = AnimFixture.Snapshot(o.GetComponent<CharacterRig>()!);
+        w.Log.TakeSinceDump();
+        a.SetBool("run", true);
+        a.SetTrigger("jump");
+        a.Play("walk");
+        a.CrossFade("dance", 0.2f);
+        a.SetLayerWeight(1, 1f);
+        w.Frames(10);
+        Assert.Equal("", a.GetCurrentStateName());
+        Assert.Equal(1, a.layerCount);
+        Assert.True(a.GetBool("run"));
+        Assert.Equal(0f, AnimFixture.MaxDifference(rest, AnimFixture.Snapshot(o.GetComponent<CharacterRig>()!)), 3);
+        Assert.Contains(w.Log.TakeSinceDump(), l => l.Contains("'walk' not found"));
+
+        // States added on the object still play over the empty controller.
+        TestAnimations.Ensure();
+        a.extraStates = [new AnimatorState("step", "walk")];
+        a.Rebind();
+        a.Play("step");
+        w.Frames(15);
+        Assert.Equal("step", a.GetCurrentStateName());
+        Assert.True(AnimFixture.MaxDifference(rest, AnimFixture.Snapshot(o.GetComponent<CharacterRig>()!)) > 5f);
+    }
+
+    [Fact]
     public void Posing_a_character_allocates_nothing_once_warmed_up()
     {
+        TestAnimations.Ensure();
         World w = TestWorld.Create();
         (SceneObject o, _, Animator a) = AnimFixture.Character(w, "Hero");
         SceneObject b = w.CreateObject("Other");

@@ -6,44 +6,6 @@ namespace Tunevale.Engine.Tests.Anim;
 
 public class AnimatorPoseTests
 {
-    /// <summary>Every state the game plays by name, and the ones the default controller enters from parameters.</summary>
-    public static TheoryData<string> NamedStates => new()
-    {
-        "walk", "run", "S_Jump_standing", "Waving", "talk", "dance", "dance2", "pushup", "squat", "jumpingjacks",
-        "sing", "guitarsing", "sit", "drive", "attack", "hurt", "death", "skate", "cheer", "clap", "shoot", "fly",
-    };
-
-    [Theory]
-    [MemberData(nameof(NamedStates))]
-    public void Every_named_state_is_a_visible_motion_away_from_idle(string state)
-    {
-        World w = TestWorld.Create();
-        (_, CharacterRig idleRig, Animator idle) = AnimFixture.Character(w, "Still");
-        (_, CharacterRig rig, Animator a) = AnimFixture.Character(w, "Mover", new Vector3(3f, 0f, 0f));
-        a.SetBool(state, true); // the bool-held states ("walk", "run", "Waving"...) stay only while it is set
-        a.Play(state);
-        idle.Play("idle");
-        float most = 0f, hips = 0f, moved = 0f;
-        var first = default((Quaternion[] Rot, Vector3 Hips));
-        // Sample over a second: the state must differ from standing, and (except held poses) move.
-        for (int i = 0; i < 60; i++)
-        {
-            w.Frames(1);
-            var p = AnimFixture.Snapshot(rig);
-            var q = AnimFixture.Snapshot(idleRig);
-            if (i == 10)
-            {
-                first = p;
-                Assert.Equal(state, a.GetCurrentStateName());
-            }
-            most = MathF.Max(most, AnimFixture.MaxDifference(p, q));
-            hips = MathF.Max(hips, Vector3.Distance(p.Hips, q.Hips));
-            if (i > 10) moved = MathF.Max(moved, AnimFixture.MaxDifference(p, first));
-        }
-        Assert.True(most > 20f || hips > 0.1f, $"{state}: largest bone difference from idle {most:0.0} degrees, hips {hips:0.00}");
-        Assert.True(moved > 2f || state is "death" or "sit", $"{state} barely moves: {moved:0.0} degrees");
-    }
-
     [Fact]
     public void A_disabled_controller_freezes_the_pose_and_resumes_where_it_was()
     {
@@ -184,7 +146,7 @@ public class AnimatorPoseTests
     [Fact]
     public void IK_callbacks_run_only_on_layers_with_an_IK_pass()
     {
-        var controller = HumanoidController.Create();
+        var controller = TestAnimations.Controller();
         controller.layers[0].ikPass = false;
         World w = TestWorld.Create();
         SceneObject o = w.CreateObject("Hero");

@@ -9,13 +9,15 @@ public class CharacterRigTests
 {
     private static readonly string[] Builders = ["box", "sphere", "cylinder", "capsule", "cone", "plane"];
 
+    public CharacterRigTests() => TestAnimations.Ensure();
+
     private static ModelRenderer[] Parts(SceneObject o) => o.GetComponentsInChildren<ModelRenderer>(includeInactive: true);
 
     [Theory]
-    [InlineData(1.7f, false, HairStyle.Short)]
-    [InlineData(1.2f, true, HairStyle.Long)]
-    [InlineData(1.85f, true, HairStyle.Ponytail)]
-    public void A_character_is_built_on_awake_with_every_bone_and_parts_to_its_height(float height, bool female, HairStyle hair)
+    [InlineData(1.7f, false, TestAnimations.Bun)]
+    [InlineData(1.2f, true, "")]
+    [InlineData(1.85f, true, "NoSuchStyle")]
+    public void A_character_is_built_on_awake_with_every_bone_and_parts_to_its_height(float height, bool female, string hair)
     {
         World w = TestWorld.Create();
         var template = new SceneObject("Lily");
@@ -31,16 +33,19 @@ public class CharacterRigTests
             Assert.True(bone.IsChildOf(rig.RigRoot!));
         }
         ModelRenderer[] parts = Parts(template);
-        Assert.True(parts.Length > 40, $"only {parts.Length} parts");
+        Assert.True(parts.Length > 35, $"only {parts.Length} parts");
         Assert.All(parts, p => Assert.Contains(p.builder, Builders));
         // Painted parts carry their slot's name; the props keep their own look.
-        Assert.All(parts, p => Assert.True(p.material.name == "prop" || Enum.GetValues<CharacterSlot>().Any(s => CharacterRig.SlotName(s) == p.material.name), p.Name));
+        Assert.All(parts, p => Assert.True(p.material.name == RigPartMaker.PropMaterial || Enum.GetValues<CharacterSlot>().Any(s => CharacterRig.SlotName(s) == p.material.name), p.Name));
 
         Transform face = parts.Single(p => p.Name == "Face").Transform;
         float top = face.Position.Y + RigLayout.HeadRadius * face.LossyScale.Y;
         Assert.Equal(height, top, 2);
-        Assert.Equal(hair == HairStyle.Long, parts.Any(p => p.Name == "HairBack"));
-        Assert.Equal(hair == HairStyle.Ponytail, parts.Any(p => p.Name == "Ponytail"));
+        // A registered hair style adds its parts; no style or an unknown one leaves the head bare.
+        Assert.Equal(hair == TestAnimations.Bun, parts.Any(p => p.Name == "Bun"));
+        // Every registered prop is there, hidden.
+        Assert.Contains(parts, p => p.Name == "Handset" && !p.Object.ActiveInHierarchy);
+        Assert.Contains(parts, p => p.Name == "BallShell" && !p.Object.ActiveInHierarchy);
         Assert.Equal(female, parts.Any(p => p.Name == "Bust"));
     }
 
@@ -70,12 +75,13 @@ public class CharacterRigTests
         var red = new Color(0.9f, 0.1f, 0.1f);
         var rig = new CharacterRig
         {
+            hairStyle = TestAnimations.Bun,
             shirtColor = Color.White,
             colorSets = [new CharacterColorSet { name = "blue" }, new CharacterColorSet { name = "red", shirt = red, shirtTexture = "textures/stripes.png", hair = Color.Black }],
         };
         o.AddComponent(rig);
         ModelRenderer shirt = Parts(o).First(p => p.Name == "Torso");
-        ModelRenderer hair = Parts(o).First(p => p.Name == "HairCap");
+        ModelRenderer hair = Parts(o).First(p => p.Name == "LeftBrow");
         ModelRenderer sleeve = Parts(o).First(p => p.Name == "RightSleeve");
         Assert.Equal(Color.White, shirt.material.color);
         rig.SetColorSet(1);
@@ -108,8 +114,8 @@ public class CharacterRigTests
     }
 
     [Theory]
-    [InlineData("guitarsing", "guitar")]
-    [InlineData("sing", "microphone")]
+    [InlineData("call", TestAnimations.Phone)]
+    [InlineData("juggle", TestAnimations.Ball)]
     [InlineData("dance", "")]
     public void A_state_shows_its_prop_and_hides_it_when_left(string state, string prop)
     {
@@ -117,13 +123,13 @@ public class CharacterRigTests
         a.SetBool(state, true);
         a.Play(state);
         w.Frames(2);
-        Assert.Equal(prop == "guitar", rig.IsPropVisible("guitar"));
-        Assert.Equal(prop == "microphone", rig.IsPropVisible("microphone"));
+        Assert.Equal(prop == TestAnimations.Phone, rig.IsPropVisible(TestAnimations.Phone));
+        Assert.Equal(prop == TestAnimations.Ball, rig.IsPropVisible(TestAnimations.Ball));
         a.SetBool(state, false);
         a.Play("idle");
         w.Frames(2);
-        Assert.False(rig.IsPropVisible("guitar"));
-        Assert.False(rig.IsPropVisible("microphone"));
+        Assert.False(rig.IsPropVisible(TestAnimations.Phone));
+        Assert.False(rig.IsPropVisible(TestAnimations.Ball));
     }
 
     [Fact]
@@ -131,12 +137,12 @@ public class CharacterRigTests
     {
         World w = TestWorld.Create();
         (SceneObject o, CharacterRig rig, Animator a) = AnimFixture.Character(w, "Hero");
-        rig.hairStyle = HairStyle.Ponytail;
+        rig.hairStyle = TestAnimations.Bun;
         rig.height = 1.4f;
         rig.Rebuild();
         a.Rebind();
         Assert.Single(o.Transform.Children, c => c.Object.Name == CharacterBuilder.RigName);
-        Assert.Contains(Parts(o), p => p.Name == "Ponytail");
+        Assert.Contains(Parts(o), p => p.Name == "Bun");
         a.Play("dance");
         w.Frames(5);
         var early = AnimFixture.Snapshot(rig);

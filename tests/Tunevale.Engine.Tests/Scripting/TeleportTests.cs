@@ -18,6 +18,7 @@ public class TeleportTests
         var pointLog = point.AddComponent<Recorder>();
         CharacterController hero = world.Character("Hero", Vector3.Zero);
         hero.Object.Tag = "Player";
+        ScenarioRunner.AddHeroTags("Player");
         var heroLog = hero.Object.AddComponent<Recorder>();
         hero.Settle(world);
         Assert.Empty(pointLog.Events);

@@ -6,6 +6,9 @@ namespace Tunevale.Engine.Tests.Services;
 
 public class DesktopServicesTests
 {
+    // The store host is the game's to set; these tests set the same one.
+    public DesktopServicesTests() => StoreLinks.WebHost = "https://apps.quorvex.com";
+
     private sealed class Toasts : IToastSink
     {
         public List<string> Shown { get; } = new();

@@ -6,7 +6,11 @@ namespace Tunevale.Engine.Tests.Services;
 
 public class UrlOpenerTests
 {
-    private const string Store = "https://apps.quorvex.com/store/apps/details?id=com.quorvex.tunevale";
+    private const string Host = "https://apps.quorvex.com";
+    private const string Store = Host + "/store/apps/details?id=com.quorvex.tunevale";
+
+    // The store host is the game's to set; these tests set the same one.
+    public UrlOpenerTests() => StoreLinks.WebHost = Host;
 
     public static TheoryData<string?, string?> Links => new()
     {
@@ -81,5 +85,29 @@ public class UrlOpenerTests
         Assert.True(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale", out string page));
         Assert.Equal(Store, page);
         Assert.False(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale/../x", out _));
+        // With no store host a store link has nowhere to go.
+        Assert.False(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale", "", out _));
+        Assert.True(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale", "https://shop.example", out page));
+        Assert.Equal("https://shop.example/store/apps/details?id=com.quorvex.tunevale", page);
+    }
+
+    [Theory]
+    [InlineData("https://apps.quorvex.com/", "https://apps.quorvex.com")]
+    [InlineData(" http://shop.example ", "http://shop.example")]
+    [InlineData("", "")]
+    [InlineData("ftp://shop.example", null)]
+    [InlineData("shop.example", null)]
+    [InlineData("https://shop.example/store?id=1", null)]
+    [InlineData("javascript:alert(1)", null)]
+    public void A_store_host_must_be_a_web_host(string value, string? kept)
+    {
+        if (kept != null)
+        {
+            Assert.Equal(kept, StoreLinks.CheckedHost(value));
+            return;
+        }
+        Assert.Throws<ArgumentException>(() => StoreLinks.CheckedHost(value));
+        Assert.Throws<ArgumentException>(() => StoreLinks.WebHost = value);
+        Assert.Equal(Host, StoreLinks.WebHost); // a refused value leaves the host as it was
     }
 }

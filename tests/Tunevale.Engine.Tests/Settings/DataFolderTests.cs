@@ -5,6 +5,7 @@ namespace Tunevale.Engine.Tests.Settings;
 public sealed class DataFolderTests
 {
     private const string Home = "/home/singer";
+    private const string App = "Tunevale";
 
     [Theory]
     [InlineData("linux", "/xdg/data", "/xdg/data/Tunevale")]
@@ -26,7 +27,7 @@ public sealed class DataFolderTests
             ["APPDATA"] = @"C:\Users\singer\AppData\Roaming",
         };
 
-        string path = DataFolder.DefaultPath(host, name => env.GetValueOrDefault(name), Home, "");
+        string path = DataFolder.DefaultPath(host, name => env.GetValueOrDefault(name), Home, "", App);
 
         Assert.Equal(expected, path.Replace('\\', '/'));
     }
@@ -34,7 +35,7 @@ public sealed class DataFolderTests
     [Fact]
     public void A_missing_home_is_a_clear_error()
     {
-        var ex = Assert.Throws<IOException>(() => DataFolder.DefaultPath(DataFolder.HostOs.Linux, _ => null, "", ""));
+        var ex = Assert.Throws<IOException>(() => DataFolder.DefaultPath(DataFolder.HostOs.Linux, _ => null, "", "", App));
         Assert.Contains("--data-dir", ex.Message, StringComparison.Ordinal);
     }
 
@@ -44,7 +45,7 @@ public sealed class DataFolderTests
         using var temp = new TempFolder();
         string wanted = Path.Combine(temp.Path, "nested", "data");
 
-        string path = DataFolder.Resolve(wanted);
+        string path = DataFolder.Resolve(wanted, App);
 
         Assert.Equal(wanted, path);
         Assert.True(Directory.Exists(path));
@@ -58,7 +59,7 @@ public sealed class DataFolderTests
         File.WriteAllText(blocker, "");
         string wanted = Path.Combine(blocker, "data");
 
-        var ex = Assert.Throws<IOException>(() => DataFolder.Resolve(wanted));
+        var ex = Assert.Throws<IOException>(() => DataFolder.Resolve(wanted, App));
 
         Assert.Contains(wanted, ex.Message, StringComparison.Ordinal);
         Assert.Contains("--data-dir", ex.Message, StringComparison.Ordinal);

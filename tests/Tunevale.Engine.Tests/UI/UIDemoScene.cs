@@ -28,13 +28,13 @@ internal static class UIDemoScene
         SceneObject coins = t.Rect(hud, "Coins", new Vector2(28f, -24f), new Vector2(190f, 56f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         Panel(coins, new Color(0.06f, 0.07f, 0.14f, 0.72f), 28f);
         SceneObject coin = t.Rect(coins, "CoinIcon", new Vector2(30f, 0f), new Vector2(36f, 36f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        Panel(coin, UIPalette.Gold, 18f).outlineWidth = 3f;
+        Panel(coin, DemoPalette.Gold, 18f).outlineWidth = 3f;
         coin.GetComponent<Image>()!.outlineColor = new Color(0.85f, 0.55f, 0.1f);
         Label(t, coins, "CoinText", "1 250", 26, new Vector2(22f, 0f), new Vector2(120f, 40f), TextAnchor.MiddleLeft, bold: true);
 
         // Pause and info, top right.
-        RoundButton(t, hud, "Pause", "II", new Vector2(-36f, -24f), UIPalette.PanelRaised);
-        RoundButton(t, hud, "Info", "i", new Vector2(-108f, -24f), UIPalette.PanelRaised);
+        RoundButton(t, hud, "Pause", "II", new Vector2(-36f, -24f), DemoPalette.PanelRaised);
+        RoundButton(t, hud, "Info", "i", new Vector2(-108f, -24f), DemoPalette.PanelRaised);
 
         // The notification line, top centre.
         SceneObject notify = t.Rect(hud, "NotifyPanel", new Vector2(0f, -28f), new Vector2(420f, 50f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
@@ -43,24 +43,24 @@ internal static class UIDemoScene
 
         // The quest panel.
         SceneObject panel = t.Rect(hud, "infoBox", new Vector2(0f, -10f), new Vector2(620f, 470f));
-        Image panelImage = Panel(panel, UIPalette.Panel, 26f);
+        Image panelImage = Panel(panel, DemoPalette.Panel, 26f);
         panelImage.shadowSize = 22f;
         panelImage.outlineWidth = 1.5f;
-        panelImage.outlineColor = UIPalette.PanelEdge;
+        panelImage.outlineColor = DemoPalette.PanelEdge;
         SceneObject stripe = t.Rect(panel, "Stripe", new Vector2(0f, -22f), new Vector2(96f, 6f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        Panel(stripe, UIPalette.Accent, 3f);
+        Panel(stripe, DemoPalette.Accent, 3f);
         Label(t, panel, "Title", "Open Mic Night", 36, new Vector2(0f, 168f), new Vector2(560f, 48f), TextAnchor.MiddleCenter, bold: true);
         Label(t, panel, "Statement",
             "Grab your guitar and get to the club before the doors close. Hit the lights in time to fill the song meter and win the crowd over.",
-            20, new Vector2(0f, 88f), new Vector2(540f, 96f), TextAnchor.UpperCenter, color: UIPalette.TextMuted);
+            20, new Vector2(0f, 88f), new Vector2(540f, 96f), TextAnchor.UpperCenter, color: DemoPalette.TextMuted);
 
         // Song meter: a horizontal fill in a track.
-        Label(t, panel, "MeterLabel", "Song meter", 18, new Vector2(-150f, 12f), new Vector2(240f, 26f), TextAnchor.MiddleLeft, bold: true, color: UIPalette.TextMuted);
+        Label(t, panel, "MeterLabel", "Song meter", 18, new Vector2(-150f, 12f), new Vector2(240f, 26f), TextAnchor.MiddleLeft, bold: true, color: DemoPalette.TextMuted);
         Label(t, panel, "MeterValue", "65%", 18, new Vector2(50f, 12f), new Vector2(160f, 26f), TextAnchor.MiddleRight, bold: true);
         SceneObject track = t.Rect(panel, "MeterTrack", new Vector2(-50f, -18f), new Vector2(400f, 20f));
         Panel(track, new Color(1f, 1f, 1f, 0.10f), 10f);
         SceneObject fill = t.Rect(track, "MeterFill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-        Image bar = Panel(fill, UIPalette.Accent, 10f);
+        Image bar = Panel(fill, DemoPalette.Accent, 10f);
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0.65f;
@@ -69,33 +69,33 @@ internal static class UIDemoScene
         SceneObject dial = t.Rect(panel, "TimerDial", new Vector2(215f, -4f), new Vector2(96f, 96f));
         Panel(dial, new Color(1f, 1f, 1f, 0.10f), 48f);
         SceneObject dialFill = t.Rect(dial, "TimerFill", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
-        Image timer = Panel(dialFill, UIPalette.Gold, 48f);
+        Image timer = Panel(dialFill, DemoPalette.Gold, 48f);
         timer.type = ImageType.Filled;
         timer.fillMethod = FillMethod.Radial360;
         timer.fillAmount = 0.7f;
         SceneObject hole = t.Rect(dial, "TimerHole", Vector2.Zero, new Vector2(74f, 74f));
-        Panel(hole, UIPalette.Panel with { a = 1f }, 37f);
+        Panel(hole, DemoPalette.Panel with { a = 1f }, 37f);
         Label(t, dial, "Timeremain", "01:15", 20, Vector2.Zero, new Vector2(80f, 30f), TextAnchor.MiddleCenter, bold: true);
 
         // Settings row: a toggle and a slider.
-        Label(t, panel, "MusicLabel", "Music", 18, new Vector2(-228f, -86f), new Vector2(100f, 30f), TextAnchor.MiddleLeft, color: UIPalette.TextMuted);
+        Label(t, panel, "MusicLabel", "Music", 18, new Vector2(-228f, -86f), new Vector2(100f, 30f), TextAnchor.MiddleLeft, color: DemoPalette.TextMuted);
         SceneObject toggleObj = t.Rect(panel, "MusicToggle", new Vector2(-142f, -86f), new Vector2(60f, 32f));
         toggleObj.AddComponent<Tunevale.Engine.UI.Toggle>().SetIsOnWithoutNotify(true);
-        Label(t, panel, "VolumeLabel", "Volume", 18, new Vector2(-40f, -86f), new Vector2(100f, 30f), TextAnchor.MiddleLeft, color: UIPalette.TextMuted);
+        Label(t, panel, "VolumeLabel", "Volume", 18, new Vector2(-40f, -86f), new Vector2(100f, 30f), TextAnchor.MiddleLeft, color: DemoPalette.TextMuted);
         SceneObject sliderObj = t.Rect(panel, "VolumeSlider", new Vector2(126f, -86f), new Vector2(220f, 30f));
         sliderObj.AddComponent<Slider>().SetValueWithoutNotify(0.7f);
 
         // Two buttons; the second is disabled.
-        Button start = TextButton(t, panel, "OkButton", "Start", new Vector2(-120f, -172f), UIPalette.Accent);
-        Button skip = TextButton(t, panel, "SkipButton", "Skip", new Vector2(120f, -172f), UIPalette.Sky);
+        Button start = TextButton(t, panel, "OkButton", "Start", new Vector2(-120f, -172f), DemoPalette.Accent);
+        Button skip = TextButton(t, panel, "SkipButton", "Skip", new Vector2(120f, -172f), DemoPalette.Sky);
         skip.interactable = false;
         skip.disabledColor = new Color(0.55f, 0.58f, 0.68f, 0.45f);
 
         // On-screen controls.
         SceneObject stick = t.Rect(hud, "Joystick", new Vector2(160f, 160f), new Vector2(220f, 220f), Vector2.Zero, Vector2.Zero);
         stick.AddComponent<Joystick>();
-        ActionButton(t, hud, "JumpButton", "Jump", "Jump", new Vector2(-150f, 130f), 110f, UIPalette.Accent);
-        ActionButton(t, hud, "ActionButton", "Fire2", "Fire2", new Vector2(-270f, 90f), 84f, UIPalette.Sky);
+        ActionButton(t, hud, "JumpButton", "Jump", "Jump", new Vector2(-150f, 130f), 110f, DemoPalette.Accent);
+        ActionButton(t, hud, "ActionButton", "Fire2", "Fire2", new Vector2(-270f, 90f), 84f, DemoPalette.Sky);
 
         Toasts.Of(w).Show("No video is ready yet. Please try again in a moment.");
         return (start, skip, bar, timer);
@@ -118,7 +118,7 @@ internal static class UIDemoScene
         tx.fontSize = size;
         tx.alignment = align;
         tx.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
-        tx.color = color ?? UIPalette.TextBright;
+        tx.color = color ?? DemoPalette.TextBright;
         return tx;
     }
 
@@ -138,7 +138,7 @@ internal static class UIDemoScene
         SceneObject obj = t.Rect(parent, name, pos, new Vector2(56f, 56f), Vector2.One, Vector2.One, Vector2.One);
         Image img = Panel(obj, color, 28f);
         img.outlineWidth = 1.5f;
-        img.outlineColor = UIPalette.PanelEdge;
+        img.outlineColor = DemoPalette.PanelEdge;
         obj.AddComponent<Button>();
         Label(t, obj, "Text", label, 24, Vector2.Zero, new Vector2(56f, 56f), TextAnchor.MiddleCenter, bold: true);
     }

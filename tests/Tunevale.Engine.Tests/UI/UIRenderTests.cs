@@ -64,14 +64,14 @@ public sealed class UIRenderTests
         SceneObject canvas = t.Canvas();
         SceneObject panel = t.Rect(canvas, "Panel", Vector2.Zero, new Vector2(500f, 300f));
         Image img = panel.AddComponent<Image>();
-        img.color = UIPalette.Panel;
+        img.color = DemoPalette.Panel;
         img.cornerRadius = 20f;
         SceneObject label = t.Rect(panel, "Label", new Vector2(0f, 80f), new Vector2(460f, 60f));
         Text text = label.AddComponent<Text>();
         text.text = "Hello, Tunevale";
         text.fontSize = 40;
         Button b = t.Button(panel, "Ok", new Vector2(0f, -70f), new Vector2(200f, 60f), () => { });
-        b.GetComponent<Image>()!.color = UIPalette.Accent;
+        b.GetComponent<Image>()!.color = DemoPalette.Accent;
         t.Frame(3);
 
         var pixels = Render(t.World, png, W, H);
@@ -105,7 +105,7 @@ public sealed class UIRenderTests
         Image half = Sprite("Half", -140f, ImageType.Filled, FillMethod.Horizontal, 0.5f);
         Image radial = Sprite("Radial", 140f, ImageType.Filled, FillMethod.Radial360, 0.6f);
         Image missing = Sprite("Missing", 420f, ImageType.Simple, FillMethod.Horizontal, 1f, "textures/none.png");
-        missing.color = UIPalette.Mint;
+        missing.color = DemoPalette.Mint;
         Image escape = Sprite("Escape", 0f, ImageType.Simple, FillMethod.Horizontal, 1f, "../../outside.png");
         escape.GetComponent<UIRect>()!.anchoredPosition = new Vector2(0f, -250f);
         escape.Object.SetActive(false);

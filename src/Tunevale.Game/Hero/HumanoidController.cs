@@ -1,7 +1,9 @@
-namespace Tunevale.Engine.Anim;
+using Tunevale.Engine.Anim;
+
+namespace Tunevale.Game.Hero;
 
 /// <summary>
-/// The controller a character gets when its scene names none. Base layer: locomotion ("idle",
+/// The controller the game's characters get when their scene names none. Base layer: locomotion ("idle",
 /// "walk", "run") driven by the float "speed" or the bools "walk" and "run"; gestures held by
 /// bools ("Waving", "sing", "guitarsing", "hurt"); one-off moves fired by triggers ("jump",
 /// "attack", "death"); and activity states played by name ("talk", "dance", "dance2", "pushup",
@@ -45,8 +47,8 @@ public static class HumanoidController
             new("run"),
             new("S_Jump_standing"),
             new("Waving"),
-            new("sing") { prop = CharacterBuilder.MicrophoneProp },
-            new("guitarsing") { prop = CharacterBuilder.GuitarProp },
+            new("sing") { prop = CharacterProps.Microphone },
+            new("guitarsing") { prop = CharacterProps.Guitar },
             new("hurt"),
             new("attack"),
             new("death"),
@@ -101,7 +103,7 @@ public static class HumanoidController
         {
             upperStates.Add(new AnimatorState(g)
             {
-                prop = g == "sing" ? CharacterBuilder.MicrophoneProp : g == "guitarsing" ? CharacterBuilder.GuitarProp : "",
+                prop = g == "sing" ? CharacterProps.Microphone : g == "guitarsing" ? CharacterProps.Guitar : "",
             });
         }
         var upper = new AnimatorLayer

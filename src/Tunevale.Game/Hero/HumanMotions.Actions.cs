@@ -1,6 +1,8 @@
+using Tunevale.Engine;
+using Tunevale.Engine.Anim;
 using static Tunevale.Engine.Anim.PoseKit;
 
-namespace Tunevale.Engine.Anim;
+namespace Tunevale.Game.Hero;
 
 internal static partial class HumanMotions
 {

@@ -1,6 +1,8 @@
+using Tunevale.Engine;
+using Tunevale.Engine.Anim;
 using static Tunevale.Engine.Anim.PoseKit;
 
-namespace Tunevale.Engine.Anim;
+namespace Tunevale.Game.Hero;
 
 /// <summary>
 /// The body motions of the characters, as functions of time over the rig's bones. Cycles are

@@ -1,9 +1,0 @@
-namespace Tunevale.Engine.Anim;
-
-public enum HairStyle
-{
-    Short,
-    Long,
-    Ponytail,
-    None,
-}
