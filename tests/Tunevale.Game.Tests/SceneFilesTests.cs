@@ -9,7 +9,7 @@ namespace Tunevale.Game.Tests;
 public class SceneFilesTests
 {
     /// <summary>The game's content folder in the source tree (what people edit), or the copy beside the tests.</summary>
-    private static string ContentRoot()
+    internal static string ContentRoot()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
@@ -18,9 +18,9 @@ public class SceneFilesTests
         return ContentSceneProvider.DefaultContentRoot;
     }
 
-    private static ContentSceneProvider Provider()
+    internal static ContentSceneProvider Provider(string? contentRoot = null)
     {
-        var provider = new ContentSceneProvider(ContentRoot());
+        var provider = new ContentSceneProvider(contentRoot ?? ContentRoot());
         provider.Types.Register(Assembly.Load("Tunevale.Game"));
         return provider;
     }
