@@ -1,7 +1,7 @@
 namespace Tunevale.Engine.Content;
 
-/// <summary>A prefab file as read: its root object, or why it could not be read.</summary>
-internal sealed class PrefabSource
+/// <summary>A prefab, part or data file as read: its parsed root, or why it could not be read.</summary>
+internal sealed class SourceFile
 {
     public required string Name;
     public required string File;
@@ -10,14 +10,18 @@ internal sealed class PrefabSource
     public SceneLoadException? Error;
 }
 
-/// <summary>What the reading thread hands to the builder: the parsed scene and every prefab it may need.</summary>
+/// <summary>What the reading thread hands to the builder: the parsed scene and every file it may need.</summary>
 internal sealed class ParsedContent
 {
     public JsonNode? Scene;
     public string SceneFile = "";
-    public readonly Dictionary<string, PrefabSource> Prefabs = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, SourceFile> Prefabs = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, SourceFile> Parts = new(StringComparer.Ordinal);
 
-    /// <summary>Objects the scene will create (prefab instances counted in full), for progress.</summary>
+    /// <summary>Data files by their path under the content folder.</summary>
+    public readonly Dictionary<string, SourceFile> Data = new(StringComparer.Ordinal);
+
+    /// <summary>Objects the scene will create (prefab instances and included parts counted in full), for progress.</summary>
     public int ObjectCount;
 }
 
@@ -31,6 +35,8 @@ internal static class ContentReader
 
     public static string PrefabFile(string name) => $"prefabs/{name}.prefab.json";
 
+    public static string PartFile(string name) => $"parts/{name}.part.json";
+
     /// <summary>Counts of files parsed and files known, shared with the main thread for progress.</summary>
     internal sealed class Progress
     {
@@ -40,16 +46,17 @@ internal static class ContentReader
         public float Fraction => Math.Clamp(Volatile.Read(ref Parsed) / (float)Math.Max(1, Volatile.Read(ref Known)), 0f, 1f);
     }
 
+    /// <summary>Reads the scene file and, following what it names, every prefab, part and data file it needs, each once.</summary>
     public static ParsedContent ReadScene(string root, string name, Progress progress)
     {
         var content = new ParsedContent { SceneFile = SceneFile(name) };
         content.Scene = ReadFile(root, content.SceneFile);
         Interlocked.Increment(ref progress.Parsed);
-        var pending = new Queue<string>();
+        var pending = new Queue<SourceFile>();
         Discover(content.Scene, content, pending, progress);
         while (pending.Count > 0)
         {
-            PrefabSource source = content.Prefabs[pending.Dequeue()];
+            SourceFile source = pending.Dequeue();
             Load(root, source);
             Interlocked.Increment(ref progress.Parsed);
             if (source.Root != null) Discover(source.Root, content, pending, progress);
@@ -58,10 +65,10 @@ internal static class ContentReader
         return content;
     }
 
-    /// <summary>Reads one prefab on the calling thread (prefabs needed outside a scene load).</summary>
-    public static PrefabSource ReadPrefab(string root, string name)
+    /// <summary>Reads one file on the calling thread (a file needed outside a scene load, or one the reader skipped).</summary>
+    public static SourceFile Read(string root, string name, string file)
     {
-        var source = new PrefabSource { Name = name, File = PrefabFile(name) };
+        var source = new SourceFile { Name = name, File = file };
         Load(root, source);
         return source;
     }
@@ -80,7 +87,7 @@ internal static class ContentReader
         return JsonTree.Parse(bytes, file);
     }
 
-    private static void Load(string root, PrefabSource source)
+    private static void Load(string root, SourceFile source)
     {
         if (!ContentPaths.IsSafeRelative(source.Name) || !File.Exists(ContentPaths.Combine(root, source.File)))
         {
@@ -97,30 +104,73 @@ internal static class ContentReader
         }
     }
 
-    // Any object with a string "prefab" names a prefab: an object placed from a prefab, or a template reference.
-    private static void Discover(JsonNode node, ParsedContent content, Queue<string> pending, Progress progress)
+    // Any object with a string "prefab" names a prefab (an object placed from it, or a template reference),
+    // one with a string "include" a part, one with a string "data" a data file.
+    private static void Discover(JsonNode node, ParsedContent content, Queue<SourceFile> pending, Progress progress)
     {
         if (node.Kind == JsonKind.Object)
         {
-            if (node.Get("prefab") is { Kind: JsonKind.String } p && ContentPaths.IsSafeRelative(p.Text) && !content.Prefabs.ContainsKey(p.Text))
+            foreach (JsonProperty prop in node.Props)
             {
-                content.Prefabs[p.Text] = new PrefabSource { Name = p.Text, File = PrefabFile(p.Text) };
-                pending.Enqueue(p.Text);
-                Interlocked.Increment(ref progress.Known);
+                JsonNode v = prop.Value;
+                if (v.Kind == JsonKind.String)
+                {
+                    switch (prop.Name)
+                    {
+                        case "prefab":
+                            Want(content.Prefabs, v.Text, PrefabFile(v.Text), pending, progress);
+                            break;
+                        case "include":
+                            Want(content.Parts, v.Text, PartFile(v.Text), pending, progress);
+                            break;
+                        case "data":
+                            Want(content.Data, v.Text, v.Text, pending, progress);
+                            break;
+                    }
+                }
+                else if (v.Kind is JsonKind.Object or JsonKind.Array)
+                {
+                    Discover(v, content, pending, progress);
+                }
             }
-            foreach (JsonProperty prop in node.Props) Discover(prop.Value, content, pending, progress);
         }
         else if (node.Kind == JsonKind.Array)
         {
-            foreach (JsonNode item in node.Items) Discover(item, content, pending, progress);
+            foreach (JsonNode item in node.Items)
+            {
+                if (item.Kind is JsonKind.Object or JsonKind.Array) Discover(item, content, pending, progress);
+            }
         }
     }
 
+    private static void Want(Dictionary<string, SourceFile> known, string name, string file, Queue<SourceFile> pending, Progress progress)
+    {
+        if (!ContentPaths.IsSafeRelative(name) || known.ContainsKey(name)) return;
+        var source = new SourceFile { Name = name, File = file };
+        known[name] = source;
+        pending.Enqueue(source);
+        Interlocked.Increment(ref progress.Known);
+    }
+
+    // Counts what the builder will create; "visiting" guards against include and prefab cycles, which the builder reports.
     private static int CountObjects(JsonNode? list, ParsedContent content, HashSet<string> visiting)
     {
         if (list is not { Kind: JsonKind.Array }) return 0;
         int n = 0;
-        foreach (JsonNode o in list.Items) n += CountObject(o, content, visiting);
+        foreach (JsonNode o in list.Items)
+        {
+            if (o.Kind == JsonKind.Object && o.Get("include") is { Kind: JsonKind.String } include)
+            {
+                string key = "part:" + include.Text;
+                if (content.Parts.TryGetValue(include.Text, out SourceFile? part) && part.Root != null && visiting.Add(key))
+                {
+                    n += CountObjects(part.Root.Get("objects"), content, visiting);
+                    visiting.Remove(key);
+                }
+                continue;
+            }
+            n += CountObject(o, content, visiting);
+        }
         return n;
     }
 
@@ -128,11 +178,21 @@ internal static class ContentReader
     {
         if (o.Kind != JsonKind.Object) return 0;
         int n = 1;
-        if (o.Get("prefab") is { Kind: JsonKind.String } p && content.Prefabs.TryGetValue(p.Text, out PrefabSource? source) &&
-            source.Root != null && visiting.Add(p.Text))
+        if (o.Get("prefab") is { Kind: JsonKind.String } p)
         {
-            n = CountObject(source.Root, content, visiting);
-            visiting.Remove(p.Text);
+            string key = "prefab:" + p.Text;
+            if (content.Prefabs.TryGetValue(p.Text, out SourceFile? source) && source.Root != null && visiting.Add(key))
+            {
+                n = CountObject(source.Root, content, visiting);
+                visiting.Remove(key);
+            }
+            if (o.Get("overrides") is { Kind: JsonKind.Object } overrides)
+            {
+                foreach (JsonProperty change in overrides.Props)
+                {
+                    if (change.Value.Kind == JsonKind.Object) n += CountObjects(change.Value.Get("children"), content, visiting);
+                }
+            }
         }
         return n + CountObjects(o.Get("children"), content, visiting);
     }

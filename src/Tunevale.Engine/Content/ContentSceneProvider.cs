@@ -1,8 +1,9 @@
 namespace Tunevale.Engine.Content;
 
 /// <summary>
-/// Scenes and prefabs from JSON files under a content folder: <c>scenes/NAME.scene.json</c> and
-/// <c>prefabs/NAME.prefab.json</c>. A build reads and parses the files on a worker thread, then
+/// Scenes and prefabs from JSON files under a content folder: <c>scenes/NAME.scene.json</c>,
+/// <c>prefabs/NAME.prefab.json</c>, the scene parts they include (<c>parts/NAME.part.json</c>) and the
+/// data files their fields read. A build reads and parses the files on a worker thread, then
 /// creates the objects on the main thread a few at a time, so an asynchronous load keeps frames
 /// coming and reports real progress. Any fault in a file fails the load with a
 /// <see cref="SceneLoadException"/> that names the file, line, object, component and field.
@@ -43,6 +44,9 @@ public sealed class ContentSceneProvider : ISceneProvider
     /// <summary>Names of every prefab file (sub-folders as "folder/Name").</summary>
     public IReadOnlyList<string> PrefabNames() => Names("prefabs", ".prefab.json");
 
+    /// <summary>Names of every scene part file (sub-folders as "folder/Name").</summary>
+    public IReadOnlyList<string> PartNames() => Names("parts", ".part.json");
+
     /// <summary>
     /// Starts reading the scene's files at once on a worker thread; the returned steps wait for them,
     /// then create one object per step. Run to the end, it is the synchronous load.
@@ -68,12 +72,13 @@ public sealed class ContentSceneProvider : ISceneProvider
 
     /// <summary>
     /// A prefab as a detached object that is never spawned: a template for <see cref="World.Instantiate(SceneObject, Transform?)"/>.
-    /// Each call builds a new one.
+    /// Each call builds a new one. References starting with '/' resolve among the roots of
+    /// <paramref name="world"/>; with no world they stay empty.
     /// </summary>
-    public SceneObject LoadPrefab(string name)
+    public SceneObject LoadPrefab(string name, World? world = null)
     {
         if (!HasPrefab(name)) throw new SceneLoadException($"There is no prefab named '{name}' ({ContentReader.PrefabFile(name)} under {ContentRoot}).");
-        var builder = new SceneBuilder(this, new ParsedContent());
+        var builder = new SceneBuilder(this, new ParsedContent(), world?.Roots);
         SceneObject template = builder.Template(name, null, null);
         builder.ResolveReferences();
         return template;

@@ -3,8 +3,10 @@ using System.Text;
 namespace Tunevale.Engine.Content;
 
 /// <summary>
-/// The file that values are read from, and where its references resolve: a scene's roots, or a
-/// prefab's own root object. <see cref="UsedBy"/> tells, for a prefab, where it was placed.
+/// The file that values are read from, and where its references resolve: a scene's roots (for a
+/// scene or part file), a prefab's own root object, or, for a data file, wherever the file that
+/// read it resolves. <see cref="UsedBy"/> tells where a prefab was placed, a part included or a
+/// data file read.
 /// </summary>
 internal sealed class FileScope(string file, string? usedBy)
 {
@@ -13,12 +15,21 @@ internal sealed class FileScope(string file, string? usedBy)
     public string? UsedBy { get; } = usedBy;
 
     /// <summary>The scene's roots; null in a prefab file.</summary>
-    public List<SceneObject>? Roots { get; init; }
+    public IReadOnlyList<SceneObject>? Roots { get; init; }
 
     /// <summary>The prefab's root object, once created.</summary>
     public SceneObject? Root { get; set; }
 
+    /// <summary>For a data file: the scope of the file that read it.</summary>
+    public FileScope? Reader { get; init; }
+
+    /// <summary>The scope whose objects this file's references name.</summary>
+    public FileScope Resolving => Reader?.Resolving ?? this;
+
     public bool IsPrefab => Roots == null;
+
+    /// <summary>Text for a scope opened from a place in this file, e.g. "part 'X' included from FILE line N", followed by this file's own.</summary>
+    public string Chain(string what) => UsedBy != null ? what + ", " + UsedBy : what;
 }
 
 /// <summary>A place in a content file (file, line, object path, component, field) that errors name.</summary>

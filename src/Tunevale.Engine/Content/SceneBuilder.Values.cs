@@ -20,6 +20,7 @@ internal sealed partial class SceneBuilder
     /// </summary>
     private object? Convert(JsonNode n, Type type, LoadSite at, object? current, Action<object?> assignLater, bool inStruct)
     {
+        if (n.Kind == JsonKind.Object && n.Props.Count == 1 && n.Props[0].Name == "data") return ReadDataFile(n.Props[0].Value, type, at, current, assignLater, inStruct);
         Type? underlying = Nullable.GetUnderlyingType(type);
         if (underlying != null)
         {
@@ -72,6 +73,29 @@ internal sealed partial class SceneBuilder
             throw at.Fail($"{TypeName(type)} is an asset, and no asset resolver is registered for it");
         if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsPrimitive) return ReadData(n, type, at, current, inStruct);
         throw at.Fail($"a field of type {TypeName(type)} cannot be set from a scene file");
+    }
+
+    /// <summary>A value written in its own JSON file, <c>{ "data": "data/quests.json" }</c>, read as if it stood here.</summary>
+    private object? ReadDataFile(JsonNode pathNode, Type type, LoadSite at, object? current, Action<object?> assignLater, bool inStruct)
+    {
+        at = at.At(pathNode.Line);
+        if (pathNode.Kind != JsonKind.String) throw at.Fail($"\"data\" is the path of a JSON file under the content folder, not {pathNode.Describe()}");
+        string path = pathNode.Text;
+        if (!ContentPaths.IsSafeRelative(path)) throw at.Fail($"'{path}' is not a path inside the content folder (use forward slashes, no '..')");
+        if (_dataFiles.Contains(path)) throw at.Fail($"data file '{path}' reads itself: {string.Join(" → ", _dataFiles)} → {path}");
+        if (!_content.Data.TryGetValue(path, out SourceFile? source))
+        {
+            source = ContentReader.Read(_provider.ContentRoot, path, path);
+            _content.Data[path] = source;
+        }
+        string readBy = at.Scope.Chain("read by " + at.Describe());
+        if (source.Error != null) throw new SceneLoadException($"{source.Error.Message} ({readBy})", source.Error);
+        if (source.Missing || source.Root == null) throw at.Fail($"there is no data file '{path}' in the content folder");
+        var scope = new FileScope(source.File, readBy) { Reader = at.Scope };
+        _dataFiles.Add(path);
+        object? value = Convert(source.Root, type, at with { Scope = scope, Line = source.Root.Line }, current, assignLater, inStruct);
+        _dataFiles.RemoveAt(_dataFiles.Count - 1);
+        return value;
     }
 
     private object ReadAsset(JsonNode n, Type type, LoadSite at)
@@ -266,17 +290,27 @@ internal sealed partial class SceneBuilder
         return data;
     }
 
-    private static SceneObject Find(LoadSite at, string path)
+    /// <summary>
+    /// The object a reference path names. In a scene or part file paths start at a scene root; in a
+    /// prefab they start under its root, unless they start with '/', which reaches the scene the
+    /// prefab is placed in. Null for such a path when the prefab was loaded with no scene around it.
+    /// </summary>
+    private SceneObject? Find(LoadSite at, string path)
     {
-        FileScope scope = at.Scope;
-        if (scope.IsPrefab && path == ".") return scope.Root!;
-        string[] parts = path.Split('/');
-        if (Array.IndexOf(parts, "") >= 0 || (!scope.IsPrefab && path == "."))
-            throw at.Fail($"reference \"{path}\" is not a path (names separated by '/'{(scope.IsPrefab ? ", or \".\" for the prefab's root" : ", starting at a scene root")})");
-        IEnumerable<SceneObject> candidates = scope.IsPrefab
+        FileScope scope = at.Scope.Resolving;
+        bool absolute = path.StartsWith('/');
+        bool inPrefab = scope.IsPrefab && !absolute;
+        string rest = absolute ? path[1..] : path;
+        if (inPrefab && rest == ".") return scope.Root!;
+        string[] parts = rest.Split('/');
+        if (Array.IndexOf(parts, "") >= 0 || (!inPrefab && rest == "."))
+            throw at.Fail($"reference \"{path}\" is not a path (names separated by '/'{(inPrefab ? ", or \".\" for the prefab's root" : ", starting at a scene root")})");
+        IReadOnlyList<SceneObject>? roots = scope.IsPrefab ? _sceneRoots : scope.Roots;
+        if (!inPrefab && roots == null) return null;
+        IEnumerable<SceneObject> candidates = inPrefab
             ? scope.Root!.Transform.Children.Select(static t => t.Object)
-            : scope.Roots!;
-        string where = scope.IsPrefab ? "under the prefab's root" : "at the scene root";
+            : roots!;
+        string where = inPrefab ? "under the prefab's root" : "at the scene root";
         SceneObject? current = null;
         foreach (string part in parts)
         {

@@ -5,14 +5,16 @@ using System.Reflection;
 namespace Tunevale.Engine.Content;
 
 /// <summary>
-/// Builds detached objects from parsed scene and prefab files, on the main thread. Objects are
+/// Builds detached objects from parsed scene, part and prefab files, on the main thread. Objects are
 /// created one at a time (the scene build yields after each); references are collected and
 /// resolved once everything exists, so a reference may point forward in the file.
 /// </summary>
 internal sealed partial class SceneBuilder
 {
     private static readonly string[] SceneKeys = ["objects"];
-    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "prefab", "components", "children"];
+    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "prefab", "overrides", "components", "children"];
+    private static readonly string[] OverrideKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "components", "children"];
+    private static readonly string[] IncludeKeys = ["include"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
     private static readonly ConcurrentDictionary<Type, Dictionary<string, FieldInfo>> FieldMaps = new();
 
@@ -21,11 +23,20 @@ internal sealed partial class SceneBuilder
     private readonly List<Deferred> _deferred = new();
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     private List<string> _chain = new();
+    private readonly List<string> _parts = new();
+    private readonly List<string> _dataFiles = new();
 
-    public SceneBuilder(ContentSceneProvider provider, ParsedContent content)
+    // Roots of objects placed from a prefab: only these take "overrides" inside an override.
+    private readonly HashSet<SceneObject> _instances = new(ReferenceEqualityComparer.Instance);
+
+    // Where paths starting with '/' resolve from a prefab: the scene being built, or the world a template is loaded for.
+    private IReadOnlyList<SceneObject>? _sceneRoots;
+
+    public SceneBuilder(ContentSceneProvider provider, ParsedContent content, IReadOnlyList<SceneObject>? sceneRoots = null)
     {
         _provider = provider;
         _content = content;
+        _sceneRoots = sceneRoots;
     }
 
     private sealed class Box
@@ -36,26 +47,67 @@ internal sealed partial class SceneBuilder
     /// <summary>Builds the scene's root objects into <paramref name="roots"/>, yielding after each object created.</summary>
     public IEnumerable<int> BuildScene(List<SceneObject> roots)
     {
-        JsonNode doc = _content.Scene!;
+        _sceneRoots = roots;
         var scope = new FileScope(_content.SceneFile, null) { Roots = roots };
+        JsonNode list = ObjectList(_content.Scene!, scope, "a scene file");
+        return BuildList(list, null, scope, "", roots);
+    }
+
+    /// <summary>The "objects" list of a scene or part file.</summary>
+    private static JsonNode ObjectList(JsonNode doc, FileScope scope, string what)
+    {
         var site = new LoadSite(scope, doc.Line, "");
-        if (doc.Kind != JsonKind.Object) throw site.Fail($"a scene file holds an object {{ \"objects\": [ ... ] }}, not {doc.Describe()}");
-        CheckKeys(doc, SceneKeys, site, "a scene file");
-        JsonNode list = doc.Get("objects") ?? throw site.Fail("a scene file needs \"objects\": [ ... ]");
+        if (doc.Kind != JsonKind.Object) throw site.Fail($"{what} holds an object {{ \"objects\": [ ... ] }}, not {doc.Describe()}");
+        CheckKeys(doc, SceneKeys, site, what);
+        JsonNode list = doc.Get("objects") ?? throw site.Fail($"{what} needs \"objects\": [ ... ]");
         if (list.Kind != JsonKind.Array) throw site.At(list.Line).Fail($"\"objects\" is an array of objects, not {list.Describe()}");
+        return list;
+    }
+
+    /// <summary>
+    /// Builds the entries of an "objects" or "children" list, expanding includes. Roots go into
+    /// <paramref name="roots"/>; children are put under <paramref name="parent"/> as they are created.
+    /// </summary>
+    private IEnumerable<int> BuildList(JsonNode list, Transform? parent, FileScope scope, string parentPath, List<SceneObject>? roots)
+    {
         foreach (JsonNode item in list.Items)
         {
+            if (item.Kind == JsonKind.Object && item.Has("include"))
+            {
+                foreach (int step in Include(item, parent, scope, parentPath, roots)) yield return step;
+                continue;
+            }
             var box = new Box();
-            foreach (int step in BuildObject(item, null, scope, "", box, null)) yield return step;
-            roots.Add(box.Value!);
+            foreach (int step in BuildObject(item, parent, scope, parentPath, box, null)) yield return step;
+            roots?.Add(box.Value!);
         }
+    }
+
+    /// <summary>A part's objects, in order, where the include stands; their references are scene paths as in the scene file.</summary>
+    private IEnumerable<int> Include(JsonNode entry, Transform? parent, FileScope scope, string parentPath, List<SceneObject>? roots)
+    {
+        var site = new LoadSite(scope, entry.Line, parentPath);
+        CheckKeys(entry, IncludeKeys, site, "an include (it stands for the part's objects, so it takes no other key)");
+        JsonNode nameNode = entry.Get("include")!;
+        site = site.At(nameNode.Line);
+        if (nameNode.Kind != JsonKind.String) throw site.Fail($"\"include\" is a part name, not {nameNode.Describe()}");
+        string name = nameNode.Text;
+        if (scope.IsPrefab) throw site.Fail($"a prefab cannot include parts (part '{name}'); parts are included from scene and part files");
+        if (_parts.Contains(name)) throw site.Fail($"part '{name}' includes itself: {string.Join(" → ", _parts)} → {name}");
+        string includedFrom = scope.Chain($"part '{name}' included from {scope.File} line {nameNode.Line}");
+        SourceFile part = Source(_content.Parts, name, ContentReader.PartFile(name), "part", site, includedFrom);
+        var partScope = new FileScope(part.File, includedFrom) { Roots = scope.Roots };
+        JsonNode list = ObjectList(part.Root!, partScope, "a part file");
+        _parts.Add(name);
+        foreach (int step in BuildList(list, parent, partScope, parentPath, roots)) yield return step;
+        _parts.RemoveAt(_parts.Count - 1);
     }
 
     /// <summary>A detached, never-spawned copy source of a prefab, built once per load and shared.</summary>
     public SceneObject Template(string name, string? usedBy, LoadSite? site)
     {
         if (_templates.TryGetValue(name, out SceneObject? known)) return known;
-        PrefabSource source = Prefab(name, site);
+        SourceFile source = Prefab(name, site, usedBy);
         List<string> saved = _chain;
         _chain = [name];
         try
@@ -82,8 +134,9 @@ internal sealed partial class SceneBuilder
     {
         foreach (Deferred d in _deferred)
         {
-            SceneObject target = d.Fixed ?? Find(d.Site, d.Path!);
-            d.Assign(ToFieldValue(target, d.Type, d.Pick, d.Site));
+            SceneObject? target = d.Fixed ?? Find(d.Site, d.Path!);
+            // A path out of a prefab loaded with no scene around it: the field stays empty.
+            if (target != null) d.Assign(ToFieldValue(target, d.Type, d.Pick, d.Site));
         }
         _deferred.Clear();
     }
@@ -93,14 +146,7 @@ internal sealed partial class SceneBuilder
     {
         var site = new LoadSite(scope, node.Line, Join(parentPath, "?"));
         if (node.Kind != JsonKind.Object) throw site.Fail($"an object is written {{ \"name\": ... }}, not {node.Describe()}");
-        string? name = null;
-        if (node.Get("name") is { } nameNode)
-        {
-            if (nameNode.Kind != JsonKind.String || nameNode.Text.Length == 0)
-                throw site.At(nameNode.Line).Fail($"\"name\" is a non-empty string, not {nameNode.Describe()}");
-            if (nameNode.Text.Contains('/')) throw site.At(nameNode.Line).Fail($"the name \"{nameNode.Text}\" contains '/', which separates names in reference paths");
-            name = nameNode.Text;
-        }
+        string? name = ReadName(node, site);
         CheckKeys(node, ObjectKeys, site with { ObjectPath = Join(parentPath, name ?? "?") }, "an object");
 
         SceneObject obj;
@@ -111,9 +157,9 @@ internal sealed partial class SceneBuilder
             string prefab = prefabNode.Text;
             string placedAs = Join(parentPath, name ?? prefab);
             LoadSite placeSite = site with { Line = prefabNode.Line, ObjectPath = placedAs };
-            PrefabSource source = Prefab(prefab, placeSite);
+            string usedBy = scope.Chain($"prefab '{prefab}' placed as '{placedAs}' in {scope.File} line {prefabNode.Line}");
+            SourceFile source = Prefab(prefab, placeSite, usedBy);
             if (_chain.Contains(prefab)) throw placeSite.Fail($"prefab '{prefab}' includes itself: {string.Join(" → ", _chain)} → {prefab}");
-            string usedBy = $"prefab '{prefab}' placed as '{placedAs}' in {scope.File} line {prefabNode.Line}" + (scope.UsedBy != null ? ", " + scope.UsedBy : "");
             var prefabScope = new FileScope(source.File, usedBy);
             var inner = new Box();
             _chain.Add(prefab);
@@ -129,6 +175,7 @@ internal sealed partial class SceneBuilder
             obj = inner.Value!;
             if (name != null) obj.Name = name;
             instance = true;
+            _instances.Add(obj);
         }
         else
         {
@@ -151,14 +198,86 @@ internal sealed partial class SceneBuilder
         }
         if (!instance) yield return 1;
 
-        if (node.Get("children") is { } children)
+        if (node.Get("overrides") is { } overrides)
         {
-            if (children.Kind != JsonKind.Array) throw site.At(children.Line).Fail($"\"children\" is an array of objects, not {children.Describe()}");
-            foreach (JsonNode child in children.Items)
-            {
-                foreach (int step in BuildObject(child, obj.Transform, scope, path, new Box(), null)) yield return step;
-            }
+            if (!instance) throw site.At(overrides.Line).Fail("\"overrides\" changes objects inside a placed prefab, and this object has no \"prefab\"");
+            foreach (int step in Overrides(overrides, obj, scope, path, site)) yield return step;
         }
+        foreach (int step in Children(node, obj, scope, path, site)) yield return step;
+    }
+
+    private IEnumerable<int> Children(JsonNode node, SceneObject obj, FileScope scope, string path, LoadSite site)
+    {
+        if (node.Get("children") is not { } children) return [];
+        if (children.Kind != JsonKind.Array) throw site.At(children.Line).Fail($"\"children\" is an array of objects, not {children.Describe()}");
+        return BuildList(children, obj.Transform, scope, path, null);
+    }
+
+    /// <summary>
+    /// Changes to objects inside a placed prefab, by their path under its root: the same values a
+    /// placement gives its root, with components merged by type and children added after the prefab's own.
+    /// </summary>
+    private IEnumerable<int> Overrides(JsonNode overrides, SceneObject instance, FileScope scope, string instancePath, LoadSite site)
+    {
+        if (overrides.Kind != JsonKind.Object)
+            throw site.At(overrides.Line).Fail($"\"overrides\" is an object {{ \"Path/Inside\": {{ ... }} }}, not {overrides.Describe()}");
+        foreach (JsonProperty p in overrides.Props)
+        {
+            LoadSite at = site.At(p.Line) with { Field = "overrides" };
+            SceneObject target = Inside(instance, p.Name, at);
+            string path = instancePath + "/" + p.Name;
+            at = new LoadSite(scope, p.Value.Line, path);
+            JsonNode change = p.Value;
+            if (change.Kind != JsonKind.Object) throw at.Fail($"an override is an object {{ \"position\": ..., \"components\": [ ... ] }}, not {change.Describe()}");
+            CheckKeys(change, OverrideKeys, at, "an override");
+            if (ReadName(change, at) is { } name) target.Name = name;
+            ApplyObjectValues(change, target, at);
+            if (change.Get("components") is { } components)
+            {
+                if (components.Kind != JsonKind.Array) throw at.At(components.Line).Fail($"\"components\" is an array, not {components.Describe()}");
+                var overridden = new Dictionary<Type, int>();
+                foreach (JsonNode entry in components.Items) BuildComponent(entry, target, overridden, at);
+            }
+            if (change.Get("overrides") is { } deeper)
+            {
+                if (!_instances.Contains(target))
+                    throw at.At(deeper.Line).Fail($"'{p.Name}' was not placed from a prefab, so it takes no \"overrides\"; write the deeper path in the placement's own \"overrides\"");
+                foreach (int step in Overrides(deeper, target, scope, path, at)) yield return step;
+            }
+            foreach (int step in Children(change, target, scope, path, at)) yield return step;
+        }
+    }
+
+    /// <summary>The one object at a path under a placed prefab's root ("Seat", "Frame/Cushion").</summary>
+    private static SceneObject Inside(SceneObject instance, string path, LoadSite at)
+    {
+        string[] names = path.Split('/');
+        if (Array.IndexOf(names, "") >= 0 || Array.IndexOf(names, ".") >= 0)
+            throw at.Fail($"override path \"{path}\" is not a path inside the prefab (names separated by '/'; the root takes the placement's own values)");
+        SceneObject current = instance;
+        string where = $"'{instance.Name}'";
+        foreach (string name in names)
+        {
+            SceneObject? found = null;
+            foreach (Transform child in current.Transform.Children)
+            {
+                if (child.Object.Name != name) continue;
+                if (found != null) throw at.Fail($"override path \"{path}\" names two objects: more than one '{name}' under {where}");
+                found = child.Object;
+            }
+            current = found ?? throw at.Fail($"override path \"{path}\" names no object: there is no '{name}' under {where}");
+            where = $"'{current.Name}'";
+        }
+        return current;
+    }
+
+    private static string? ReadName(JsonNode node, LoadSite site)
+    {
+        if (node.Get("name") is not { } nameNode) return null;
+        if (nameNode.Kind != JsonKind.String || nameNode.Text.Length == 0)
+            throw site.At(nameNode.Line).Fail($"\"name\" is a non-empty string, not {nameNode.Describe()}");
+        if (nameNode.Text.Contains('/')) throw site.At(nameNode.Line).Fail($"the name \"{nameNode.Text}\" contains '/', which separates names in reference paths");
+        return nameNode.Text;
     }
 
     private void ApplyObjectValues(JsonNode node, SceneObject obj, LoadSite site)
@@ -268,20 +387,26 @@ internal sealed partial class SceneBuilder
         }
     }
 
-    private PrefabSource Prefab(string name, LoadSite? site)
+    private SourceFile Prefab(string name, LoadSite? site, string? usedBy) =>
+        Source(_content.Prefabs, name, ContentReader.PrefabFile(name), "prefab", site, usedBy);
+
+    /// <summary>
+    /// A parsed prefab or part file, read now if the reader did not (outside a scene load, or a name it skipped).
+    /// A file that cannot be parsed fails with its own message and <paramref name="usedBy"/>.
+    /// </summary>
+    private SourceFile Source(Dictionary<string, SourceFile> known, string name, string file, string kind, LoadSite? site, string? usedBy)
     {
-        if (!_content.Prefabs.TryGetValue(name, out PrefabSource? source))
+        if (!known.TryGetValue(name, out SourceFile? source))
         {
-            // Outside a scene load (a prefab asked for by code) or a name the reader skipped.
-            source = ContentReader.ReadPrefab(_provider.ContentRoot, name);
-            _content.Prefabs[name] = source;
+            source = ContentReader.Read(_provider.ContentRoot, name, file);
+            known[name] = source;
         }
-        if (source.Error != null) throw source.Error;
+        if (source.Error != null) throw usedBy == null ? source.Error : new SceneLoadException($"{source.Error.Message} ({usedBy})", source.Error);
         if (source.Missing || source.Root == null)
         {
             string problem = ContentPaths.IsSafeRelative(name)
-                ? $"there is no prefab '{name}' (no file {source.File})"
-                : $"'{name}' is not a prefab name (names are relative, with '/' between folders and no '..')";
+                ? $"there is no {kind} '{name}' (no file {source.File})"
+                : $"'{name}' is not a {kind} name (names are relative, with '/' between folders and no '..')";
             throw site?.Fail(problem) ?? new SceneLoadException(problem);
         }
         return source;

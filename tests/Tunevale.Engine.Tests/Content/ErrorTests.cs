@@ -227,8 +227,156 @@ public class ErrorTests
         content.Scene("Bad", scene);
         for (int i = 0; i < prefabs.Length; i += 2) content.Prefab(prefabs[i], prefabs[i + 1]);
 
-        var e = Assert.Throws<SceneLoadException>(() => content.Build("Bad"));
+        BuildFailsWith(content, fault, expected);
+    }
 
+    // Each row: the scene "Bad" and other files as path/text pairs, and the pieces the message must hold.
+    public static TheoryData<string, string, string[], string[]> ComposedCases => new()
+    {
+        {
+            "part referring to a missing object",
+            """
+            { "objects": [ { "name": "Levels", "children": [ { "name": "L3" },
+            { "include": "L3" } ] } ] }
+            """,
+            ["parts/L3.part.json", "{ \"objects\": [ { \"name\": \"Point1\",\n \"components\": [ { \"type\": \"Linker\", \"fields\": { \"obj\": { \"ref\": \"Levels/L3/Point2\" } } } ] } ] }"],
+            ["parts/L3.part.json line 2", "object 'Levels/Point1', component Linker, field 'obj'", "there is no object 'Point2' under 'Levels/L3'",
+             "part 'L3' included from scenes/Bad.scene.json line 2"]
+        },
+        {
+            "fault in a part included from a part",
+            """{ "objects": [ { "include": "Outer" } ] }""",
+            ["parts/Outer.part.json", "{ \"objects\": [\n { \"include\": \"Inner\" } ] }",
+             "parts/Inner.part.json", "{ \"objects\": [ { \"name\": \"X\", \"layer\": 99 } ] }"],
+            ["parts/Inner.part.json line 1", "object 'X', field 'layer'", "part 'Inner' included from parts/Outer.part.json line 2, part 'Outer' included from scenes/Bad.scene.json line 1"]
+        },
+        {
+            "malformed part",
+            """{ "objects": [ { "include": "Broken" } ] }""",
+            ["parts/Broken.part.json", "{ \"objects\": [\n { \"name\": \"A\" } { } ] }"],
+            ["parts/Broken.part.json line 2", "malformed JSON", "part 'Broken' included from scenes/Bad.scene.json line 1"]
+        },
+        {
+            "include cycle",
+            """{ "objects": [ { "include": "A" } ] }""",
+            ["parts/A.part.json", "{ \"objects\": [ { \"include\": \"B\" } ] }", "parts/B.part.json", "{ \"objects\": [ { \"name\": \"Ok\" }, { \"include\": \"A\" } ] }"],
+            ["parts/B.part.json line 1", "part 'A' includes itself: A → B → A"]
+        },
+        {
+            "missing part",
+            """
+            { "objects": [ { "name": "Town", "children": [
+            { "include": "places/Gone" } ] } ] }
+            """,
+            [], ["scenes/Bad.scene.json line 2", "object 'Town'", "there is no part 'places/Gone' (no file parts/places/Gone.part.json)"]
+        },
+        {
+            "include with other keys",
+            """{ "objects": [ { "include": "A", "name": "Renamed" } ] }""",
+            ["parts/A.part.json", "{ \"objects\": [] }"], ["unknown key \"name\" in an include"]
+        },
+        {
+            "include inside a prefab",
+            """{ "objects": [ { "prefab": "Box" } ] }""",
+            ["prefabs/Box.prefab.json", "{ \"children\": [ { \"include\": \"A\" } ] }", "parts/A.part.json", "{ \"objects\": [] }"],
+            ["prefabs/Box.prefab.json line 1", "a prefab cannot include parts", "prefab 'Box' placed as 'Box'"]
+        },
+        {
+            "path from the root in a prefab that names no object, in the second copy's message too",
+            """{ "objects": [ { "name": "Yard", "children": [ { "prefab": "Crate", "name": "C1" } ] } ] }""",
+            ["prefabs/Crate.prefab.json", "{ \"components\": [ { \"type\": \"Linker\", \"fields\": {\n \"obj\": { \"ref\": \"/Manager\" } } } ] }"],
+            ["prefabs/Crate.prefab.json line 2", "object 'Crate', component Linker, field 'obj'", "reference \"/Manager\" does not resolve: there is no object 'Manager' at the scene root",
+             "prefab 'Crate' placed as 'Yard/C1' in scenes/Bad.scene.json line 1"]
+        },
+        {
+            "path from the root that names two objects",
+            """{ "objects": [ { "name": "Twin" }, { "name": "Twin" }, { "prefab": "Crate" } ] }""",
+            ["prefabs/Crate.prefab.json", "{ \"components\": [ { \"type\": \"Linker\", \"fields\": { \"obj\": { \"ref\": \"/Twin\" } } } ] }"],
+            ["field 'obj'", "\"/Twin\" is ambiguous", "prefab 'Crate' placed as 'Crate'"]
+        },
+        {
+            "a lone slash",
+            """{ "objects": [ { "name": "Root", "components": [ { "type": "Linker", "fields": { "obj": { "ref": "/" } } } ] } ] }""",
+            [], ["field 'obj'", "reference \"/\" is not a path"]
+        },
+        {
+            "override path that names no object",
+            """
+            { "objects": [ { "name": "Room", "children": [ { "prefab": "Sofa", "overrides": {
+            "Frame/Cushin": { "tag": "Red" } } } ] } ] }
+            """,
+            ["prefabs/Sofa.prefab.json", "{ \"children\": [ { \"name\": \"Frame\", \"children\": [ { \"name\": \"Cushion\" } ] } ] }"],
+            ["scenes/Bad.scene.json line 2", "object 'Room/Sofa', field 'overrides'", "override path \"Frame/Cushin\" names no object: there is no 'Cushin' under 'Frame'"]
+        },
+        {
+            "override path that names two objects",
+            """{ "objects": [ { "prefab": "Sofa", "overrides": { "Leg": { "scale": 2 } } } ] }""",
+            ["prefabs/Sofa.prefab.json", "{ \"children\": [ { \"name\": \"Leg\" }, { \"name\": \"Leg\" } ] }"],
+            ["scenes/Bad.scene.json line 1", "override path \"Leg\" names two objects"]
+        },
+        {
+            "bad value in an override through a nested prefab",
+            """
+            { "objects": [ { "prefab": "Sofa", "overrides": { "Pillow/Filling": {
+            "components": [ { "type": "Probe", "fields": { "i": "soft" } } ] } } } ] }
+            """,
+            ["prefabs/Sofa.prefab.json", "{ \"children\": [ { \"prefab\": \"Pillow\" } ] }", "prefabs/Pillow.prefab.json", "{ \"children\": [ { \"name\": \"Filling\" } ] }"],
+            ["scenes/Bad.scene.json line 2", "object 'Sofa/Pillow/Filling', component Probe, field 'i'", "expects a number, not \"soft\""]
+        },
+        {
+            "overrides on an object that is not from a prefab",
+            """{ "objects": [ { "name": "Plain", "overrides": { "A": {} } } ] }""",
+            [], ["object 'Plain'", "\"overrides\" changes objects inside a placed prefab"]
+        },
+        {
+            "overrides inside an override on an object not placed from a prefab",
+            """{ "objects": [ { "prefab": "Sofa", "overrides": { "Frame": { "overrides": { "Leg": {} } } } } ] }""",
+            ["prefabs/Sofa.prefab.json", "{ \"children\": [ { \"name\": \"Frame\", \"children\": [ { \"name\": \"Leg\" } ] } ] }"],
+            ["object 'Sofa/Frame'", "'Frame' was not placed from a prefab"]
+        },
+        {
+            "bad value in a data file",
+            """
+            { "objects": [ { "name": "Board", "components": [ { "type": "Probe", "fields": {
+            "entries": { "data": "data/entries.json" } } } ] } ] }
+            """,
+            ["data/entries.json", "[\n  { \"label\": \"a\" },\n  { \"count\": \"many\" }\n]"],
+            ["data/entries.json line 3", "object 'Board', component Probe, field 'entries[1].count'", "expects a number, not \"many\"",
+             "read by scenes/Bad.scene.json line 2, object 'Board', component Probe, field 'entries'"]
+        },
+        {
+            "missing data file",
+            """{ "objects": [ { "name": "Board", "components": [ { "type": "Probe", "fields": { "numbers": { "data": "data/none.json" } } } ] } ] }""",
+            [], ["scenes/Bad.scene.json line 1", "object 'Board', component Probe, field 'numbers'", "there is no data file 'data/none.json'"]
+        },
+        {
+            "malformed data file read from a prefab",
+            """{ "objects": [ { "prefab": "Post" } ] }""",
+            ["prefabs/Post.prefab.json", "{ \"components\": [ { \"type\": \"Probe\", \"fields\": { \"numbers\": { \"data\": \"data/n.json\" } } } ] }", "data/n.json", "[1,\n 2 3]"],
+            ["data/n.json line 2", "malformed JSON", "read by prefabs/Post.prefab.json line 1, object 'Post', component Probe, field 'numbers'", "prefab 'Post' placed as 'Post'"]
+        },
+        {
+            "data file that reads itself",
+            """{ "objects": [ { "name": "Board", "components": [ { "type": "Probe", "fields": { "entry": { "data": "data/loop.json" } } } ] } ] }""",
+            ["data/loop.json", "{ \"next\": { \"data\": \"data/loop.json\" } }"],
+            ["data/loop.json line 1", "field 'entry.next'", "data file 'data/loop.json' reads itself"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ComposedCases))]
+    public void A_fault_in_a_part_prefab_override_or_data_file_names_the_file_and_where_it_was_used(string fault, string scene, string[] files, string[] expected)
+    {
+        using var content = new ContentFolder();
+        content.Scene("Bad", scene);
+        for (int i = 0; i < files.Length; i += 2) content.Write(files[i], files[i + 1]);
+
+        BuildFailsWith(content, fault, expected);
+    }
+
+    private static void BuildFailsWith(ContentFolder content, string fault, string[] expected)
+    {
+        var e = Assert.Throws<SceneLoadException>(() => content.Build("Bad"));
         foreach (string piece in expected) Assert.True(e.Message.Contains(piece, StringComparison.Ordinal), $"{fault}: \"{piece}\" is not in: {e.Message}");
     }
 
