@@ -11,8 +11,8 @@ namespace Tunevale.Game.Tests.Support;
 /// A canonical text of built scene objects, one fact per line, each line starting with the
 /// object's path: tag, layer, active flag, local and world transform, and every component in
 /// order with its enabled flag and the values of its scene fields. Two builds that give the same
-/// lines give the same objects, so a scene file can be reorganised and checked against its old
-/// self line by line. Numbers are rounded to 1e-4; a reference is written as the path of the
+/// lines give the same objects, so scene files can be reorganised (into parts, into prefabs) and the
+/// result checked against a copy of the files from before, line by line. Numbers are rounded to 1e-4; a reference is written as the path of the
 /// object it points at (a run-time template as "template:" and its path inside the template).
 /// </summary>
 public static class SceneDescription
