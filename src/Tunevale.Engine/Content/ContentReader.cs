@@ -186,14 +186,21 @@ internal static class ContentReader
                 n = CountObject(source.Root, content, visiting);
                 visiting.Remove(key);
             }
-            if (o.Get("overrides") is { Kind: JsonKind.Object } overrides)
-            {
-                foreach (JsonProperty change in overrides.Props)
-                {
-                    if (change.Value.Kind == JsonKind.Object) n += CountObjects(change.Value.Get("children"), content, visiting);
-                }
-            }
+            n += CountOverrides(o, content, visiting);
         }
         return n + CountObjects(o.Get("children"), content, visiting);
+    }
+
+    // Children added by overrides, and by the overrides those carry.
+    private static int CountOverrides(JsonNode o, ParsedContent content, HashSet<string> visiting)
+    {
+        if (o.Get("overrides") is not { Kind: JsonKind.Object } overrides) return 0;
+        int n = 0;
+        foreach (JsonProperty change in overrides.Props)
+        {
+            if (change.Value.Kind != JsonKind.Object) continue;
+            n += CountObjects(change.Value.Get("children"), content, visiting) + CountOverrides(change.Value, content, visiting);
+        }
+        return n;
     }
 }
