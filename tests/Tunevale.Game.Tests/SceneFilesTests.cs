@@ -1,15 +1,16 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Tunevale.Engine;
 using Tunevale.Engine.Content;
 using Tunevale.Engine.Settings;
 
 namespace Tunevale.Game.Tests;
 
-/// <summary>Every shipped scene and prefab file must load: a broken file fails here, not in a player's evening.</summary>
+/// <summary>Every shipped scene, part and prefab file must load: a broken file fails here, not in a player's evening.</summary>
 public class SceneFilesTests
 {
     /// <summary>The game's content folder in the source tree (what people edit), or the copy beside the tests.</summary>
-    private static string ContentRoot()
+    internal static string ContentRoot()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {
@@ -18,9 +19,9 @@ public class SceneFilesTests
         return ContentSceneProvider.DefaultContentRoot;
     }
 
-    private static ContentSceneProvider Provider()
+    internal static ContentSceneProvider Provider(string? contentRoot = null)
     {
-        var provider = new ContentSceneProvider(ContentRoot());
+        var provider = new ContentSceneProvider(contentRoot ?? ContentRoot());
         provider.Types.Register(Assembly.Load("Tunevale.Game"));
         return provider;
     }
@@ -61,6 +62,32 @@ public class SceneFilesTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    private static readonly Regex Include = new("\"include\"\\s*:\\s*\"([^\"]+)\"", RegexOptions.Compiled);
+
+    private static IEnumerable<string> IncludesIn(string file) =>
+        Include.Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value);
+
+    // Parts are checked by loading the scenes that include them, so a part that no scene reaches
+    // would go unchecked (and is dead content besides).
+    [Fact]
+    public void Every_part_is_included_by_a_scene()
+    {
+        ContentSceneProvider provider = Provider();
+        string root = provider.ContentRoot;
+        var reached = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<string>(provider.SceneNames().SelectMany(s => IncludesIn(Path.Combine(root, "scenes", s + ".scene.json"))));
+        while (pending.TryPop(out string? part))
+        {
+            string file = Path.Combine(root, "parts", part + ".part.json");
+            if (!reached.Add(part) || !File.Exists(file)) continue;
+            foreach (string inner in IncludesIn(file)) pending.Push(inner);
+        }
+
+        Assert.NotEmpty(provider.PartNames());
+        string[] unreached = provider.PartNames().Where(p => !reached.Contains(p)).ToArray();
+        Assert.True(unreached.Length == 0, "no scene includes: " + string.Join(", ", unreached));
+    }
+
     [Fact]
     public void Scene_files_are_found_where_the_game_copies_them()
     {
@@ -68,6 +95,7 @@ public class SceneFilesTests
         var shipped = new ContentSceneProvider();
         Assert.All(provider.SceneNames(), name => Assert.True(shipped.HasScene(name), $"scene '{name}' is not copied to the program's content folder"));
         Assert.All(provider.PrefabNames(), name => Assert.True(shipped.HasPrefab(name), $"prefab '{name}' is not copied to the program's content folder"));
+        Assert.All(provider.PartNames(), name => Assert.True(File.Exists(Path.Combine(shipped.ContentRoot, "parts", name + ".part.json")), $"part '{name}' is not copied to the program's content folder"));
     }
 
     [Fact]

@@ -51,18 +51,13 @@ public sealed class TownSceneTests : IDisposable
     public void The_catalogue_in_the_town_is_the_one_in_the_quest_data()
     {
         string path = Path.Combine(AppContext.BaseDirectory, "content", "data", "quests.json");
-        var data = JsonSerializer.Deserialize<Quests.AllQuests[]>(File.ReadAllText(path), new JsonSerializerOptions { IncludeFields = true })!;
+        var options = new JsonSerializerOptions { IncludeFields = true, WriteIndented = true };
+        var data = JsonSerializer.Deserialize<Quests.AllQuests[]>(File.ReadAllText(path), options)!;
         Quests scene = Single<Quests>(Load("MainScene"));
 
-        Assert.Equal(data.Length, scene.allQuests.Length);
-        for (int q = 0; q < data.Length; q++)
-        {
-            Quests.AllQuests a = data[q], b = scene.allQuests[q]!;
-            Assert.Equal(a.statement, b.statement);
-            Assert.Equal(
-                a.targets.Select(t => (t!.name, t.target, t.amount)),
-                b.targets.Select(t => (t!.name, t.target, t.amount)));
-        }
+        // Every field of every entry and target, in order: the town reads the file, it keeps no copy of its own.
+        Assert.Equal(16, data.Length);
+        Assert.Equal(JsonSerializer.Serialize(data, options), JsonSerializer.Serialize(scene.allQuests, options));
     }
 
     [Fact]
