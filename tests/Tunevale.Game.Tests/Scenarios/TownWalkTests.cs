@@ -87,7 +87,7 @@ public sealed class TownWalkTests : IDisposable
     [Fact]
     public void The_chosen_hero_walks_and_the_others_are_not_there()
     {
-        gameplay.count = 2;
+        using (World.MakeCurrent()) gameplay.count = 2;
         Settle();
         Assert.False(Hero(0).ActiveInHierarchy);
         Assert.False(Hero(1).ActiveInHierarchy);
