@@ -6,18 +6,25 @@ using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests;
 
-public sealed class AudioManagerTests : IDisposable
+public sealed class AudioManagerTests
 {
     private readonly MemorySettings _settings = new();
     private readonly World _world;
 
     public AudioManagerTests()
     {
-        TestTown.ResetStatics();
         _world = new World(_settings) { CatchComponentErrors = false, SceneProvider = new EmptyScenes() };
     }
 
-    public void Dispose() => TestTown.ResetStatics();
+    /// <summary>The audio manager as the game's code finds it while this world runs.</summary>
+    private AudioManager? Instance
+    {
+        get
+        {
+            using World.CurrentWorldScope current = _world.MakeCurrent();
+            return AudioManager.instance;
+        }
+    }
 
     private AudioManager Spawn(string clipName = "menu")
     {
@@ -33,7 +40,7 @@ public sealed class AudioManagerTests : IDisposable
     public void The_first_manager_lives_across_scenes_and_later_copies_remove_themselves()
     {
         AudioManager first = Spawn();
-        Assert.Same(first, AudioManager.instance);
+        Assert.Same(first, Instance);
         Assert.Contains("awake False", _world.Log.PeekSinceDump());
         Assert.Equal(["Music source 1", "Music source 2"], first.musicSources.Select(s => s.Object.Name));
         Assert.True(first.musicSources.All(s => s.loop));
@@ -47,7 +54,7 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.True(first.Alive);
         Assert.False(second.Alive);
-        Assert.Same(first, AudioManager.instance);
+        Assert.Same(first, Instance);
         Assert.Equal("menu", first.musicSources[0].clip?.name);
     }
 

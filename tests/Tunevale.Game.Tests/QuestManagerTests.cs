@@ -234,8 +234,8 @@ public sealed class QuestManagerTests
     [Fact]
     public void After_a_restart_the_next_failure_offers_the_skip_and_going_home_resets_that()
     {
-        var settings = new MemorySettings();
-        using var first = new TestTown(settings);
+        using var first = new TestTown();
+        MemorySettings settings = first.Settings;
         first.PlayStarted(5);
         first.Qm.GameOver();
         first.Seconds(3.1);
@@ -247,7 +247,7 @@ public sealed class QuestManagerTests
         Assert.Contains(("Story_Mode_Level", "Restart", "6"), first.Events());
 
         // The town scene again, in the same run of the game.
-        using var second = new TestTown(settings, sameRun: true);
+        using var second = new TestTown(sameRunAs: first);
         second.PlayStarted(5);
         second.Qm.GameOver();
         Assert.True(second.SkipWindow.Object.ActiveSelf);
@@ -262,8 +262,9 @@ public sealed class QuestManagerTests
         second.Qm.Home();
         Assert.Equal(0, QuestManager.skipvalue);
         Assert.Equal(5, settings.GetInt("Quest"));
+        second.Step();
 
-        using var third = new TestTown(settings, sameRun: true);
+        using var third = new TestTown(sameRunAs: first);
         third.PlayStarted(5);
         third.Qm.GameOver();
         Assert.False(third.SkipWindow.Object.ActiveSelf);

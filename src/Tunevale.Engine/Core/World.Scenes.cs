@@ -51,6 +51,28 @@ public sealed partial class World
         _pendingScene = name;
     }
 
+    /// <summary>
+    /// Asks for a scene change at the end of this frame when the scene exists; otherwise logs
+    /// "Scene NAME cannot be loaded", keeps the current scene and returns false. Game code loads
+    /// through this, so a missing scene is a log line rather than a crash.
+    /// </summary>
+    public bool TryLoadScene(string name)
+    {
+        if (!CanLoadScene(name)) return false;
+        LoadScene(name);
+        return true;
+    }
+
+    /// <summary>The asynchronous load of <see cref="TryLoadScene"/>: null, with the same log line, when the scene does not exist.</summary>
+    public SceneLoadOperation? TryLoadSceneAsync(string name) => CanLoadScene(name) ? LoadSceneAsync(name) : null;
+
+    private bool CanLoadScene(string name)
+    {
+        if (SceneProvider?.HasScene(name) == true) return true;
+        Log.Write("Scene " + name + " cannot be loaded");
+        return false;
+    }
+
     /// <summary>Builds the scene over the coming frames and activates it when built (and allowed).</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
@@ -65,6 +87,7 @@ public sealed partial class World
     public void LoadSceneNow(string name)
     {
         RequireScene(name);
+        using CurrentWorldScope current = MakeCurrent();
         var roots = new List<SceneObject>();
         IEnumerator<float> build = SceneProvider!.Build(name, this, roots);
         while (build.MoveNext())

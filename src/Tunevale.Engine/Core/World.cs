@@ -84,6 +84,7 @@ public sealed partial class World
     /// <summary>Brings a detached object (and its subtree) into the world.</summary>
     public void Spawn(SceneObject obj)
     {
+        using CurrentWorldScope current = MakeCurrent();
         if (obj.World != null) throw new InvalidOperationException($"'{obj.Name}' is already in a world.");
         if (obj.Transform.Parent == null) AddRoot(obj);
         else if (obj.Transform.Parent.Object.World != this)
@@ -144,6 +145,7 @@ public sealed partial class World
     /// <summary>Sends the app pause or resume event to every component.</summary>
     public void SetAppPaused(bool paused)
     {
+        using CurrentWorldScope current = MakeCurrent();
         AppPauseChanged?.Invoke(paused);
         foreach (Component c in _all.Snapshot())
         {
@@ -162,6 +164,7 @@ public sealed partial class World
     /// <summary>One frame: starts, fixed steps with physics, per-frame steps, scheduled calls, routines, animation, late steps, destruction, scene change.</summary>
     public void Step(float realSeconds)
     {
+        using CurrentWorldScope current = MakeCurrent();
         StepAsyncLoads();
         Time.BeginFrame(realSeconds);
         RunPendingStarts();
@@ -197,7 +200,11 @@ public sealed partial class World
     }
 
     /// <summary>The immediate-mode GUI pass; hosts call it after drawing the scene.</summary>
-    public void RunGuiPass() => RunList(_gui, UpdateStep.Gui);
+    public void RunGuiPass()
+    {
+        using CurrentWorldScope current = MakeCurrent();
+        RunList(_gui, UpdateStep.Gui);
+    }
 
     private void RunFixed() => RunList(_fixed, UpdateStep.Fixed);
 

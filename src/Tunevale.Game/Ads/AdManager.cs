@@ -1,4 +1,5 @@
 using Tunevale.Engine;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Ads;
 
@@ -8,7 +9,12 @@ namespace Tunevale.Game.Ads;
 /// </summary>
 public class AdManager : Component
 {
-    public static AdManager? instance;
+    /// <summary>The one live manager of the running game.</summary>
+    public static AdManager? instance
+    {
+        get => RunState.Current.ads;
+        set => RunState.Current.ads = value;
+    }
 
     /// <summary>The completion action of the last video that was shown.</summary>
     [NonSceneField]
@@ -21,8 +27,12 @@ public class AdManager : Component
     // The load retry count and the app-open pause counter arrive with the local ad provider.
     private string toastString = "";
 
-    /// <summary>A full-screen ad has just been on screen.</summary>
-    public static bool fullScreenAdShown;
+    /// <summary>A full-screen ad has just been on screen; kept for the run.</summary>
+    public static bool fullScreenAdShown
+    {
+        get => RunState.Current.fullScreenAdShown;
+        set => RunState.Current.fullScreenAdShown = value;
+    }
 
     /// <summary>The medium rectangle is showing.</summary>
     public bool NativeVisible { get; private set; }
@@ -32,18 +42,20 @@ public class AdManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance.Alive && instance.Object.World == World && instance != this)
+        RunState run = RunState.Of(World);
+        if (run.ads is { Alive: true } first && first != this)
         {
             Destroy(Object);
             return;
         }
-        instance = this;
+        run.ads = this;
         World.KeepAcrossScenes(Object);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        RunState run = RunState.Of(World);
+        if (run.ads == this) run.ads = null;
     }
 
     /// <summary>Shows a rewarded video if one is ready; the action runs when it was watched to the end.</summary>
@@ -53,7 +65,7 @@ public class AdManager : Component
         if (source is { IsReady: true })
         {
             CallBack = action;
-            fullScreenAdShown = true;
+            RunState.Of(World).fullScreenAdShown = true;
             source.Show(() => CallBack?.Invoke());
             return;
         }

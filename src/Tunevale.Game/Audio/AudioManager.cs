@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Audio;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Audio;
 
@@ -17,8 +18,12 @@ public class AudioManager : Component
         Music = 2,
     }
 
-    /// <summary>The main menu's record of whether it muted the music.</summary>
-    public static bool soundMute;
+    /// <summary>The main menu's record of whether it muted the music; kept for the run.</summary>
+    public static bool soundMute
+    {
+        get => RunState.Current.soundMute;
+        set => RunState.Current.soundMute = value;
+    }
 
     public AudioClip? Success;
     public AudioClip? Failsound;
@@ -43,7 +48,12 @@ public class AudioManager : Component
 
     private int activeMusicSourceIndex;
 
-    public static AudioManager? instance;
+    /// <summary>The one live manager of the running game.</summary>
+    public static AudioManager? instance
+    {
+        get => RunState.Current.audio;
+        set => RunState.Current.audio = value;
+    }
 
 #pragma warning disable CS0169 // the listener's object; the mix does not use it
     private Transform? playerT;
@@ -54,13 +64,14 @@ public class AudioManager : Component
 
     protected override void Awake()
     {
-        Log.Write("awake " + soundMute);
-        if (instance != null && instance != this && instance.Alive && instance.Object.World == World)
+        RunState run = RunState.Of(World);
+        Log.Write("awake " + run.soundMute);
+        if (run.audio is { Alive: true } first && first != this)
         {
             Destroy(Object);
             return;
         }
-        instance = this;
+        run.audio = this;
         World.KeepAcrossScenes(Object);
 
         musicSources = new AudioSource[2];
@@ -76,9 +87,9 @@ public class AudioManager : Component
         activeMusicSourceIndex = 0;
 
         var settings = World.Settings;
-        masterVolumePercent = settings.GetFloat("master vol", 1f);
-        sfxVolumePercent = settings.GetFloat("sfx vol", 1f);
-        musicVolumePercent = settings.GetFloat("music vol", 1f);
+        masterVolumePercent = settings.Get(StoredKeys.MasterVol);
+        sfxVolumePercent = settings.Get(StoredKeys.SfxVol);
+        musicVolumePercent = settings.Get(StoredKeys.MusicVol);
         // Every run starts with the music channel up, whatever was stored last time.
         SetVolume(1f, AudioChannel.Music);
         PlayMusicMenu(bgMusicMenu, 1f);
@@ -86,7 +97,8 @@ public class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        RunState run = RunState.Of(World);
+        if (run.audio == this) run.audio = null;
     }
 
     /// <summary>The music source that plays (the second one is kept for a cross-fade the game never does).</summary>
@@ -106,9 +118,9 @@ public class AudioManager : Component
             if (source != null) source.volume = musicVolumePercent * masterVolumePercent;
         }
         var settings = World.Settings;
-        settings.SetFloat("master vol", masterVolumePercent);
-        settings.SetFloat("sfx vol", sfxVolumePercent);
-        settings.SetFloat("music vol", musicVolumePercent);
+        settings.Set(StoredKeys.MasterVol, masterVolumePercent);
+        settings.Set(StoredKeys.SfxVol, sfxVolumePercent);
+        settings.Set(StoredKeys.MusicVol, musicVolumePercent);
         settings.Save();
     }
 

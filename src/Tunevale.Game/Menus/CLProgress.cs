@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tunevale.Engine;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Menus;
 
@@ -21,7 +22,7 @@ public class CLProgress : Component
         return World.Settings.GetInt(key);
     }
 
-    public void ResetData() => World.Settings.SetInt("SavedQuest", 0);
+    public void ResetData() => World.Settings.Set(StoredKeys.SavedQuest, 0);
 
     /// <summary>Writes the next level to the key and raises "SavedQuest" to it; true when it was raised.</summary>
     private bool Raise(string key, int currentLevel)
@@ -29,8 +30,8 @@ public class CLProgress : Component
         var settings = World.Settings;
         settings.SetInt(key, currentLevel + 1);
         int reached = settings.GetInt(key);
-        if (settings.GetInt("SavedQuest") >= reached) return false;
-        settings.SetInt("SavedQuest", reached);
+        if (settings.Get(StoredKeys.SavedQuest) >= reached) return false;
+        settings.Set(StoredKeys.SavedQuest, reached);
         return true;
     }
 }

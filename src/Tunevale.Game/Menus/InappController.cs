@@ -1,4 +1,5 @@
 using Tunevale.Engine;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Menus;
 
@@ -9,8 +10,16 @@ namespace Tunevale.Game.Menus;
 public partial class InappController : Component
 {
     /// <summary>The shop's character (0 or 1); kept for the run of the app, never stored.</summary>
-    public static int count;
+    public static int count
+    {
+        get => RunState.Current.shopCharacter;
+        set => RunState.Current.shopCharacter = value;
+    }
 
     /// <summary>The colour chosen for that character.</summary>
-    public static int _colorCount;
+    public static int _colorCount
+    {
+        get => RunState.Current.shopColour;
+        set => RunState.Current.shopColour = value;
+    }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tunevale.Engine;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Menus;
 
@@ -18,26 +19,19 @@ public class ScenePlaceholder : Component
     /// <summary>Shows which quest the town will start, when set.</summary>
     public Text? questLine;
 
-    private const int FreeRoamQuest = 15;
-
     protected override void Start()
     {
         World.Time.TimeScale = 1f;
         if (questLine == null) return;
-        int quest = World.Settings.GetInt("Quest");
-        questLine.text = World.Settings.GetInt("FreeMode") == 1 || quest == FreeRoamQuest ? "Next up: free roam around town"
-            : quest > FreeRoamQuest ? "The story is complete: the town is yours"
+        int quest = World.Settings.Get(StoredKeys.Quest);
+        questLine.text = World.Settings.Get(StoredKeys.FreeMode) == 1 || quest == QuestManager.FreeModeQuest ? "Next up: free roam around town"
+            : quest > QuestManager.FreeModeQuest ? "The story is complete: the town is yours"
             : "Next up: quest " + (quest + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void Continue()
     {
-        if (freeMode is 0 or 1) World.Settings.SetInt("FreeMode", freeMode);
-        if (World.SceneProvider?.HasScene(nextScene) != true)
-        {
-            Log.Write("Scene " + nextScene + " cannot be loaded");
-            return;
-        }
-        World.LoadScene(nextScene);
+        if (freeMode is 0 or 1) World.Settings.Set(StoredKeys.FreeMode, freeMode);
+        World.TryLoadScene(nextScene);
     }
 }

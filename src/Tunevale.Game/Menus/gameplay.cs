@@ -1,4 +1,5 @@
 using Tunevale.Engine;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Menus;
 
@@ -11,5 +12,9 @@ namespace Tunevale.Game.Menus;
 public partial class gameplay : Component
 {
     /// <summary>The line-up's character (0 to 2); kept for the run of the app, never stored.</summary>
-    public static int count;
+    public static int count
+    {
+        get => RunState.Current.lineupCharacter;
+        set => RunState.Current.lineupCharacter = value;
+    }
 }

@@ -31,12 +31,8 @@ public class loadingscene : Component
 
     private IEnumerator Load()
     {
-        if (World.SceneProvider?.HasScene(levelName) != true)
-        {
-            Log.Write("Scene " + levelName + " cannot be loaded");
-            yield break;
-        }
-        SceneLoadOperation op = World.LoadSceneAsync(levelName);
+        SceneLoadOperation? op = World.TryLoadSceneAsync(levelName);
+        if (op == null) yield break;
         // Held until the objects are built, so the bar and the log see the end before the switch.
         op.AllowSceneActivation = false;
         Image? bar = loadingBarFiller?.GetComponent<Image>();

@@ -87,14 +87,34 @@ public class QuestManager : Component
     private Vector3 pivot;
 
     /// <summary>Failures since the player last moved on or went home; lives for the run, across scene loads.</summary>
-    public static int skipvalue;
+    public static int skipvalue
+    {
+        get => RunState.Current.skipvalue;
+        set => RunState.Current.skipvalue = value;
+    }
 
     /// <summary>Set while the controls are off, cleared half a second after they come back.</summary>
-    public static bool resetJoySctick;
+    public static bool resetJoySctick
+    {
+        get => RunState.Current.resetJoySctick;
+        set => RunState.Current.resetJoySctick = value;
+    }
 
-    private const int FirstFreeModeQuest = 15;
+    /// <summary>The catalogue entry that free mode plays, whatever the stored quest; also the last story number with no intro.</summary>
+    public const int FreeModeQuest = 15;
+
     private const float IntroSeconds = 4f;
-    private const int QuestCoins = 100;
+    private const float QuestSeconds = 120f;
+
+    /// <summary>Time scale while a result panel is open: routines almost stop, the panel stays usable.</summary>
+    private const float ResultPanelTimeScale = 0.001f;
+
+    // The jobs this manager hands out, each a component on this object. Found when the scene
+    // carries them, added when it does not.
+    private TargetCounter? counting;
+    private QuestControls? controls;
+    private QuestPanels? panels;
+    private QuestRewards? rewards;
 
     private Quests? Catalogue => GetComponent<Quests>();
 
@@ -102,21 +122,37 @@ public class QuestManager : Component
 
     private VehicleCamera? FollowCamera => MainCam?.GetComponent<VehicleCamera>();
 
-    private static AudioManager? Audio => AudioManager.instance is { Alive: true } a ? a : null;
+    private RunState Run => RunState.Of(World);
 
-    private static AdManager? Ads => AdManager.instance is { Alive: true } a ? a : null;
+    private AudioManager? Audio => Run.audio is { Alive: true } a ? a : null;
+
+    private AdManager? Ads => Run.ads is { Alive: true } a ? a : null;
+
+    private TargetCounter? Counting => Helper(ref counting);
+
+    private QuestControls? Controls => Helper(ref controls);
+
+    private QuestPanels? Panels => Helper(ref panels);
+
+    private QuestRewards? Rewards => Helper(ref rewards);
+
+    protected override void Awake()
+    {
+        counting = GetComponent<TargetCounter>() ?? Object.AddComponent<TargetCounter>();
+        controls = GetComponent<QuestControls>() ?? Object.AddComponent<QuestControls>();
+        panels = GetComponent<QuestPanels>() ?? Object.AddComponent<QuestPanels>();
+        rewards = GetComponent<QuestRewards>() ?? Object.AddComponent<QuestRewards>();
+    }
 
     protected override void Start()
     {
-        foreach (SceneObject? o in CameraObject) o?.SetActive(false);
-        NotifyPanel?.SetActive(false);
-        if (NotifyText != null) NotifyText.text = "";
+        OnScreen(Panels, static p => p.ClearNotifyLine());
 
         EnterExitVehicle? vehicle = Player?.GetComponent<EnterExitVehicle>();
         if (vehicle != null) vehicle.PlayerinVehicle = false;
 
         Gameover = true;
-        Timeleft = 120f;
+        Timeleft = QuestSeconds;
 
         foreach (SceneObject? o in ZoneEnimies) o?.SetActive(false);
         celebrate = false;
@@ -126,16 +162,16 @@ public class QuestManager : Component
         qp = questProgress;
         lastQuest = false;
         death = false;
-        SetActive(gameOver, false);
+        OnScreen(Panels, static p => p.CloseGameOver());
 
-        if (World.Settings.GetInt("Tutorial") == 1)
+        if (World.Settings.Get(StoredKeys.Tutorial) == 1)
         {
             // The paged tutorial beside us shows first and starts the quest itself when it is done.
             tutorial = true;
             Object.SendMessage("tutorialOk");
             return;
         }
-        int q = World.Settings.GetInt("Quest");
+        int q = World.Settings.Get(StoredKeys.Quest);
         getQuest(q);
         Log.Write(q.ToString(CultureInfo.InvariantCulture));
     }
@@ -144,7 +180,7 @@ public class QuestManager : Component
 
     public void getQuest(int q)
     {
-        if (World.Settings.GetInt("FreeMode") == 1) q = FirstFreeModeQuest;
+        if (World.Settings.Get(StoredKeys.FreeMode) == 1) q = FreeModeQuest;
 
         questId = q;
         Quests? catalogue = Catalogue;
@@ -164,9 +200,9 @@ public class QuestManager : Component
             hero.Transform.Rotation = start.Transform.Rotation;
         }
 
-        if (q >= 0 && q < FirstFreeModeQuest)
+        if (q >= 0 && q < FreeModeQuest)
         {
-            Timeleft = 120f;
+            Timeleft = QuestSeconds;
             celebration = true;
             levelno = q;
             StartCoroutine(waitForCutScene(IntroSeconds));
@@ -215,16 +251,7 @@ public class QuestManager : Component
     {
         _ = quest;
         Ads?.ShowNative();
-        SetActive(infoBox, true);
-        SetTextInside(infoBox, statement);
-        StartCoroutine(showOk());
-    }
-
-    private IEnumerator showOk()
-    {
-        infoBoxOk?.Object.SetActive(false);
-        yield return new WaitForSeconds(3f);
-        infoBoxOk?.Object.SetActive(true);
+        OnScreen(Panels, p => p.OpenInfoBox(statement));
     }
 
     /// <summary>The information box's OK button: the quest begins.</summary>
@@ -237,7 +264,7 @@ public class QuestManager : Component
         Registry?.enableComponents();
         info?.SetActive(true);
         Pause?.SetActive(true);
-        SetActive(infoBox, false);
+        OnScreen(Panels, static p => p.CloseInfoBox());
         if (At(playerList, gameplay.count) is { } hero) hero.Tag = "Player";
         World.Time.TimeScale = 1f;
         KeepTimming = false;
@@ -253,16 +280,7 @@ public class QuestManager : Component
     // ---- counting ----
 
     /// <summary>Counts one down from every target whose name is exactly the object's name.</summary>
-    public void targetKilled(SceneObject? obj)
-    {
-        if (obj == null) return;
-        string name = obj.Name;
-        int n = Math.Min(target.Length, Amount.Length);
-        for (int i = 0; i < n; i++)
-        {
-            if (string.Equals(target[i], name, StringComparison.Ordinal) && Amount[i] > 0) Amount[i]--;
-        }
-    }
+    public void targetKilled(SceneObject? obj) => Counting?.Report(obj);
 
     protected override void Update()
     {
@@ -282,30 +300,10 @@ public class QuestManager : Component
             }
         }
 
-        bool debugComplete = Input.GetKeyDown(Key.L);
-        if (debugComplete) counter = 0;
+        // The key stands in for the pause button, so it works only where that button could be pressed.
+        if (startQuest && Input.GetKeyDown(Key.Escape) && (showWindow || Pause == null || Pause.ActiveInHierarchy)) EscapePressed();
 
-        if (startQuest)
-        {
-            // The key stands in for the pause button, so it works only where that button could be pressed.
-            if (Input.GetKeyDown(Key.Escape) && (showWindow || Pause == null || Pause.ActiveInHierarchy)) EscapePressed();
-
-            foreach (int left in Amount)
-            {
-                if (left == 0) counter++;
-            }
-            if (debugComplete)
-            {
-                startQuest = true;
-                counter = Amount.Length;
-            }
-            if (counter == Amount.Length)
-            {
-                startQuest = false;
-                StartCoroutine(QuestSuccessRoutine());
-            }
-            counter = 0;
-        }
+        // The targets themselves are counted by the counter beside us, which runs after this step.
     }
 
     /// <summary>The keyboard's pause: closes an open pause window, and opens one while fewer than two targets are done.</summary>
@@ -318,12 +316,7 @@ public class QuestManager : Component
             Resume();
             return;
         }
-        int done = 0;
-        foreach (int left in Amount)
-        {
-            if (left == 0) done++;
-        }
-        if (done < 2) PauseMenu();
+        if ((Counting?.Done() ?? 0) < 2) PauseMenu();
     }
 
     // ---- success ----
@@ -356,10 +349,10 @@ public class QuestManager : Component
     {
         SendStoryEvent("Success");
         ControlsOff();
-        AddCoins(QuestCoins);
+        Rewards?.PayQuestCoins();
         Ads?.ShowNative();
-        SetActive(successBox, true);
-        World.Time.TimeScale = 0.001f;
+        OnScreen(Panels, static p => p.OpenSuccess());
+        World.Time.TimeScale = ResultPanelTimeScale;
     }
 
     /// <summary>The success panel's next button.</summary>
@@ -367,8 +360,7 @@ public class QuestManager : Component
     {
         Ads?.HideNative();
         World.Time.TimeScale = 1f;
-        SetActive(successBox, false);
-        SetActive(rateBox, false);
+        OnScreen(Panels, static p => p.CloseSuccess());
         startNext();
     }
 
@@ -376,28 +368,23 @@ public class QuestManager : Component
     public void HomeSuccess()
     {
         Ads?.HideNative();
-        World.Settings.SetInt("Quest", questId);
+        World.Settings.Set(StoredKeys.Quest, questId);
         startNext();
-        LoadScene("MainMenu");
+        World.TryLoadScene("MainMenu");
     }
 
     public void RateUs()
     {
         World.Services.Get<Tunevale.Engine.Services.IUrlOpener>()?.OpenURL(GameLinks.StorePage);
-        SetActive(rateBox, false);
+        OnScreen(Panels, static p => p.CloseRateBox());
         startNext();
         World.Time.TimeScale = 1f;
     }
 
     public void startNext()
     {
-        if (levelno == 3)
-        {
-            Log.Write("level3");
-            World.Settings.SetInt("car1", 1);
-        }
-        if (levelno == 7) World.Settings.SetInt("car2", 1);
-        skipvalue = 0;
+        Rewards?.UnlockCharacterOf(levelno);
+        Run.skipvalue = 0;
         questProgression();
     }
 
@@ -407,11 +394,11 @@ public class QuestManager : Component
     public void questProgression()
     {
         Log.Write("Questprogression");
-        GetComponent<CLProgress>()?.updateLevel("Quest", questId);
+        GetComponent<CLProgress>()?.updateLevel(StoredKeys.Quest.Name, questId);
         questId += 1;
-        World.Settings.SetInt("Quest", questId);
+        World.Settings.Set(StoredKeys.Quest, questId);
         if (questProgress != null) questProgress.goToArea = true;
-        LoadScene("CrazyLevelScene");
+        World.TryLoadScene("CrazyLevelScene");
     }
 
     /// <summary>The double-reward button: a rewarded video whose reward is <see cref="DualScore"/>.</summary>
@@ -423,10 +410,9 @@ public class QuestManager : Component
 
     public void DualScore()
     {
-        AddCoins(QuestCoins);
+        Rewards?.PayQuestCoins();
         Log.Write("100Coins");
-        OkPanell?.SetActive(true);
-        if (Doublereward?.GetComponent<Button>() is { } button) button.interactable = false;
+        OnScreen(Panels, static p => p.ShowDoubleRewardPaid());
     }
 
     // ---- failure ----
@@ -437,14 +423,14 @@ public class QuestManager : Component
         death = true;
         ControlsOff();
         if (Audio is { } audio) audio.PlaySound2D(audio.Failsound);
-        if (skipvalue != 0)
+        if (Run.skipvalue != 0)
         {
-            World.Time.TimeScale = 0.001f;
-            SetActive(SkipWindow, true);
+            World.Time.TimeScale = ResultPanelTimeScale;
+            OnScreen(Panels, static p => p.OpenSkipOffer());
             return;
         }
         Invoke(nameof(showGameOver), levelno == 2 ? 1f : 3f);
-        skipvalue++;
+        Run.skipvalue++;
     }
 
     public void showGameOver()
@@ -452,38 +438,34 @@ public class QuestManager : Component
         SendStoryEvent("Failed");
         Audio?.SetVolume(1f, AudioManager.AudioChannel.Music);
         Ads?.ShowNative();
-        World.Time.TimeScale = 0.001f;
-        SetActive(gameOver, true);
+        World.Time.TimeScale = ResultPanelTimeScale;
+        OnScreen(Panels, static p => p.OpenGameOver());
         Joystick?.SetActive(false);
     }
 
-    public void SkipNo()
-    {
-        SetActive(SkipWindow, false);
-        SetActive(gameOver, true);
-    }
+    public void SkipNo() => OnScreen(Panels, static p => p.DeclineSkipOffer());
 
     public void Restart()
     {
         SendStoryEvent("Restart");
         Ads?.HideNative();
-        World.Settings.SetString("Scene", "MainScene");
+        World.Settings.Set(StoredKeys.Scene, "MainScene");
         Destroy(At(playerList, gameplay.count));
-        LoadScene("Loading");
+        World.TryLoadScene("Loading");
     }
 
     public void Home()
     {
         SendStoryEvent("Home");
         Ads?.HideNative();
-        skipvalue = 0;
-        World.Settings.SetInt("Quest", questId);
-        LoadScene("MainMenu");
+        Run.skipvalue = 0;
+        World.Settings.Set(StoredKeys.Quest, questId);
+        World.TryLoadScene("MainMenu");
     }
 
-    public void RateusPanel() => SetActive(RateUSOnFailed, true);
+    public void RateusPanel() => OnScreen(Panels, static p => p.ShowRateOnFailed(true));
 
-    public void ResumeRateusFailed() => SetActive(RateUSOnFailed, false);
+    public void ResumeRateusFailed() => OnScreen(Panels, static p => p.ShowRateOnFailed(false));
 
     // ---- pause and information panel ----
 
@@ -495,7 +477,7 @@ public class QuestManager : Component
         {
             showWindow = false;
             World.Time.TimeScale = 1f;
-            SetActive(pauseWindow, false);
+            OnScreen(Panels, static p => p.ClosePauseWindow());
             ControlsOn();
         }
         else
@@ -503,9 +485,9 @@ public class QuestManager : Component
             Ads?.ShowNative();
             World.Time.TimeScale = 0f;
             showWindow = true;
-            SetActive(pauseWindow, true);
+            OnScreen(Panels, static p => p.OpenPauseWindow());
             ControlsOff();
-            NotifyPanel?.SetActive(false);
+            OnScreen(Panels, static p => p.HideNotifyLine());
         }
         pause = showWindow;
     }
@@ -517,8 +499,8 @@ public class QuestManager : Component
         pause = false;
         World.Time.TimeScale = 1f;
         StartCoroutine(miancamon());
-        SetActive(pauseWindow, false);
-        RestoreControlsByVehicle();
+        OnScreen(Panels, static p => p.ClosePauseWindow());
+        OnScreen(Controls, static c => c.ShowControlsAsHeroStands());
     }
 
     public void OpenInfoPanel()
@@ -526,10 +508,10 @@ public class QuestManager : Component
         Ads?.ShowNative();
         World.Time.TimeScale = 0f;
         if (FollowCamera is { } cam) cam.Enabled = false;
-        NotifyPanel?.SetActive(false);
+        OnScreen(Panels, static p => p.HideNotifyLine());
         ControlsOff();
-        SetActive(questInfoPanel, true);
-        SetTextInside(questInfoPanel, Catalogue?.getStatement() ?? "");
+        string statement = Catalogue?.getStatement() ?? "";
+        OnScreen(Panels, p => p.OpenInfoPanel(statement));
     }
 
     public void CloseInfoPanel()
@@ -537,99 +519,38 @@ public class QuestManager : Component
         Ads?.HideNative();
         World.Time.TimeScale = 1f;
         StartCoroutine(miancamon());
-        SetActive(questInfoPanel, false);
-        RestoreControlsByVehicle();
+        OnScreen(Panels, static p => p.CloseInfoPanel());
+        OnScreen(Controls, static c => c.ShowControlsAsHeroStands());
     }
 
     // ---- controls ----
 
-    public void ControlsOff()
-    {
-        World.FindWithTag("WalkSound")?.SetActive(false);
-        SetMinimapChildren(false);
-        Joystick?.SetActive(false);
-        Pause?.SetActive(false);
-        info?.SetActive(false);
-        PedalCanvas?.SetActive(false);
-        resetJoySctick = true;
-    }
+    public void ControlsOff() => OnScreen(Controls, static c => c.HideControls());
 
-    public void ControlsOn()
-    {
-        SetMinimapChildren(true);
-        Joystick?.SetActive(true);
-        Pause?.SetActive(true);
-        info?.SetActive(true);
-        StartCoroutine(w());
-    }
+    public void ControlsOn() => OnScreen(Controls, static c => c.ShowControls());
 
     public void ControlOffForCutscen() => ControlsOff();
 
-    public void ControlOnForCutscen() => RestoreControlsByVehicle();
+    public void ControlOnForCutscen() => OnScreen(Controls, static c => c.ShowControlsAsHeroStands());
 
-    /// <summary>Gives the controls back as the hero stands: the pedals in a car, the joystick on foot.</summary>
-    private void RestoreControlsByVehicle()
-    {
-        SetMinimapChildren(true);
-        Pause?.SetActive(true);
-        info?.SetActive(true);
-        bool inVehicle = Player?.GetComponent<EnterExitVehicle>()?.PlayerinVehicle ?? false;
-        Joystick?.SetActive(!inVehicle);
-        PedalCanvas?.SetActive(inVehicle);
-        StartCoroutine(w());
-    }
+    public void hideGUI() => OnScreen(Controls, static c => c.HideGui());
 
-    private IEnumerator w()
-    {
-        yield return new WaitForSeconds(0.5f);
-        resetJoySctick = false;
-    }
-
-    public void hideGUI()
-    {
-        ControlsOff();
-        Registry?.disableComponents();
-    }
-
-    public void showGUI()
-    {
-        ControlsOn();
-        Registry?.enableComponents();
-    }
+    public void showGUI() => OnScreen(Controls, static c => c.ShowGui());
 
     /// <summary>Hides the notification line, and the guidance cameras with it, four seconds from now.</summary>
-    public void NotifyPanelOff() => StartCoroutine(NotifyOffLater());
-
-    private IEnumerator NotifyOffLater()
-    {
-        yield return new WaitForSeconds(4f);
-        NotifyPanel?.SetActive(false);
-        if (NotifyText != null) NotifyText.text = "";
-        foreach (SceneObject? o in CameraObject) o?.SetActive(false);
-    }
+    public void NotifyPanelOff() => OnScreen(Panels, static p => p.ClearNotifyLineLater(4f));
 
     /// <summary>There is no quest of this number: the story is over, the scene stays as it is.</summary>
     private IEnumerator GameComplete()
     {
         yield return new WaitForSeconds(3f);
-        SetActive(panel, false);
+        OnScreen(Panels, static p => p.HideTargetsPanel());
     }
 
     // ---- targets panel ----
 
-    public void setPanel(float p)
-    {
-        UIRect? rect = panel?.GetComponent<UIRect>();
-        if (rect == null) return;
-        if (p == -206.67f) GrowPanel(rect, 125f);
-        else if (p == -294.03f) GrowPanel(rect, 150f);
-    }
-
-    private static void GrowPanel(UIRect rect, float taller)
-    {
-        rect.sizeDelta += new Vector2(0f, taller);
-        rect.anchoredPosition -= new Vector2(0f, 25f);
-    }
+    /// <summary>Makes the targets panel room for the rows that the pivot <paramref name="p"/> says it lists.</summary>
+    public void setPanel(float p) => OnScreen(Panels, x => x.FitTargetsPanel(p));
 
     public Vector3 setPivot(float x)
     {
@@ -650,30 +571,27 @@ public class QuestManager : Component
 
     // ---- helpers ----
 
-    private void AddCoins(int coins) => World.Settings.SetInt("TotalScore", World.Settings.GetInt("TotalScore") + coins);
-
-    private void SetMinimapChildren(bool on)
+    /// <summary>
+    /// One step of what the player sees. The controls and panels are there for the player; a
+    /// missing one is skipped and a failing one is logged, and neither stops the quest's own
+    /// flow: counting, success, coins and progress go on.
+    /// </summary>
+    private void OnScreen<T>(T? helper, Action<T> step) where T : Component
     {
-        if (minimap == null) return;
-        for (int i = 0; i < 2 && i < minimap.Transform.ChildCount; i++) minimap.Transform.GetChild(i).Object.SetActive(on);
-    }
-
-    private void LoadScene(string sceneName)
-    {
-        if (World.SceneProvider?.HasScene(sceneName) != true)
+        if (helper == null) return;
+        try
         {
-            Log.Write("Scene " + sceneName + " cannot be loaded");
-            return;
+            step(helper);
         }
-        World.LoadScene(sceneName);
+        catch (Exception e) when (World.CatchComponentErrors)
+        {
+            Log.Error($"{helper.GetType().Name} on '{Object.Name}' failed: {e}");
+        }
     }
 
-    private static void SetActive(Component? element, bool on) => element?.Object.SetActive(on);
-
-    private static void SetTextInside(Component? element, string line)
-    {
-        if (element?.Object.GetComponentInChildren<Text>(includeInactive: true) is { } text) text.text = line;
-    }
+    /// <summary>The helper of this object, found again if the one we had is gone (a scene may bring its own later).</summary>
+    private T? Helper<T>(ref T? cached) where T : Component =>
+        cached is { Alive: true } ? cached : cached = GetComponent<T>();
 
     private static SceneObject? At(SceneObject?[] list, int index) =>
         index >= 0 && index < list.Length && list[index] is { Alive: true } o ? o : null;

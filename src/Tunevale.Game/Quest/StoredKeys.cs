@@ -3,131 +3,110 @@ using Tunevale.Engine.Settings;
 namespace Tunevale.Game.Quest;
 
 /// <summary>
-/// Every key the game keeps in the stored settings, with the value a read gives while the key is
-/// absent. Integers default to 0 and strings to empty text unless a default is listed here.
+/// Every key the game keeps in the stored settings, with its type and the value a read gives while
+/// the key is absent. The game reads and writes its keys only through these (see
+/// <see cref="StoredKeyAccess"/>), so a key's name, type and default live here and nowhere else.
 /// </summary>
 public static class StoredKeys
 {
-    /// <summary>Story quest the town scene starts next; 15 is the last catalogue entry (free mode).</summary>
-    public const string Quest = "Quest";
-    public const int QuestDefault = 0;
+    /// <summary>Story quest the town scene starts next; <see cref="QuestManager.FreeModeQuest"/> is the last catalogue entry.</summary>
+    public static readonly StoredInt Quest = new("Quest");
 
     /// <summary>Highest quest reached; the level selection screen opens levels 0 to this value.</summary>
-    public const string SavedQuest = "SavedQuest";
-    public const int SavedQuestDefault = 0;
+    public static readonly StoredInt SavedQuest = new("SavedQuest");
 
     /// <summary>Coin balance.</summary>
-    public const string TotalScore = "TotalScore";
-    public const int TotalScoreDefault = 0;
+    public static readonly StoredInt TotalScore = new("TotalScore");
 
     /// <summary>1 = free mode chosen, 0 = story mode.</summary>
-    public const string FreeMode = "FreeMode";
-    public const int FreeModeDefault = 0;
+    public static readonly StoredInt FreeMode = new("FreeMode");
 
     /// <summary>Free mode is open only while this key exists and holds exactly <see cref="FreeModeUnlocked"/>.</summary>
-    public const string FreeModeLock = "FreeModeLock";
+    public static readonly StoredString FreeModeLock = new("FreeModeLock");
+
     public const string FreeModeUnlocked = "unlocked";
 
     /// <summary>1 = show the paged start-up tutorial before the first quest.</summary>
-    public const string Tutorial = "Tutorial";
-    public const int TutorialDefault = 0;
+    public static readonly StoredInt Tutorial = new("Tutorial");
 
     /// <summary>Only the exact text <see cref="TutorialAccessOn"/> starts the guided first-quest tutorial.</summary>
-    public const string TutorialAccess = "tutorialAccess";
-    public const string TutorialAccessDefault = "";
+    public static readonly StoredString TutorialAccess = new("tutorialAccess");
+
     public const string TutorialAccessOn = "true";
     public const string TutorialAccessDone = "false";
 
     /// <summary>1 = the singing game's how-to panel has been closed once.</summary>
-    public const string Dancetut = "Dancetut";
-    public const int DancetutDefault = 0;
+    public static readonly StoredInt Dancetut = new("Dancetut");
 
     /// <summary>1 = the privacy notice was accepted.</summary>
-    public const string PrivacyPolicy = "PrivacyPolicy";
-    public const int PrivacyPolicyDefault = 0;
+    public static readonly StoredInt PrivacyPolicy = new("PrivacyPolicy");
 
     /// <summary>"CutScene" or "MainScene": where the game is heading when the loading scene opens.</summary>
-    public const string Scene = "Scene";
-    public const string SceneDefault = "";
+    public static readonly StoredString Scene = new("Scene");
 
     /// <summary>1 = the character at line-up position 1 is unlocked; while 1 the colour shop counts every character as owned.</summary>
-    public const string Car1 = "car1";
+    public static readonly StoredInt Car1 = Car(1);
 
     /// <summary>1 = the character at line-up position 2 is unlocked.</summary>
-    public const string Car2 = "car2";
-    public const int CarDefault = 0;
-
-    /// <summary>Colours 1 and 2 of the colour shop's character 0 (p1) and character 1 (p2); colour 0 has no key.</summary>
-    public const string P1Color1 = "p1_Color1";
-    public const string P1Color2 = "p1_Color2";
-    public const string P2Color1 = "p2_Color1";
-    public const string P2Color2 = "p2_Color2";
-    public const int ColorDefault = 0;
+    public static readonly StoredInt Car2 = Car(2);
 
     /// <summary>Coin videos rewarded in the current window, 0 to 3.</summary>
-    public const string Watchv = "watchv";
-    public const int WatchvDefault = 0;
+    public static readonly StoredInt Watchv = new("watchv");
 
     /// <summary>1 = the third coin video was rewarded and the wait is running.</summary>
-    public const string Watchtime = "watchtime";
-    public const int WatchtimeDefault = 0;
+    public static readonly StoredInt Watchtime = new("watchtime");
 
     /// <summary>End of the coin-video wait as date-and-time text; empty while no wait runs.</summary>
-    public const string Firstdate = "Firstdate";
-    public const string FirstdateDefault = "";
+    public static readonly StoredString Firstdate = new("Firstdate");
 
     /// <summary>1 = a coin video was watched to the end and its reward is still to be paid.</summary>
-    public const string WatchYes = "WatchYes";
-    public const int WatchYesDefault = 0;
+    public static readonly StoredInt WatchYes = new("WatchYes");
 
     /// <summary>Running sum of all claimed timed rewards.</summary>
-    public const string MyRewardKey = "MY_REWARD_KEY";
-    public const int MyRewardKeyDefault = 0;
+    public static readonly StoredInt MyRewardKey = new("MY_REWARD_KEY");
 
-    /// <summary>Volume fractions, 0 to 1.</summary>
-    public const string MasterVol = "master vol";
-    public const string SfxVol = "sfx vol";
-    public const string MusicVol = "music vol";
-    public const float VolumeDefault = 1f;
+    /// <summary>Volume fractions, 0 to 1; full volume while absent.</summary>
+    public static readonly StoredFloat MasterVol = new("master vol", 1f);
+    public static readonly StoredFloat SfxVol = new("sfx vol", 1f);
+    public static readonly StoredFloat MusicVol = new("music vol", 1f);
 
     /// <summary>The line-up's unlock key for <paramref name="position"/> (1 to 8); position 0 has none.</summary>
-    public static string Car(int position) => "car" + position;
+    public static StoredInt Car(int position) => new("car" + position);
 
-    /// <summary>The colour shop's unlock key for colour 1 or 2 of its character 0 or 1.</summary>
-    public static string Color(int character, int colour) => $"p{character + 1}_Color{colour}";
+    /// <summary>The colour shop's unlock key for colour 1 or 2 of its character 0 or 1; colour 0 has none.</summary>
+    public static StoredInt Color(int character, int colour) => new($"p{character + 1}_Color{colour}");
 
-    /// <summary>Every key with its type and its value while absent ("FreeModeLock" reads as empty text).</summary>
+    /// <summary>Every key with its type and its value while absent.</summary>
     public static readonly IReadOnlyList<(string Key, StoredType Type, object Default)> All =
     [
-        (Quest, StoredType.Int, QuestDefault),
-        (SavedQuest, StoredType.Int, SavedQuestDefault),
-        (TotalScore, StoredType.Int, TotalScoreDefault),
-        (FreeMode, StoredType.Int, FreeModeDefault),
-        (FreeModeLock, StoredType.String, ""),
-        (Tutorial, StoredType.Int, TutorialDefault),
-        (TutorialAccess, StoredType.String, TutorialAccessDefault),
-        (Dancetut, StoredType.Int, DancetutDefault),
-        (PrivacyPolicy, StoredType.Int, PrivacyPolicyDefault),
-        (Scene, StoredType.String, SceneDefault),
-        (Car1, StoredType.Int, CarDefault),
-        (Car2, StoredType.Int, CarDefault),
-        (Car(3), StoredType.Int, CarDefault),
-        (Car(4), StoredType.Int, CarDefault),
-        (Car(5), StoredType.Int, CarDefault),
-        (Car(6), StoredType.Int, CarDefault),
-        (Car(7), StoredType.Int, CarDefault),
-        (Car(8), StoredType.Int, CarDefault),
-        (P1Color1, StoredType.Int, ColorDefault),
-        (P1Color2, StoredType.Int, ColorDefault),
-        (P2Color1, StoredType.Int, ColorDefault),
-        (P2Color2, StoredType.Int, ColorDefault),
-        (Watchv, StoredType.Int, WatchvDefault),
-        (Watchtime, StoredType.Int, WatchtimeDefault),
-        (Firstdate, StoredType.String, FirstdateDefault),
-        (WatchYes, StoredType.Int, WatchYesDefault),
-        (MyRewardKey, StoredType.Int, MyRewardKeyDefault),
-        (MasterVol, StoredType.Float, VolumeDefault),
-        (SfxVol, StoredType.Float, VolumeDefault),
-        (MusicVol, StoredType.Float, VolumeDefault),
+        Entry(Quest),
+        Entry(SavedQuest),
+        Entry(TotalScore),
+        Entry(FreeMode),
+        Entry(FreeModeLock),
+        Entry(Tutorial),
+        Entry(TutorialAccess),
+        Entry(Dancetut),
+        Entry(PrivacyPolicy),
+        Entry(Scene),
+        .. Enumerable.Range(1, 8).Select(position => Entry(Car(position))),
+        Entry(Color(0, 1)),
+        Entry(Color(0, 2)),
+        Entry(Color(1, 1)),
+        Entry(Color(1, 2)),
+        Entry(Watchv),
+        Entry(Watchtime),
+        Entry(Firstdate),
+        Entry(WatchYes),
+        Entry(MyRewardKey),
+        Entry(MasterVol),
+        Entry(SfxVol),
+        Entry(MusicVol),
     ];
+
+    private static (string, StoredType, object) Entry(StoredInt key) => (key.Name, StoredType.Int, key.Default);
+
+    private static (string, StoredType, object) Entry(StoredFloat key) => (key.Name, StoredType.Float, key.Default);
+
+    private static (string, StoredType, object) Entry(StoredString key) => (key.Name, StoredType.String, key.Default);
 }

@@ -3,7 +3,6 @@ using Tunevale.Engine.Content;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Settings;
-using Tunevale.Game.Menus;
 using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Scenarios;
@@ -11,7 +10,7 @@ namespace Tunevale.Game.Tests.Scenarios;
 /// <summary>
 /// Plays the scenario scripts under tests/scenarios against the shipped scenes, the way the game's
 /// headless mode runs them: real scene files, the game's types, stored settings in a fresh data
-/// folder per script.
+/// folder per script. Each script's world is a new run of the game.
 /// </summary>
 public sealed class ScenarioScriptTests
 {
@@ -39,7 +38,6 @@ public sealed class ScenarioScriptTests
     {
         string dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-scenario-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
-        ResetRunState();
         try
         {
             using var settings = SqliteSettings.OpenInFolder(dataFolder);
@@ -53,16 +51,7 @@ public sealed class ScenarioScriptTests
         }
         finally
         {
-            ResetRunState();
             Directory.Delete(dataFolder, recursive: true);
         }
-    }
-
-    /// <summary>What lives for a run of the app: the selection indices, the failure count, the two singletons.</summary>
-    private static void ResetRunState()
-    {
-        gameplay.count = 0;
-        InappController.count = 0;
-        TestTown.ResetStatics();
     }
 }

@@ -18,9 +18,6 @@ public sealed class TownWalkTests : IDisposable
     public TownWalkTests()
     {
         Directory.CreateDirectory(dataFolder);
-        gameplay.count = 0;
-        InappController.count = 0;
-        TestTown.ResetStatics();
         var settings = new MemorySettings();
         // Free roam: no intro, the controls are there from the first frame.
         settings.SetInt("FreeMode", 1);
@@ -31,8 +28,6 @@ public sealed class TownWalkTests : IDisposable
 
     public void Dispose()
     {
-        TestTown.ResetStatics();
-        gameplay.count = 0;
         Directory.Delete(dataFolder, recursive: true);
     }
 
@@ -87,7 +82,7 @@ public sealed class TownWalkTests : IDisposable
     [Fact]
     public void The_chosen_hero_walks_and_the_others_are_not_there()
     {
-        gameplay.count = 2;
+        using (World.MakeCurrent()) gameplay.count = 2;
         Settle();
         Assert.False(Hero(0).ActiveInHierarchy);
         Assert.False(Hero(1).ActiveInHierarchy);

@@ -17,6 +17,8 @@ namespace Tunevale.Game.Tests.Support;
 /// A small town scene built in code: the quest manager's object with its catalogue, progress and
 /// hero registry, the hero, the cameras, the controls and every panel, wired the way the town
 /// scene wires them. Quest n's only target is "Q{n}Pass" unless a test sets its own catalogue.
+/// The town's world is current on the test's thread while the town lives, so the game's run-long
+/// names (<c>QuestManager.skipvalue</c>, <c>gameplay.count</c> …) reach it from the test too.
 /// </summary>
 public sealed class TestTown : IDisposable
 {
@@ -24,21 +26,27 @@ public sealed class TestTown : IDisposable
     public const int QuestCount = 16;
 
     private readonly string _dataFolder;
+    private readonly World.CurrentWorldScope _current;
 
-    public TestTown(MemorySettings? settings = null, bool sameRun = false)
+    /// <summary>A town in a new run of the game, or, given an earlier town, the town scene again in that town's run.</summary>
+    public TestTown(MemorySettings? settings = null, TestTown? sameRunAs = null)
     {
-        Settings = settings ?? new MemorySettings();
-        Scenes = new EmptyScenes();
-        World = new World(Settings) { CatchComponentErrors = false, SceneProvider = Scenes };
+        if (sameRunAs != null)
+        {
+            Settings = sameRunAs.Settings;
+            Scenes = sameRunAs.Scenes;
+            World = sameRunAs.World;
+        }
+        else
+        {
+            Settings = settings ?? new MemorySettings();
+            Scenes = new EmptyScenes();
+            World = new World(Settings) { CatchComponentErrors = false, SceneProvider = Scenes };
+        }
+        _current = World.MakeCurrent();
         _dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-tests-" + Guid.NewGuid().ToString("N"));
         Analytics = Analytics.InDataFolder(_dataFolder);
         World.Services.Set(Analytics);
-        if (!sameRun)
-        {
-            gameplay.count = 0;
-            InappController.count = 0;
-            ResetStatics();
-        }
 
         ManagerObject = new SceneObject("QuestManager");
         Catalogue = ManagerObject.AddComponent<Quests>();
@@ -276,18 +284,12 @@ public sealed class TestTown : IDisposable
         return list;
     }
 
-    public static void ResetStatics()
-    {
-        QuestManager.skipvalue = 0;
-        QuestManager.resetJoySctick = false;
-        AudioManager.instance = null;
-        AdManager.instance = null;
-        AudioManager.soundMute = false;
-    }
+    /// <summary>Starts the run of the world current on this thread again (a new world starts a new run anyway).</summary>
+    public static void ResetStatics() => RunState.Current.Reset();
 
     public void Dispose()
     {
-        ResetStatics();
+        _current.Dispose();
         try
         {
             if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);

@@ -1,0 +1,77 @@
+using Tunevale.Engine;
+using Tunevale.Game.Ads;
+using Tunevale.Game.Audio;
+
+namespace Tunevale.Game.Quest;
+
+/// <summary>
+/// What the game keeps for the run of the app without storing it: the failure count, the selected
+/// characters, the audio and ad singletons and the few flags that must outlive a scene load.
+/// </summary>
+/// <remarks>
+/// The world lives for the whole run and a scene load only replaces its objects, so this state
+/// belongs to the world: one instance per world, kept in its services. The game's static names
+/// (<c>QuestManager.skipvalue</c>, <c>gameplay.count</c>, <c>AudioManager.instance</c> …) read and
+/// write <see cref="Current"/>, the state of the world running on the calling thread. Two worlds
+/// on two threads (parallel tests, a tool beside the game) therefore never see each other's run,
+/// and a new world starts a new run. Outside any world a thread gets a state of its own that no
+/// world reads, so a stray write there changes nothing in a game. New run-long statics go here.
+/// </remarks>
+public sealed class RunState
+{
+    [ThreadStatic] private static RunState? t_outsideAnyWorld;
+
+    /// <summary>Failures since the player last moved on or went home.</summary>
+    public int skipvalue;
+
+    /// <summary>Set while the on-screen controls are off, cleared half a second after they come back.</summary>
+    public bool resetJoySctick;
+
+    /// <summary>The line-up's character (0 to 2).</summary>
+    public int lineupCharacter;
+
+    /// <summary>The colour shop's character (0 or 1).</summary>
+    public int shopCharacter;
+
+    /// <summary>The colour chosen for the shop's character.</summary>
+    public int shopColour;
+
+    /// <summary>The main menu's record of whether it muted the music.</summary>
+    public bool soundMute;
+
+    /// <summary>A full-screen ad has just been on screen.</summary>
+    public bool fullScreenAdShown;
+
+    public AudioManager? audio;
+
+    public AdManager? ads;
+
+    /// <summary>The run state of the world running on this thread.</summary>
+    public static RunState Current => World.Current is { } world ? Of(world) : t_outsideAnyWorld ??= new RunState();
+
+    /// <summary>The run state of this world, made on first use.</summary>
+    public static RunState Of(World world)
+    {
+        RunState? state = world.Services.Get<RunState>();
+        if (state == null)
+        {
+            state = new RunState();
+            world.Services.Set(state);
+        }
+        return state;
+    }
+
+    /// <summary>Back to the start of a run: no failures, first characters, no singletons, sound on.</summary>
+    public void Reset()
+    {
+        skipvalue = 0;
+        resetJoySctick = false;
+        lineupCharacter = 0;
+        shopCharacter = 0;
+        shopColour = 0;
+        soundMute = false;
+        fullScreenAdShown = false;
+        audio = null;
+        ads = null;
+    }
+}
