@@ -21,13 +21,7 @@ public sealed class AnimationSystem
     /// <summary>The world's animation system, created on first use.</summary>
     public static AnimationSystem Of(World world)
     {
-        AnimationSystem? s = world.Services.Get<AnimationSystem>();
-        if (s == null)
-        {
-            s = new AnimationSystem(world);
-            world.Services.Set(s);
-        }
-        return s;
+        return world.Services.GetOrAdd(() => new AnimationSystem(world));
     }
 
     /// <summary>Components currently animated.</summary>

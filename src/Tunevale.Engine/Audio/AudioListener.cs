@@ -27,13 +27,7 @@ public sealed class AudioListener : Component
 
     private static ListenerSet Listeners(World world)
     {
-        ListenerSet? set = world.Services.Get<ListenerSet>();
-        if (set == null)
-        {
-            set = new ListenerSet();
-            world.Services.Set(set);
-        }
-        return set;
+        return world.Services.GetOrAdd(() => new ListenerSet());
     }
 
     private sealed class ListenerSet

@@ -10,8 +10,7 @@ public static class AudioSystem
     public static AudioMixer Install(World world, IAudioDevice device)
     {
         world.Services.Set(device);
-        AudioMixer mixer = world.Services.Get<AudioMixer>() ?? new AudioMixer();
-        world.Services.Set(mixer);
+        AudioMixer mixer = Mixer(world);
         world.FrameEnded += device.Update;
         world.AppPauseChanged += device.PauseAll;
         return mixer;
@@ -20,12 +19,6 @@ public static class AudioSystem
     /// <summary>The world's mixer, created on first use.</summary>
     public static AudioMixer Mixer(World world)
     {
-        AudioMixer? mixer = world.Services.Get<AudioMixer>();
-        if (mixer == null)
-        {
-            mixer = new AudioMixer();
-            world.Services.Set(mixer);
-        }
-        return mixer;
+        return world.Services.GetOrAdd(() => new AudioMixer());
     }
 }

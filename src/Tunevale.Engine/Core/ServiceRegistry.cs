@@ -8,4 +8,13 @@ public sealed class ServiceRegistry
     public void Set<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
+
+    /// <summary>The service of this type, made by <paramref name="make"/> and kept on first use.</summary>
+    public T GetOrAdd<T>(Func<T> make) where T : class
+    {
+        if (_services.TryGetValue(typeof(T), out object? s)) return (T)s;
+        T made = make();
+        _services[typeof(T)] = made;
+        return made;
+    }
 }

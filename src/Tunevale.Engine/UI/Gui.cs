@@ -69,8 +69,7 @@ public static class Gui
     /// <summary>Runs the world's GUI pass for a window size and returns what it recorded.</summary>
     public static GuiFrame Run(World world, int width, int height)
     {
-        GuiFrame frame = world.Services.Get<GuiFrame>() ?? new GuiFrame();
-        world.Services.Set(frame);
+        GuiFrame frame = world.Services.GetOrAdd(() => new GuiFrame());
         frame.commands.Clear();
         frame.Width = width;
         frame.Height = height;

@@ -22,13 +22,7 @@ public sealed class Toasts : Services.IToastSink
 
     public static Toasts Of(World world)
     {
-        Toasts? t = world.Services.Get<Toasts>();
-        if (t == null)
-        {
-            t = new Toasts(world);
-            world.Services.Set(t);
-        }
-        return t;
+        return world.Services.GetOrAdd(() => new Toasts(world));
     }
 
     public void ShowToast(string text) => Show(text);

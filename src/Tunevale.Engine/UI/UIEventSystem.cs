@@ -28,13 +28,7 @@ public sealed class UIEventSystem
     /// <summary>The world's event system, created on first use.</summary>
     public static UIEventSystem Of(World world)
     {
-        UIEventSystem? s = world.Services.Get<UIEventSystem>();
-        if (s == null)
-        {
-            s = new UIEventSystem(world);
-            world.Services.Set(s);
-        }
-        return s;
+        return world.Services.GetOrAdd(() => new UIEventSystem(world));
     }
 
     /// <summary>The window size in pixels that the mouse position refers to; the desktop drawer sets it every frame.</summary>

@@ -19,8 +19,6 @@ public class TargetsList : Component
     public Text? title;
     public Text? lines;
 
-    private const int FreeModeQuest = 15;
-
     // The panel grows with the number of targets: room for the title, then one line each.
     private const float HeaderHeight = 64f;
     private const float LineHeight = 28f;
@@ -39,7 +37,7 @@ public class TargetsList : Component
         shownQuest = q;
         shownAmounts = (int[])left.Clone();
 
-        if (title != null) title.text = q == FreeModeQuest ? "Free roam" : "Quest " + (q + 1).ToString(CultureInfo.InvariantCulture);
+        if (title != null) title.text = q == QuestManager.FreeModeQuest ? "Free roam" : "Quest " + (q + 1).ToString(CultureInfo.InvariantCulture);
 
         builder.Clear();
         int lineCount = 0;

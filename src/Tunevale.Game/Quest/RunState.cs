@@ -52,13 +52,7 @@ public sealed class RunState
     /// <summary>The run state of this world, made on first use.</summary>
     public static RunState Of(World world)
     {
-        RunState? state = world.Services.Get<RunState>();
-        if (state == null)
-        {
-            state = new RunState();
-            world.Services.Set(state);
-        }
-        return state;
+        return world.Services.GetOrAdd(() => new RunState());
     }
 
     /// <summary>Back to the start of a run: no failures, first characters, no singletons, sound on.</summary>
