@@ -4,6 +4,7 @@ using Tunevale.Engine.Content;
 using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
 using Tunevale.Game.Ads;
+using Tunevale.Game.Hud;
 using Tunevale.Game.Town;
 
 namespace Tunevale.Game;
@@ -31,6 +32,8 @@ public static class GameSetup
         world.Services.Set(provider);
         world.Services.Set(Analytics.InDataFolder(dataFolder));
         world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
+        // Kept across scenes: every screen tells the player when progress is not being saved.
+        SaveTroubleNotice.Create(world);
         return world;
     }
 
