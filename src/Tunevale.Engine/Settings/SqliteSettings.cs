@@ -194,7 +194,11 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private void TryRecover()
     {
         CloseFile();
-        if (!OpenFile(loadIntoCache: false)) return;
+        if (!OpenFile(loadIntoCache: false))
+        {
+            if (_openFailure != null) Trouble = CannotSave(_openFailure);
+            return;
+        }
         try
         {
             using SqliteTransaction tx = _db!.BeginTransaction();
@@ -228,9 +232,11 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private void WriteFailed(Exception ex)
     {
         _needsRewrite = true;
-        Trouble = new SettingsTrouble($"Progress could not be saved ({PlainReason(ex)}).", DatabasePath);
+        Trouble = CannotSave(ex);
         ReportFailure($"Settings could not be written to {DatabasePath} ({Reason(ex)}); values are kept in memory");
     }
+
+    private SettingsTrouble CannotSave(Exception ex) => new($"Progress could not be saved ({PlainReason(ex)}).", DatabasePath);
 
     /// <summary>
     /// Opens the file for the session. When it cannot be written, a second, read-only look loads what

@@ -91,6 +91,22 @@ public sealed class SettingsTroubleTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_data_folder_that_goes_away_while_the_game_runs_is_reported()
+    {
+        string folder = _dir.File("data");
+        using var s = new SqliteSettings(Path.Combine(folder, SqliteSettings.FileName), _log.Add);
+        s.SetInt("Quest", 2);
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "a file where the folder was");
+
+        s.SetInt("Quest", 3);
+
+        Assert.False(s.IsFileBacked);
+        Assert.Equal(3, s.GetInt("Quest"));
+        Assert.StartsWith("Progress could not be saved", s.Trouble?.Message, StringComparison.Ordinal);
+    }
+
     private void Block(string what, bool on)
     {
         switch (what)
