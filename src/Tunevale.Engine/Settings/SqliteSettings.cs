@@ -256,7 +256,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         if (TryLoadReadOnly())
         {
             Trouble = new SettingsTrouble($"Saved progress can be read but not saved ({reason}).", DatabasePath);
-            _log($"Settings: read {_cache.Count} values from {DatabasePath} without write access; this session's changes stay in memory");
+            _log($"Settings: read the stored values from {DatabasePath} without write access ({_cache.Count} keys)");
         }
         else
         {
