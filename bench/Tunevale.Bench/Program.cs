@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["physics"] = PhysicsBench.Run,
     ["town"] = TownBench.Run,
     ["render"] = RenderBench.Run,
+    ["soak"] = SoakBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

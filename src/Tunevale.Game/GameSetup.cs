@@ -48,6 +48,8 @@ public static class GameSetup
         world.Services.Set(provider);
         world.Services.Set(Analytics.InDataFolder(dataFolder));
         world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
+        // Kept across scenes: every screen tells the player when progress is not being saved.
+        SaveTroubleNotice.Create(world);
         return world;
     }
 

@@ -29,7 +29,7 @@ public sealed class StateDump(World world)
         var root = new JsonObject
         {
             ["scene"] = world.ActiveSceneName,
-            ["timeScale"] = world.Time.TimeScale,
+            ["timeScale"] = Number(world.Time.TimeScale),
         };
         var settings = new JsonObject();
         var types = new JsonObject();
@@ -38,7 +38,7 @@ public sealed class StateDump(World world)
             settings[key] = type switch
             {
                 StoredType.Int => JsonValue.Create((int)value),
-                StoredType.Float => JsonValue.Create((float)value),
+                StoredType.Float => Number((float)value),
                 _ => JsonValue.Create((string)value),
             };
             types[key] = type switch { StoredType.Int => "int", StoredType.Float => "float", _ => "string" };
@@ -91,6 +91,16 @@ public sealed class StateDump(World world)
         return obj;
     }
 
+    /// <summary>
+    /// A number, or for NaN and the infinities (which JSON has no number for) their text, "NaN",
+    /// "Infinity" and "-Infinity", which expect compares as text.
+    /// </summary>
+    private static JsonNode Number(double d) =>
+        double.IsFinite(d) ? JsonValue.Create(d) : JsonValue.Create(d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private static JsonNode Number(float f) =>
+        float.IsFinite(f) ? JsonValue.Create(f) : Number((double)f);
+
     private static JsonNode? Value(object? v, int depth)
     {
         switch (v)
@@ -103,12 +113,12 @@ public sealed class StateDump(World world)
             case bool b: return b;
             case int i: return i;
             case long l: return l;
-            case float f: return float.IsFinite(f) ? f : f.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            case double d: return double.IsFinite(d) ? d : d.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            case float f: return Number(f);
+            case double d: return Number(d);
             case Enum e: return e.ToString();
-            case Vector2 v2: return new JsonArray(v2.X, v2.Y);
-            case Vector3 v3: return new JsonArray(v3.X, v3.Y, v3.Z);
-            case Quaternion q: { Vector3 e = MathX.ToEuler(q); return new JsonArray(e.X, e.Y, e.Z); }
+            case Vector2 v2: return new JsonArray(Number(v2.X), Number(v2.Y));
+            case Vector3 v3: return new JsonArray(Number(v3.X), Number(v3.Y), Number(v3.Z));
+            case Quaternion q: { Vector3 e = MathX.ToEuler(q); return new JsonArray(Number(e.X), Number(e.Y), Number(e.Z)); }
             case Delegate: return null;
         }
         if (depth > 4) return v.ToString();

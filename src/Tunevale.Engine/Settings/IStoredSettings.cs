@@ -34,6 +34,9 @@ public interface IStoredSettings
 
     void Save();
 
+    /// <summary>What keeps values from being saved right now, or null while they reach the disk.</summary>
+    SettingsTrouble? Trouble { get; }
+
     /// <summary>Every key with its kind and value, for state dumps.</summary>
     IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot();
 }

@@ -34,6 +34,9 @@ public sealed class MemorySettings : IStoredSettings
 
     public void Save() => Saves++;
 
+    /// <summary>Never set by the store itself; tests set it to see how the game shows a store that cannot save.</summary>
+    public SettingsTrouble? Trouble { get; set; }
+
     public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot()
     {
         var list = new List<(string, StoredType, object)>(_values.Count);

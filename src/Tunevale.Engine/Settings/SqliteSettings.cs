@@ -6,9 +6,22 @@ namespace Tunevale.Engine.Settings;
 /// <summary>
 /// The stored settings in one SQLite file. Reads come from a cache loaded at open; every write goes
 /// to the file at once, so a value survives a killed process. A file that is not a database, or
-/// fails its integrity check, is moved aside and replaced by a fresh one. Storage failures while the
-/// game runs are logged once and never reach game code: the value stays in memory and the store
-/// tries the file again on the next write or <see cref="Save"/>. Main thread only.
+/// fails its integrity check, is moved aside and replaced by a fresh one. Storage failures never
+/// reach game code; they are logged once and shown through <see cref="Trouble"/>.
+/// <para>
+/// A write that fails while the game runs (a full disk, the file removed) keeps the value in memory,
+/// and the next write or <see cref="Save"/> writes the whole cache back: the cache was loaded from
+/// the file, so it holds everything the file held plus this session's changes.
+/// </para>
+/// <para>
+/// When the file cannot be opened for writing at start (a read-only folder or file, an unreadable
+/// file, a folder in its place), the session never writes to it, even if the problem clears later.
+/// Whatever could be read is loaded so the player sees their progress; the rest of the session runs
+/// from memory. Merging the session into the file once it opens again is not sound: values written
+/// in the session were worked out from what the session could see, so a session that read nothing
+/// would write 100 coins over a balance of 5000. The next start reads the file as it was.
+/// </para>
+/// Main thread only.
 /// </summary>
 public sealed class SqliteSettings : IStoredSettings, IDisposable
 {
@@ -26,6 +39,8 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private bool _needsRewrite;
+    private bool _readOnlySession;
+    private Exception? _openFailure;
     private bool _failureLogged;
     private bool _disposed;
 
@@ -42,7 +57,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         DatabasePath = Path.GetFullPath(databasePath);
         _log = log ?? (_ => { });
         _clock = clock;
-        OpenFile(loadIntoCache: true);
+        OpenAtStart();
     }
 
     /// <summary>Opens the store in the game's data folder.</summary>
@@ -55,7 +70,9 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     public string? MovedAsidePath { get; private set; }
 
     /// <summary>False while values live only in memory because the file cannot be written.</summary>
-    public bool IsFileBacked => _db != null && !_needsRewrite;
+    public bool IsFileBacked => _db != null && !_needsRewrite && !_readOnlySession;
+
+    public SettingsTrouble? Trouble { get; private set; }
 
     /// <summary>The open connection, for tests that make the storage fail.</summary>
     internal SqliteConnection? Connection => _db;
@@ -152,6 +169,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             ReportFailure("Settings store is closed; the value is kept only until the game ends");
             return;
         }
+        if (_readOnlySession) return;
         if (_db != null && !_needsRewrite && !File.Exists(DatabasePath))
         {
             // On Unix an open database can be unlinked and SQLite keeps writing into the lost inode.
@@ -169,15 +187,18 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         }
         catch (Exception ex) when (IsStorageFailure(ex))
         {
-            _needsRewrite = true;
-            ReportFailure($"Settings could not be written to {DatabasePath} ({Reason(ex)}); values are kept in memory");
+            WriteFailed(ex);
         }
     }
 
     private void TryRecover()
     {
         CloseFile();
-        if (!OpenFile(loadIntoCache: false)) return;
+        if (!OpenFile(loadIntoCache: false))
+        {
+            if (_openFailure != null) Trouble = CannotSave(_openFailure);
+            return;
+        }
         try
         {
             using SqliteTransaction tx = _db!.BeginTransaction();
@@ -200,17 +221,139 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             _needsRewrite = false;
             if (_failureLogged) _log($"Settings are written to {DatabasePath} again");
             _failureLogged = false;
+            Trouble = null;
         }
         catch (Exception ex) when (IsStorageFailure(ex))
         {
-            _needsRewrite = true;
-            ReportFailure($"Settings could not be written to {DatabasePath} ({Reason(ex)}); values are kept in memory");
+            WriteFailed(ex);
+        }
+    }
+
+    private void WriteFailed(Exception ex)
+    {
+        _needsRewrite = true;
+        Trouble = CannotSave(ex);
+        ReportFailure($"Settings could not be written to {DatabasePath} ({Reason(ex)}); values are kept in memory");
+    }
+
+    private SettingsTrouble CannotSave(Exception ex) => new($"Progress could not be saved ({PlainReason(ex)}).", DatabasePath);
+
+    /// <summary>
+    /// Opens the file for the session. When it cannot be written, a second, read-only look loads what
+    /// it holds, and the session stays off the file (see the class summary).
+    /// </summary>
+    private void OpenAtStart()
+    {
+        if (OpenFile(loadIntoCache: true, report: false)) return;
+        // A start with a read-only database leaves SQLite's log and shared-memory files read-only
+        // behind it, which blocks every later write even once the database is writable again.
+        if (_openFailure is SqliteException && RepairLeftoverFiles() && OpenFile(loadIntoCache: true, report: false)) return;
+        _readOnlySession = true;
+        string reason = _openFailure == null ? "unknown error" : PlainReason(_openFailure);
+        if (_openFailure != null)
+            ReportFailure($"Settings database {DatabasePath} cannot be opened for writing ({Reason(_openFailure)}); this session's changes stay in memory");
+        _cache.Clear();
+        if (TryLoadReadOnly())
+        {
+            Trouble = new SettingsTrouble($"Saved progress can be read but not saved ({reason}).", DatabasePath);
+            _log($"Settings: read the stored values from {DatabasePath} without write access ({_cache.Count} keys)");
+        }
+        else
+        {
+            Trouble = new SettingsTrouble($"Saved progress could not be read ({reason}).", DatabasePath);
+        }
+    }
+
+    /// <summary>Reads the values of a database that cannot be written, and closes it again. False when it cannot be read either.</summary>
+    private bool TryLoadReadOnly()
+    {
+        try
+        {
+            if (!File.Exists(DatabasePath) || !HasDatabaseHeader(DatabasePath)) return false;
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            return false;
+        }
+        if (TryLoad(DatabasePath)) return true;
+        // Reading a log-mode database needs its shared-memory file, which a read-only folder cannot
+        // hold. With no log beside it the database file alone is the whole story: read it as is.
+        var wal = new FileInfo(DatabasePath + "-wal");
+        return (!wal.Exists || wal.Length == 0) && TryLoad(new Uri(DatabasePath).AbsoluteUri + "?immutable=1");
+    }
+
+    private bool TryLoad(string dataSource)
+    {
+        try
+        {
+            OpenConnection(dataSource, SqliteOpenMode.ReadOnly);
+            Load();
+            return true;
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            _cache.Clear();
+            return false;
+        }
+        finally
+        {
+            CloseFile();
+        }
+    }
+
+    /// <summary>
+    /// Gives the database's write-ahead log and shared-memory file back the database's own mode when
+    /// the database can be written but they cannot. The shared-memory file only indexes the log, so
+    /// one that cannot be given back is deleted and SQLite builds it anew. True when anything changed.
+    /// </summary>
+    private bool RepairLeftoverFiles()
+    {
+        if (OperatingSystem.IsWindows() || !CanWrite(DatabasePath)) return false;
+        bool repaired = false;
+        foreach (string suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
+        {
+            string file = DatabasePath + suffix;
+            if (!File.Exists(file) || CanWrite(file)) continue;
+            try
+            {
+                File.SetUnixFileMode(file, File.GetUnixFileMode(DatabasePath));
+                _log($"Settings: {file} was left read-only; made it writable again");
+                repaired = true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                if (suffix != "-shm") continue;
+                try
+                {
+                    File.Delete(file);
+                    _log($"Settings: {file} was left read-only and could not be changed ({ex.Message}); removed it");
+                    repaired = true;
+                }
+                catch (Exception ex2) when (ex2 is IOException or UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+        return repaired;
+    }
+
+    private static bool CanWrite(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
     /// <summary>Opens the file, moving it aside first if it is unreadable. False when only memory is left.</summary>
-    private bool OpenFile(bool loadIntoCache)
+    private bool OpenFile(bool loadIntoCache, bool report = true)
     {
+        _openFailure = null;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             try
@@ -224,12 +367,14 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             catch (Exception ex) when (attempt == 0 && IsUnreadable(ex))
             {
                 CloseFile();
+                _openFailure = ex;
                 if (!MoveAside(Reason(ex))) break;
             }
             catch (Exception ex) when (IsStorageFailure(ex) || IsUnreadable(ex))
             {
                 CloseFile();
-                ReportFailure($"Settings database {DatabasePath} cannot be opened ({Reason(ex)}); values are kept in memory");
+                _openFailure = ex;
+                if (report) ReportFailure($"Settings database {DatabasePath} cannot be opened ({Reason(ex)}); values are kept in memory");
                 break;
             }
         }
@@ -237,19 +382,24 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         return false;
     }
 
-    private void Connect(bool loadIntoCache)
+    private void OpenConnection(string dataSource, SqliteOpenMode mode)
     {
         string connection = new SqliteConnectionStringBuilder
         {
-            DataSource = DatabasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            DataSource = dataSource,
+            Mode = mode,
             Pooling = false,
             DefaultTimeout = 5,
         }.ToString();
         _db = new SqliteConnection(connection);
         _db.Open();
+    }
 
-        using (SqliteCommand check = _db.CreateCommand())
+    private void Connect(bool loadIntoCache)
+    {
+        OpenConnection(DatabasePath, SqliteOpenMode.ReadWriteCreate);
+
+        using (SqliteCommand check = _db!.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check";
             string? result = check.ExecuteScalar() as string;
@@ -260,6 +410,8 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         Execute("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = NORMAL");
         Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+        // SQLite quietly opens a file it may not write as read-only; a write that changes nothing finds out now.
+        Execute("DELETE FROM settings WHERE 0");
 
         _upsert = _db.CreateCommand();
         _upsert.CommandText =
@@ -385,6 +537,15 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException;
 
     private static string Reason(Exception ex) => OneLine(ex is SqliteException s ? s.Message.TrimEnd('.') : ex.Message);
+
+    /// <summary>The reason alone, without SQLite's error number, for the player to read.</summary>
+    private static string PlainReason(Exception ex)
+    {
+        string reason = ex is SqliteException s && s.Message.IndexOf('\'') is int from and >= 0 && s.Message.LastIndexOf('\'') > from
+            ? s.Message[(from + 1)..s.Message.LastIndexOf('\'')]
+            : ex.Message;
+        return OneLine(reason.TrimEnd('.'));
+    }
 
     private static string OneLine(string text)
     {

@@ -112,9 +112,11 @@ public sealed class SettingsRecoveryTests : IDisposable
             Assert.False(s.IsFileBacked);
             Assert.Equal(50_000, s.GetString("Firstdate").Length);
             Assert.Single(_log, line => line.Contains("could not be written", StringComparison.Ordinal));
+            Assert.Equal(new SettingsTrouble("Progress could not be saved (database or disk is full).", Db), s.Trouble);
 
             s.SetInt("TotalScore", 100); // space again: this write stores the missed one too
             Assert.True(s.IsFileBacked, string.Join("\n", _log));
+            Assert.Null(s.Trouble);
         }
         using (var s = new SqliteSettings(Db, _log.Add))
         {

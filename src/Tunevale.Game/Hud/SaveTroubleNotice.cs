@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tunevale.Engine;
+using Tunevale.Engine.Settings;
+using Tunevale.Engine.UI;
+
+namespace Tunevale.Game.Hud;
+
+/// <summary>
+/// Tells the player, on every screen, that their progress is not being saved: what failed and where
+/// the file is. It watches the store and shows itself while the store reports trouble; the game goes
+/// on underneath, and the notice takes no clicks. Lives on a kept object that <see cref="Create"/> makes.
+/// </summary>
+public sealed class SaveTroubleNotice : Component
+{
+    public const string Title = "Progress is not being saved";
+
+    public SceneObject? noticeCanvas;
+    public Text? noticeText;
+
+    private SettingsTrouble? _shown;
+
+    /// <summary>Builds the notice, hidden, on an object kept across scene changes.</summary>
+    public static SaveTroubleNotice Create(World world)
+    {
+        SceneObject root = world.CreateObject("SaveTroubleNotice");
+        world.KeepAcrossScenes(root);
+
+        SceneObject canvas = world.CreateObject("SaveTroubleCanvas", root.Transform);
+        // Over every scene's own interface.
+        canvas.AddComponent<Canvas>().sortingOrder = 1000;
+
+        // At the top, in the gap between the town's target list (top left) and its minimap (top right).
+        SceneObject panel = Rect(world, canvas, "SaveTroublePanel", new Vector2(0.5f, 1f), new Vector2(90f, -16f), new Vector2(580f, 128f));
+        Image back = panel.AddComponent<Image>();
+        back.color = UIPalette.Panel;
+        back.cornerRadius = 18f;
+        back.outlineWidth = 2f;
+        back.outlineColor = UIPalette.Gold;
+        back.shadowSize = 12f;
+        back.raycastTarget = false;
+
+        Text title = Rect(world, panel, "SaveTroubleTitle", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(548f, 30f)).AddComponent<Text>();
+        title.text = Title;
+        title.fontSize = 22;
+        title.fontStyle = FontStyle.Bold;
+        title.color = UIPalette.Gold;
+
+        Text body = Rect(world, panel, "SaveTroubleText", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(548f, 76f)).AddComponent<Text>();
+        body.fontSize = 16;
+        body.alignment = TextAnchor.UpperCenter;
+        body.color = UIPalette.TextBright;
+
+        SaveTroubleNotice notice = root.AddComponent<SaveTroubleNotice>();
+        notice.noticeCanvas = canvas;
+        notice.noticeText = body;
+        canvas.SetActive(false);
+        return notice;
+    }
+
+    protected override void Update()
+    {
+        SettingsTrouble? trouble = World.Settings.Trouble;
+        if (ReferenceEquals(trouble, _shown)) return;
+        _shown = trouble;
+        if (trouble == null)
+        {
+            noticeCanvas?.SetActive(false);
+            World.Log.Write("Progress is saved again");
+            return;
+        }
+        if (noticeText != null)
+        {
+            noticeText.text = $"{trouble.Message}\nFile: {trouble.Path}\nYou can keep playing; progress made now is kept only until the game closes.";
+        }
+        noticeCanvas?.SetActive(true);
+        World.Log.Write($"{Title}: {trouble.Message} File: {trouble.Path}");
+    }
+
+    private static SceneObject Rect(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        SceneObject obj = world.CreateObject(name, parent.Transform);
+        UIRect rect = obj.AddComponent<UIRect>();
+        rect.anchorMin = anchor;
+        rect.anchorMax = anchor;
+        rect.pivot = anchor;
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return obj;
+    }
+}

@@ -1,0 +1,66 @@
+using Tunevale.Engine;
+using Tunevale.Engine.Hosting;
+using Tunevale.Engine.Settings;
+using Tunevale.Engine.UI;
+
+namespace Tunevale.Game.Tests;
+
+/// <summary>A player whose progress cannot be saved is told so on every screen, and the game goes on.</summary>
+public sealed class SaveTroubleNoticeTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-notice-" + Guid.NewGuid().ToString("N"));
+
+    public SaveTroubleNoticeTests() => Directory.CreateDirectory(_dataFolder);
+
+    public void Dispose() => Directory.Delete(_dataFolder, recursive: true);
+
+    private static Dictionary<string, string> Shown(World world) =>
+        UIQuery.ActiveElements(world).ToDictionary(e => e.Name, e => e.Text);
+
+    [Fact]
+    public void A_store_that_cannot_open_its_file_is_shown_on_the_menu_and_in_the_town()
+    {
+        string db = Path.Combine(_dataFolder, SqliteSettings.FileName);
+        Directory.CreateDirectory(db); // a folder where the file should be
+        using var settings = new SqliteSettings(db);
+        World world = GameSetup.CreateHeadlessWorld(settings, _dataFolder);
+        var host = new HeadlessHost(world);
+
+        foreach (string scene in (string[])["MainMenu", "MainScene"])
+        {
+            host.LoadScene(scene);
+            host.Frames(3);
+
+            Dictionary<string, string> shown = Shown(world);
+            Assert.Equal("Progress is not being saved", shown.GetValueOrDefault("SaveTroubleTitle"));
+            string text = shown.GetValueOrDefault("SaveTroubleText") ?? "";
+            Assert.Contains(settings.Trouble!.Message, text, StringComparison.Ordinal);
+            Assert.Contains(db, text, StringComparison.Ordinal);
+        }
+        Assert.Single(world.Log.PeekSinceDump(), line => line.StartsWith("Progress is not being saved", StringComparison.Ordinal) && line.Contains(db, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_notice_goes_when_saving_works_again_and_comes_back_with_new_trouble()
+    {
+        var settings = new MemorySettings();
+        World world = GameSetup.CreateHeadlessWorld(settings, _dataFolder);
+        var host = new HeadlessHost(world);
+        host.LoadScene("MainMenu");
+        host.Frames(2);
+        Assert.False(Shown(world).ContainsKey("SaveTroubleTitle"));
+
+        settings.Trouble = new SettingsTrouble("Progress could not be saved (database or disk is full).", "/data/settings.db");
+        host.Frames(1);
+        Assert.Contains("database or disk is full", Shown(world)["SaveTroubleText"], StringComparison.Ordinal);
+
+        settings.Trouble = null;
+        host.Frames(1);
+        Assert.False(Shown(world).ContainsKey("SaveTroubleTitle"));
+
+        settings.Trouble = new SettingsTrouble("Progress could not be saved (disk I/O error).", "/data/settings.db");
+        host.LoadScene("MainScene");
+        host.Frames(1);
+        Assert.Contains("disk I/O error", Shown(world)["SaveTroubleText"], StringComparison.Ordinal);
+    }
+}
