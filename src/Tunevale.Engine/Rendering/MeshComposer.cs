@@ -4,7 +4,7 @@ namespace Tunevale.Engine.Rendering;
 
 /// <summary>
 /// Puts a model together, one triangle list per material slot: whole meshes placed with a
-/// transform, flat faces and the flat-shaded solids made of them (see the Solids part). The result
+/// transform, flat faces, and the flat-shaded solids made of them (MeshComposer.Solids.cs). The result
 /// is one mesh with a part for each slot that has triangles. Front faces wind so that
 /// Cross(b - a, c - a) points out of the surface, as <see cref="Mesh"/> expects.
 /// </summary>
