@@ -1,0 +1,9 @@
+using Tunevale.Engine;
+
+namespace Tunevale.Game.Hero;
+
+/// <summary>Locks the mouse cursor when its scene starts.</summary>
+public class LockMouseC : Component
+{
+    protected override void Start() => World.Input.CursorLocked = true;
+}

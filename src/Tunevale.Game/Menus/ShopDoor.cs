@@ -1,0 +1,43 @@
+using Tunevale.Engine;
+using Tunevale.Engine.UI;
+
+namespace Tunevale.Game.Menus;
+
+/// <summary>
+/// Opens the colour shop over the line-up for the character standing on the stage, and closes it
+/// again. The shop's records cover the first two characters, so the door stays shut on the third.
+/// </summary>
+public class ShopDoor : Component
+{
+    public gameplay? lineup;
+    public InappController? shop;
+    public Canvas? lineupCanvas;
+    public Canvas? shopCanvas;
+
+    /// <summary>The button that opens the shop; shown only while the character on stage has outfits.</summary>
+    public Button? doorButton;
+
+    protected override void Start() => Show(false);
+
+    protected override void Update()
+    {
+        doorButton?.Object.SetActive(HasOutfits(gameplay.count));
+    }
+
+    public void Open()
+    {
+        if (shop == null || !HasOutfits(gameplay.count)) return;
+        shop.SwithPlayer(gameplay.count);
+        Show(true);
+    }
+
+    public void Close() => Show(false);
+
+    private bool HasOutfits(int character) => shop != null && character >= 0 && character < shop.playerDetails.Length && shop.playerDetails[character] != null;
+
+    private void Show(bool shopOpen)
+    {
+        if (shopCanvas != null) shopCanvas.Enabled = shopOpen;
+        if (lineupCanvas != null) lineupCanvas.Enabled = !shopOpen;
+    }
+}
