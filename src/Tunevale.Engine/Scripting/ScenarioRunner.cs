@@ -243,6 +243,8 @@ public sealed class ScenarioRunner
         {
             if (b.Object.Name == name && b.Clickable)
             {
+                // As in a frame: the game's run-long names reach this world while the click runs.
+                using World.CurrentWorldScope current = World.MakeCurrent();
                 b.Click();
                 return true;
             }
@@ -289,6 +291,7 @@ public sealed class ScenarioRunner
         ParameterInfo[] ps = method.GetParameters();
         var values = new object?[ps.Length];
         for (int i = 0; i < ps.Length; i++) values[i] = ConvertArg(l, args[i], ps[i].ParameterType);
+        using World.CurrentWorldScope current = World.MakeCurrent();
         try
         {
             method.Invoke(found[0], values);
