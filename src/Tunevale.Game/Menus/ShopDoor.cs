@@ -1,5 +1,6 @@
 using Tunevale.Engine;
 using Tunevale.Engine.UI;
+using Rendering = Tunevale.Engine.Rendering;
 
 namespace Tunevale.Game.Menus;
 
@@ -17,11 +18,24 @@ public class ShopDoor : Component
     /// <summary>The button that opens the shop; shown only while the character on stage has outfits.</summary>
     public Button? doorButton;
 
+    private const float Ring = 4f;
+    private const float SelectedRing = 7f;
+    private static readonly Rendering.Color RingColour = new(1f, 1f, 1f, 0.25f);
+
     protected override void Start() => Show(false);
 
     protected override void Update()
     {
         doorButton?.Object.SetActive(HasOutfits(gameplay.count));
+        if (shop == null) return;
+        // A ring round the colour being tried on.
+        for (int i = 0; i < shop.colorSelectButtons.Length; i++)
+        {
+            if (shop.colorSelectButtons[i]?.GetComponent<Image>() is not { } swatch) continue;
+            bool chosen = i == InappController._colorCount;
+            swatch.outlineWidth = chosen ? SelectedRing : Ring;
+            swatch.outlineColor = chosen ? Rendering.Color.White : RingColour;
+        }
     }
 
     public void Open()
