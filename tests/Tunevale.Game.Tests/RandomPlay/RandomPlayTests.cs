@@ -35,6 +35,8 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
         try
         {
             var pick = new Random(seed);
+            var counts = new SortedDictionary<string, int>(StringComparer.Ordinal);
+            var scenesSeen = new SortedSet<string>(StringComparer.Ordinal);
             for (int run = 0; run < runs; run++)
             {
                 // Each run has its own seed drawn from the first, so one run can be played again alone.
@@ -46,7 +48,10 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
                 string? fault = player.Play(scene, quest, freeMode, actions);
                 Assert.True(fault == null,
                     $"random play seed {seed}, run {run} (its seed {runSeed}): {fault}\nlast actions:\n  {string.Join("\n  ", player.Trail)}");
+                foreach ((string kind, int n) in player.Counts) counts[kind] = counts.GetValueOrDefault(kind) + n;
+                scenesSeen.UnionWith(player.ScenesSeen);
             }
+            output.WriteLine($"done: {string.Join(", ", counts.Select(static c => $"{c.Value} {c.Key}"))}; scenes played: {string.Join(", ", scenesSeen)}");
         }
         finally
         {

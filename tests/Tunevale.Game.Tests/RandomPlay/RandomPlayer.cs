@@ -43,6 +43,12 @@ public sealed class RandomPlayer
     /// <summary>What was done, most recent last, for the report of a fault.</summary>
     public IReadOnlyList<string> Trail => _trail;
 
+    /// <summary>Actions of each kind taken ("click", "key", "axis", "teleport"), to tell how much a run tried.</summary>
+    public Dictionary<string, int> Counts { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Scenes the run was in after an action.</summary>
+    public SortedSet<string> ScenesSeen { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Every scene the game ships, in name order.</summary>
     public static IReadOnlyList<string> SceneNames() => new ContentSceneProvider().SceneNames();
 
@@ -69,6 +75,7 @@ public sealed class RandomPlayer
             for (int i = 0; i < actions; i++)
             {
                 Act(host);
+                ScenesSeen.Add(world.ActiveSceneName);
                 if (failedLoads.Count > 0) return $"scene '{failedLoads[0].SceneName}' failed to load: {failedLoads[0].Message}";
                 if (world.Log.PeekSinceDump().FirstOrDefault(static l => l.EndsWith(" cannot be loaded", StringComparison.Ordinal)) is { } missing)
                     return missing;
@@ -149,6 +156,8 @@ public sealed class RandomPlayer
 
     private void Note(string action)
     {
+        string kind = action[..(action.IndexOf(' ') is var at and > 0 ? at : action.Length)];
+        Counts[kind] = Counts.GetValueOrDefault(kind) + 1;
         _trail.Add(action);
         if (_trail.Count > 40) _trail.RemoveAt(0);
     }
