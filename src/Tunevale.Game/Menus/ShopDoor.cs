@@ -6,7 +6,8 @@ namespace Tunevale.Game.Menus;
 
 /// <summary>
 /// Opens the colour shop over the line-up for the character standing on the stage, and closes it
-/// again. The shop's records cover the first two characters, so the door stays shut on the third.
+/// again; the shop's character follows the one on the stage. The shop's records cover the first
+/// two characters, so the door stays shut on the third.
 /// </summary>
 public class ShopDoor : Component
 {
@@ -28,6 +29,8 @@ public class ShopDoor : Component
     {
         doorButton?.Object.SetActive(HasOutfits(gameplay.count));
         if (shop == null) return;
+        // The shop's singer follows the stage, so the town dresses the hero that was chosen.
+        if (HasOutfits(gameplay.count) && InappController.count != gameplay.count) shop.SwithPlayer(gameplay.count);
         // A ring round the colour being tried on.
         for (int i = 0; i < shop.colorSelectButtons.Length; i++)
         {

@@ -124,7 +124,7 @@ public sealed class ShopPurchaseTests : IDisposable
     }
 
     [Fact]
-    public void Switching_singer_in_the_shop_dresses_the_model_in_its_first_colour()
+    public void Switching_singer_dresses_the_model_in_its_first_colour_and_the_shop_follows_the_stage()
     {
         using var run = new Run(dataFolder, s => s.SetInt("p1_Color1", 1));
         run.Door.Open();
@@ -137,5 +137,11 @@ public sealed class ShopPurchaseTests : IDisposable
         Assert.Equal(0, InappController._colorCount);
         Assert.Equal(Hex("#2ed6a8"), rig.shirtColor);
         Assert.Equal(Hex("#3a2616"), rig.hairColor);
+
+        // The shop follows the line-up to the next singer, in her first colour.
+        run.Shop.ChangeColor(1);
+        run.Lineup.nextteam();
+        run.Frames(1);
+        Assert.Equal((1, 0), (InappController.count, InappController._colorCount));
     }
 }
