@@ -37,7 +37,7 @@ internal static partial class HumanMotions
         float w = Wave(t, 0.6f);
         // Upper arm out to the side a little above the shoulder, forearm up, rocking about the elbow.
         Arm(p, true, -12f, 100f, 90f);
-        Elbow(p, true, 88f + 24f * w);
+        Elbow(p, true, 75f + 20f * w);
         Hand(p, true, 0f, 12f * w);
         Chest(p, 0f, 4f, 3f);
         Head(p, -4f, 6f, -6f + 2f * w);
@@ -47,6 +47,12 @@ internal static partial class HumanMotions
     internal static void Talk(float t, Pose p)
     {
         Idle(t, p);
+        TalkGestures(t, p);
+    }
+
+    /// <summary>The upper body of talking, over whatever the legs are doing.</summary>
+    private static void TalkGestures(float t, Pose p)
+    {
         Arm(p, true, -18f - 10f * Wave(t, 2.4f), 14f + 6f * Wave(t, 1.2f, 0.2f), -25f);
         Elbow(p, true, 78f + 16f * Wave(t, 1.2f), 30f);
         Hand(p, true, -10f, 10f * Wave(t, 0.6f));
@@ -234,6 +240,13 @@ internal static partial class HumanMotions
         Root(p, 0f, 0.5f - RigLayout.HipsHeight, -0.02f);
     }
 
+    /// <summary>Talking while seated at a table: seated legs, the talking hands and head.</summary>
+    internal static void SitTalk(float t, Pose p)
+    {
+        Sit(t, p);
+        TalkGestures(t, p);
+    }
+
     /// <summary>Seated at a desk, typing: forearms forward over the keyboard, fingers tapping, eyes on the screen.</summary>
     internal static void Typing(float t, Pose p)
     {
@@ -375,7 +388,7 @@ internal static partial class HumanMotions
         // The standing (left) leg on the board: it bends deepest at the end of the push.
         float standBend = pushing ? Lerp(40f, 68f, push) : Lerp(68f, 22f, Ramp(t, 0.9f, 1.5f)) + 18f * Ramp(t, 1.8f, 2f);
         float standThigh = -0.45f * standBend;
-        Leg(p, false, standThigh, 4f, -8f);
+        Leg(p, false, standThigh, 0f, 0f);
         Knee(p, false, standBend);
         Foot(p, false, -(standThigh + standBend));
         float standDepth = LegDepth(standThigh, standBend);
@@ -415,7 +428,7 @@ internal static partial class HumanMotions
     {
         Skate(t % 2f, p);
         float a = Tau * t / SkateLapSeconds;
-        Hips(p, 0f, a * MathX.Rad2Deg + 90f, -5f);
+        Hips(p, 0f, a * MathX.Rad2Deg + 90f, -3f);
         Root(p, SkateLapRadius * MathF.Sin(a), p.RootOffset.Y, SkateLapRadius * MathF.Cos(a));
     }
 

@@ -30,6 +30,7 @@ internal static partial class HumanMotions
         Add("guitarsing", 2f, true, GuitarSing, "guitar");
         Add("sit", 4f, true, Sit, "sitting");
         Add("typing", 4f, true, Typing, "type");
+        Add("sit_talk", 12f, true, SitTalk, "talk_seated");
         Add("drive", 2f, true, Drive, "driving");
         Add("attack", 0.8f, false, Attack, "punch", "snap");
         Add("hurt", 0.5f, false, Hurt, "hit");

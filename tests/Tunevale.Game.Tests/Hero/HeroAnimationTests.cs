@@ -117,6 +117,7 @@ public class HeroAnimationTests
     {
         "walk", "run", "S_Jump_standing", "Waving", "talk", "dance", "dance2", "pushup", "squat", "jumpingjacks",
         "sing", "guitarsing", "sit", "drive", "attack", "hurt", "death", "skate", "cheer", "clap", "shoot", "fly",
+        "typing", "sit_talk", "skate_round",
     };
 
     [Theory]
