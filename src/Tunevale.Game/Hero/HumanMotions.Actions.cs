@@ -53,14 +53,17 @@ internal static partial class HumanMotions
     /// <summary>The upper body of talking, over whatever the legs are doing.</summary>
     private static void TalkGestures(float t, Pose p)
     {
-        Arm(p, true, -18f - 10f * Wave(t, 2.4f), 14f + 6f * Wave(t, 1.2f, 0.2f), -25f);
-        Elbow(p, true, 78f + 16f * Wave(t, 1.2f), 30f);
-        Hand(p, true, -10f, 10f * Wave(t, 0.6f));
-        Arm(p, false, -14f - 8f * Wave(t, 2.4f, 0.5f), 12f + 5f * Wave(t, 1.2f, 0.7f), -20f);
-        Elbow(p, false, 70f + 16f * Wave(t, 1.2f, 0.5f), 30f);
-        Hand(p, false, -10f, 10f * Wave(t, 0.6f, 0.5f));
-        Chest(p, 0f, 5f * Wave(t, 2.4f));
-        Head(p, 3f + 4f * Wave(t, 0.6f), 6f * Wave(t, 2.4f, 0.2f), 2f * Wave(t, 1.2f));
+        // The right hand opens out toward the listener on each point made, the left follows lower.
+        float point = MathF.Max(0f, Wave(t, 1.2f));
+        float second = MathF.Max(0f, Wave(t, 2.4f, 0.35f));
+        Arm(p, true, -30f - 16f * point, 20f + 16f * point, -30f);
+        Elbow(p, true, 88f - 34f * point, 40f);
+        Hand(p, true, -20f + 10f * point, 15f * point);
+        Arm(p, false, -18f - 14f * second, 14f + 12f * second, -20f);
+        Elbow(p, false, 72f - 20f * second, 35f);
+        Hand(p, false, -15f, 10f * second);
+        Chest(p, -2f * point, 5f * Wave(t, 2.4f), -2f * point);
+        Head(p, 3f + 5f * Wave(t, 0.6f), 6f * Wave(t, 2.4f, 0.2f), 3f * Wave(t, 1.2f));
     }
 
     /// <summary>A bouncy club dance: knees on the beat, arms pumping in turn, hips swaying.</summary>
