@@ -35,11 +35,11 @@ public sealed class LoadFailurePanel : Component
         canvas.AddComponent<Canvas>().sortingOrder = 1100;
 
         // Dims the stuck scene and takes the clicks meant for it.
-        Image dim = Rect(world, canvas, "LoadFailureBackdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
+        Image dim = CodeBuiltUI.Rect(world, canvas, "LoadFailureBackdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
         dim.color = UIPalette.Backdrop;
 
         Vector2 middle = new(0.5f, 0.5f);
-        SceneObject panel = Rect(world, canvas, "LoadFailureBox", middle, middle, Vector2.Zero, new Vector2(760f, 330f));
+        SceneObject panel = CodeBuiltUI.Rect(world, canvas, "LoadFailureBox", middle, middle, Vector2.Zero, new Vector2(760f, 330f));
         Image back = panel.AddComponent<Image>();
         back.color = UIPalette.Panel;
         back.cornerRadius = 22f;
@@ -48,24 +48,24 @@ public sealed class LoadFailurePanel : Component
         back.shadowSize = 16f;
 
         Vector2 top = new(0.5f, 1f);
-        Text title = Rect(world, panel, "LoadFailureTitle", top, top, new Vector2(0f, -22f), new Vector2(700f, 40f)).AddComponent<Text>();
+        Text title = CodeBuiltUI.Rect(world, panel, "LoadFailureTitle", top, top, new Vector2(0f, -22f), new Vector2(700f, 40f)).AddComponent<Text>();
         title.text = Title;
         title.fontSize = 28;
         title.fontStyle = FontStyle.Bold;
         title.color = UIPalette.Gold;
 
-        Text body = Rect(world, panel, "LoadFailureText", top, top, new Vector2(0f, -74f), new Vector2(700f, 150f)).AddComponent<Text>();
+        Text body = CodeBuiltUI.Rect(world, panel, "LoadFailureText", top, top, new Vector2(0f, -74f), new Vector2(700f, 150f)).AddComponent<Text>();
         body.fontSize = 17;
         body.alignment = TextAnchor.UpperCenter;
         body.color = UIPalette.TextBright;
 
         Vector2 bottom = new(0.5f, 0f);
-        SceneObject button = Rect(world, panel, "LoadFailureBack", bottom, bottom, new Vector2(0f, 26f), new Vector2(360f, 64f));
+        SceneObject button = CodeBuiltUI.Rect(world, panel, "LoadFailureBack", bottom, bottom, new Vector2(0f, 26f), new Vector2(360f, 64f));
         Image face = button.AddComponent<Image>();
         face.color = UIPalette.Accent;
         face.cornerRadius = 32f;
         Button click = button.AddComponent<Button>();
-        Text label = Rect(world, button, "LoadFailureBackLabel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+        Text label = CodeBuiltUI.Rect(world, button, "LoadFailureBackLabel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
         label.text = BackLabel;
         label.fontSize = 24;
         label.fontStyle = FontStyle.Bold;
@@ -101,17 +101,5 @@ public sealed class LoadFailurePanel : Component
     {
         Shown = null;
         panelCanvas?.SetActive(false);
-    }
-
-    private static SceneObject Rect(World world, SceneObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        SceneObject obj = world.CreateObject(name, parent.Transform);
-        UIRect rect = obj.AddComponent<UIRect>();
-        rect.anchorMin = anchorMin;
-        rect.anchorMax = anchorMax;
-        rect.pivot = (anchorMin + anchorMax) / 2f;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return obj;
     }
 }
