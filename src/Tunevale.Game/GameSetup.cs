@@ -8,6 +8,7 @@ using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Hud;
+using Tunevale.Game.Menus.Settings;
 using Tunevale.Game.Town;
 
 namespace Tunevale.Game;
@@ -50,6 +51,8 @@ public static class GameSetup
         world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
         // Kept across scenes: every screen tells the player when progress is not being saved.
         SaveTroubleNotice.Create(world);
+        // The player's sound, display and control choices hold from the first frame.
+        PlayerSettings.Apply(world);
         return world;
     }
 
