@@ -146,6 +146,7 @@ public sealed class BindingTable
         BindingSlot? holder = null;
         foreach (BindingSlot other in Slots())
         {
+            if (other == slot) continue;
             Key[] theirs = KeysOf(other);
             int at = Array.IndexOf(theirs, key);
             if (at < 0) continue;
@@ -155,11 +156,14 @@ public sealed class BindingTable
             SetKeys(other, swapped.Distinct().ToArray());
             break;
         }
+        // A key the slot already had further down changes places with its first one.
         Key[] mine = [.. KeysOf(slot)];
+        int own = Array.IndexOf(mine, key);
+        if (own > 0) mine[own] = old;
         mine[0] = key;
         SetKeys(slot, mine.Distinct().ToArray());
         Changed?.Invoke();
-        return holder is { } h && h != slot ? new RebindResult(RebindOutcome.Swapped, h) : new RebindResult(RebindOutcome.Changed);
+        return holder is { } h ? new RebindResult(RebindOutcome.Swapped, h) : new RebindResult(RebindOutcome.Changed);
     }
 
     /// <summary>Makes <paramref name="button"/> the slot's first gamepad button, swapping with a control of the same group that held it.</summary>
@@ -174,7 +178,7 @@ public sealed class BindingTable
         BindingSlot? holder = null;
         foreach (BindingSlot other in Slots())
         {
-            if (MenuControls.Contains(other.Control) != menu) continue;
+            if (other == slot || MenuControls.Contains(other.Control) != menu) continue;
             GamepadButton[] theirs = PadOf(other);
             int at = Array.IndexOf(theirs, button);
             if (at < 0) continue;
@@ -185,10 +189,12 @@ public sealed class BindingTable
             break;
         }
         GamepadButton[] mine = [.. PadOf(slot)];
+        int own = Array.IndexOf(mine, button);
+        if (own > 0) mine[own] = old;
         mine[0] = button;
         SetPad(slot, mine.Distinct().ToArray());
         Changed?.Invoke();
-        return holder is { } h && h != slot ? new RebindResult(RebindOutcome.Swapped, h) : new RebindResult(RebindOutcome.Changed);
+        return holder is { } h ? new RebindResult(RebindOutcome.Swapped, h) : new RebindResult(RebindOutcome.Changed);
     }
 
     // ---- stored form ----

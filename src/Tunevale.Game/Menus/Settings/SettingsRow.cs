@@ -74,7 +74,8 @@ internal sealed class SettingsRow
     public void AddSlider(float min, float max, float value, Action<float> apply, Func<float, string> format, float stepFraction)
     {
         Surface(Object, RowColor, 14f).interactable = false;
-        SceneObject track = Box(_world, "Slider", Object.Transform, new Vector2(ControlStart, 0.5f), new Vector2(0.86f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 30f));
+        // The row's middle stays clear of the slider: the focus only lands on a button it can reach there.
+        SceneObject track = Box(_world, "Slider", Object.Transform, new Vector2(0.52f, 0.5f), new Vector2(0.86f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 30f));
         Slider s = track.AddComponent<Slider>();
         s.minValue = min;
         s.maxValue = max;
@@ -174,8 +175,9 @@ internal sealed class SettingsRow
         back.color = RowColor.WithAlpha(0.6f);
         back.cornerRadius = 14f;
         back.raycastTarget = false;
-        Button keyCell = Cell("Key", ControlStart, 0.715f, keys, waitingKey, "Press a key…");
-        Button padCell = Cell("Pad", 0.73f, 1f, pad, waitingPad, "Press a button…");
+        // Named after the row, so a script can click "Bind.Jump.Key".
+        Button keyCell = Cell(Object.Name + ".Key", ControlStart, 0.715f, keys, waitingKey, "Press a key…");
+        Button padCell = Cell(Object.Name + ".Pad", 0.73f, 1f, pad, waitingPad, "Press a button…");
         keyCell.listeners.Add(() => capture(true));
         padCell.listeners.Add(() => capture(false));
         _buttons.Add(keyCell);
@@ -198,7 +200,7 @@ internal sealed class SettingsRow
 
     public void AddAction(string text, Action act)
     {
-        SceneObject box = Box(_world, "Action", Object.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 50f));
+        SceneObject box = Box(_world, Object.Name + ".Button", Object.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 50f));
         Button b = Surface(box, UIPalette.AccentDark, 25f);
         Label(_world, "Label", box.Transform, text, 22, TextAnchor.MiddleCenter, UIPalette.TextBright, bold: true);
         b.listeners.Add(act);

@@ -337,8 +337,9 @@ public class SettingsScreen : Component
         {
             // Up and down go from row to row (the tab bar is the first stop, the Back button the last).
             int from = at < 0 ? -1 : StopOf(order[at]);
-            // Rows with nothing to press (column titles) are passed over.
-            for (int to = from + v; to >= 0 && to < StopCount(); to += v)
+            // Up from the tab bar goes round to the Back button; rows with nothing to press are passed over.
+            int start = from + v < 0 ? StopCount() - 1 : from + v;
+            for (int to = start; to >= 0 && to < StopCount(); to += v)
             {
                 if (FirstOfStop(to) is not { } target) continue;
                 ui.SetFocus(target);
