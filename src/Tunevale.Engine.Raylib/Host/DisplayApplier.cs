@@ -58,10 +58,12 @@ internal sealed class DisplayApplier
     private void SetMode(WindowMode mode)
     {
         if (mode == _mode) return;
-        bool full = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (full != (mode == WindowMode.Fullscreen)) RL.ToggleBorderlessWindowed();
+        // raylib's fullscreen window takes its frame away itself and gives it back on leaving, so
+        // the frame is settled while windowed: leave fullscreen first, enter it last.
+        if (mode != WindowMode.Fullscreen && RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         if (mode == WindowMode.Borderless) RL.SetWindowState(ConfigFlags.UndecoratedWindow);
         else RL.ClearWindowState(ConfigFlags.UndecoratedWindow);
+        if (mode == WindowMode.Fullscreen && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         _mode = mode;
     }
 }
