@@ -186,4 +186,41 @@ public sealed class SettingsScreenTests : IDisposable
         run.Host.Frames(1);
         Assert.True(input.GetButtonDown("Jump"));
     }
+
+    [Fact]
+    public void The_pad_moves_changes_rebinds_switches_tabs_and_B_leaves()
+    {
+        using var run = new Run(_dataFolder);
+        run.Play("scene MainMenu", "click OpenSettings", "frames 1");
+        InputState input = run.World.Input;
+        void Pad(GamepadButton b)
+        {
+            input.PressPadButton(b);
+            run.Host.Frames(1);
+            run.Host.Frames(1);
+        }
+
+        // D-pad down to the music row, then left: the player's music level drops a step.
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.DpadLeft);
+        Assert.Equal(0.95f, AudioSystem.Mixer(run.World).GetVolume(AudioMixer.Music), 3);
+
+        // The right shoulder goes two tabs on; A on the first binding waits for a pad button.
+        Pad(GamepadButton.RightShoulder);
+        Pad(GamepadButton.RightShoulder);
+        Assert.Equal(SettingsScreen.ControlsTab, run.Screen.Tab);
+        SettingsScreen screen = run.Screen;
+        UIEventSystem.Of(run.World).SetFocus(run.World.Find("Bind.Jump.Pad")!.GetComponent<Button>());
+        Pad(GamepadButton.FaceDown);
+        Assert.Equal(new BindingSlot("Jump"), screen.Capturing);
+        Pad(GamepadButton.FaceUp);
+        Assert.Null(screen.Capturing);
+        Assert.Equal([GamepadButton.FaceUp], input.Bindings.PadOf(new BindingSlot("Jump")));
+        Assert.True(screen.IsOpen);
+
+        Pad(GamepadButton.FaceRight);
+        Assert.False(screen.IsOpen);
+        Assert.Equal(0.95f, run.World.Settings.GetFloat("player music vol", 1f), 3);
+    }
 }
