@@ -35,7 +35,7 @@ var host = new DesktopHost(world, data, new DesktopHostOptions
     Width = width,
     Height = height,
     ScreenshotPath = output,
-    Frames = pause ? 480 : 40,
+    Frames = pause ? 600 : 40,
     RunGuiPass = false,
 });
 UIOverlay? overlay = null;
@@ -51,6 +51,13 @@ host.BeforeStep.Add(w =>
 {
     // The town needs its intro and information box out of the way before it can pause.
     int openAt = host.Options.Frames - 20;
+    if (host.FrameCount == openAt - 60 && pause)
+    {
+        foreach (Button b in w.FindObjectsOfType<Button>())
+        {
+            if (b.Object.Name == "infoBoxOk") b.Click();
+        }
+    }
     if (host.FrameCount == openAt - 10 && pause)
     {
         QuestManager? qm = w.FindObjectOfType<QuestManager>();

@@ -213,7 +213,7 @@ internal sealed class SettingsRow
         Button b = Surface(box, CellColor, 12f);
         box.GetComponent<Image>()!.outlineWidth = 1.5f;
         box.GetComponent<Image>()!.outlineColor = UIPalette.PanelEdge;
-        Text t = Label(_world, "Text", box.Transform, text(), 21, TextAnchor.MiddleCenter, UIPalette.TextBright, bold: true);
+        Text t = Label(_world, "Text", box.Transform, text(), 19, TextAnchor.MiddleCenter, UIPalette.TextBright, bold: true);
         _refresh.Add(() =>
         {
             bool w = waiting();

@@ -234,7 +234,8 @@ public class SettingsScreen : Component
     private string PadText(BindingSlot s)
     {
         GamepadButton[] pad = Input.Bindings.PadOf(s);
-        string stick = s.IsAxis ? "Left stick  /  " : "";
+        // The left stick always drives the axes; only their d-pad direction is rebindable.
+        string stick = s.IsAxis ? "Stick · " : "";
         return pad.Length == 0 ? "—" : stick + string.Join("  /  ", pad.Select(SettingsNames.Pad));
     }
 
