@@ -9,15 +9,11 @@ namespace Tunevale.Game.Menus.Settings;
 /// <summary>The pieces the settings screen builds its rows from, in the game's palette.</summary>
 internal static class SettingsWidgets
 {
+    /// <summary>A child rectangle with its own pivot (a row hangs from its top, a label sits on its left edge).</summary>
     public static SceneObject Box(World world, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        SceneObject o = world.CreateObject(name, parent);
-        UIRect r = o.AddComponent<UIRect>();
-        r.anchorMin = anchorMin;
-        r.anchorMax = anchorMax;
-        r.pivot = pivot;
-        r.anchoredPosition = position;
-        r.sizeDelta = size;
+        SceneObject o = CodeBuiltUI.Rect(world, parent.Object, name, anchorMin, anchorMax, position, size);
+        o.GetComponent<UIRect>()!.pivot = pivot;
         return o;
     }
 
