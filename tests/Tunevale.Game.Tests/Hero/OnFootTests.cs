@@ -1,0 +1,67 @@
+using System.Numerics;
+using Tunevale.Engine;
+using Tunevale.Engine.Hosting;
+using Tunevale.Engine.Settings;
+using Tunevale.Game.Tests.Support;
+
+namespace Tunevale.Game.Tests.Hero;
+
+/// <summary>What a player meets walking the shipped town: steps at any frame rate, the edge of town, a fall below the world.</summary>
+public sealed class OnFootTests : IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-onfoot-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+
+    public OnFootTests()
+    {
+        Directory.CreateDirectory(dataFolder);
+        var settings = new MemorySettings();
+        settings.SetInt("FreeMode", 1);
+        World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
+        world.CatchComponentErrors = false;
+        host = new HeadlessHost(world);
+        host.LoadScene("MainScene");
+        host.Seconds(1);
+    }
+
+    public void Dispose() => Directory.Delete(dataFolder, recursive: true);
+
+    private World World => host.World;
+
+    private SceneObject Hero => World.FindIncludingInactive("Heroes/Hero0")!;
+
+    /// <summary>Frames of the given length (no fixed 1/60 s), holding the stick forward.</summary>
+    private void Walk(float fps, float seconds, float vertical = 1f)
+    {
+        float dt = 1f / fps;
+        World.Input.HoldAxis("Vertical", vertical, seconds);
+        for (float t = 0f; t < seconds - 1e-4f; t += dt)
+        {
+            World.Input.BeginFrame(null, dt);
+            World.Step(dt);
+        }
+    }
+
+    private void Place(Vector3 at, float yaw)
+    {
+        Hero.Transform.Position = at;
+        Hero.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
+        host.Seconds(0.3);
+    }
+
+    [Theory]
+    [InlineData(12f)]
+    [InlineData(25f)]
+    [InlineData(60f)]
+    public void The_hero_climbs_the_park_stage_steps_at_any_frame_rate(float fps)
+    {
+        // In front of the stage's steps, facing them; the stage floor is 0.8 up.
+        Place(new Vector3(0f, 0.1f, 55f), 0f);
+
+        Walk(fps, 0.9f);
+
+        Vector3 p = Hero.Transform.Position;
+        Assert.True(p.Z > 60f, $"at {fps} fps the hero should be up on the stage, it stopped at z {p.Z:0.00}");
+        Assert.InRange(p.Y, 0.7f, 0.95f);
+    }
+}
