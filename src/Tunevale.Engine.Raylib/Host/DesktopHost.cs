@@ -198,6 +198,8 @@ public sealed class DesktopHost
         foreach (Action<World> a in BeforeStep) a(World);
         World.Step(dt);
         ApplyCursorLock();
+        // A second look at the devices between the step and the drawing, for taps shorter than a frame.
+        if (!_screenshotMode) Input.LookBetweenFrames();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
@@ -281,8 +283,11 @@ public sealed class DesktopHost
     private void HandleHostKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)))) ToggleFullscreen();
-        if (RL.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        bool f11 = Input.WasKeyPressed(KeyboardKey.F11), f12 = Input.WasKeyPressed(KeyboardKey.F12);
+        bool enter = Input.WasKeyPressed(KeyboardKey.Enter) | Input.WasKeyPressed(KeyboardKey.KpEnter);
+        Input.ForgetKeyPresses();
+        if (f11 || (alt && enter)) ToggleFullscreen();
+        if (f12) _screenshotRequested = true;
     }
 
     /// <summary>Borderless fullscreen on the window's monitor, and back.</summary>
