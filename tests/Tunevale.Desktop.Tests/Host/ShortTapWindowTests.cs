@@ -1,11 +1,13 @@
 using System.Numerics;
+using Tunevale.Desktop.Tests.Support;
+using Tunevale.Engine;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Tests.Support;
 using Tunevale.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
-namespace Tunevale.Engine.Tests.Rendering;
+namespace Tunevale.Desktop.Tests.Host;
 
 /// <summary>A tap pressed and let go within one frame of a real window, as a touchpad sends it.</summary>
 [Collection("raylib window")]
