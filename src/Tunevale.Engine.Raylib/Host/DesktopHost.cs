@@ -77,6 +77,14 @@ public sealed class DesktopHost
     /// <summary>Saves a screenshot into the data folder at the end of this frame.</summary>
     public void RequestScreenshot() => _screenshotRequested = true;
 
+    private string? _screenshotTo;
+
+    /// <summary>Saves the next frame drawn to <paramref name="path"/>; <see cref="LastScreenshotSaved"/> tells how it went.</summary>
+    public void RequestScreenshot(string path) => _screenshotTo = path;
+
+    /// <summary>Whether the last screenshot asked for by path was written (its failure is in <see cref="LastError"/>).</summary>
+    public bool LastScreenshotSaved { get; private set; }
+
     /// <summary>Opens the window and runs frames until it closes; returns one of the exit codes.</summary>
     public int Run()
     {
@@ -212,6 +220,11 @@ public sealed class DesktopHost
         if (last) _exitCode = SaveScreenshot(Options.ScreenshotPath!) ? ExitOk : ExitScreenshotFailed;
         else if (_screenshotRequested) SaveScreenshot(NextScreenshotPath());
         _screenshotRequested = false;
+        if (_screenshotTo != null)
+        {
+            LastScreenshotSaved = SaveScreenshot(_screenshotTo);
+            _screenshotTo = null;
+        }
         RL.EndDrawing();
         return !last;
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
+using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Settings;
+using Tunevale.Engine.UI;
+using Tunevale.Game.Quest;
 using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Hero;
@@ -63,5 +66,29 @@ public sealed class OnFootTests : IDisposable
         Vector3 p = Hero.Transform.Position;
         Assert.True(p.Z > 60f, $"at {fps} fps the hero should be up on the stage, it stopped at z {p.Z:0.00}");
         Assert.InRange(p.Y, 0.7f, 0.95f);
+    }
+
+    [Fact]
+    public void While_the_pause_or_information_panel_is_open_the_hero_is_drawn_beside_it_not_under_it()
+    {
+        QuestManager qm = World.FindObjectOfType<QuestManager>()!;
+        Camera cam = World.Find("CameraRig/Main Camera")!.GetComponent<Camera>()!;
+        float HeroX() => cam.WorldToScreenPoint(Hero.Transform.Position + new Vector3(0f, 1f, 0f)).X;
+        Assert.InRange(HeroX(), 600f, 680f);
+
+        foreach (string panel in new[] { "Panels/pauseWindow", "Panels/questInfoPanel" })
+        {
+            if (panel.EndsWith("pauseWindow", StringComparison.Ordinal)) qm.PauseMenu();
+            else qm.OpenInfoPanel();
+            host.Seconds(0.6);
+            SceneObject card = World.Find(panel + "/Card") ?? World.Find(panel)!;
+            Assert.True(UIEventSystem.Of(World).Frame.TryGetRect(card, out ScreenRect r));
+            Assert.True(HeroX() < r.X - 20f, $"with {panel} open the hero is at x {HeroX():0} and the panel starts at {r.X:0}");
+
+            if (panel.EndsWith("pauseWindow", StringComparison.Ordinal)) qm.Resume();
+            else qm.CloseInfoPanel();
+            host.Seconds(0.6);
+            Assert.InRange(HeroX(), 600f, 680f);
+        }
     }
 }
