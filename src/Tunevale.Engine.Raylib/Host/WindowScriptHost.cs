@@ -17,6 +17,12 @@ public sealed class WindowScriptHost(DesktopHost host) : IScriptHost
         if (!host.Frame()) throw new ScriptException(0, "", "the window was closed before the script ended");
     }
 
+    public void Frames(int n) => ScriptHostSteps.Frames(this, n);
+
+    public void Seconds(double seconds) => ScriptHostSteps.Seconds(this, seconds);
+
+    public void LoadScene(string name) => ScriptHostSteps.LoadScene(this, name);
+
     public bool SaveFrame(string path, out string error)
     {
         host.RequestScreenshot(path);

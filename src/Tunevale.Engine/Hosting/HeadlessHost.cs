@@ -30,13 +30,13 @@ public sealed class HeadlessHost(World world) : IScriptHost
         foreach (Action<World> a in AfterStep) a(World);
     }
 
-    public void Frames(int n) => ((IScriptHost)this).Frames(n);
+    public void Frames(int n) => ScriptHostSteps.Frames(this, n);
 
     /// <summary>Advances frames until the given unscaled seconds have passed.</summary>
-    public void Seconds(double seconds) => ((IScriptHost)this).Seconds(seconds);
+    public void Seconds(double seconds) => ScriptHostSteps.Seconds(this, seconds);
 
     /// <summary>Loads a scene at once and runs its first frame.</summary>
-    public void LoadScene(string name) => ((IScriptHost)this).LoadScene(name);
+    public void LoadScene(string name) => ScriptHostSteps.LoadScene(this, name);
 
     /// <summary>Nothing is drawn here, so there is no frame to save.</summary>
     public bool SaveFrame(string path, out string error)
