@@ -49,6 +49,13 @@ public sealed class CharacterMotor : Component
         if (cc.isGrounded && _verticalSpeed < 0f) _verticalSpeed = 0f;
     }
 
+    /// <summary>Forgets any fall or jump in progress (the character was put somewhere else).</summary>
+    public void Stop()
+    {
+        _verticalSpeed = 0f;
+        jumping = false;
+    }
+
     protected override void OnDisable()
     {
         inputMoveDirection = Vector3.Zero;

@@ -91,4 +91,38 @@ public sealed class OnFootTests : IDisposable
             Assert.InRange(HeroX(), 600f, 680f);
         }
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 90f)]
+    [InlineData(-1f, 0f, 270f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, -1f, 180f)]
+    public void Walking_out_of_town_the_hero_is_stopped_at_the_edge_on_the_ground(float dx, float dz, float yaw)
+    {
+        // Off the pines along the edge, so only the town's boundary can stop the walk.
+        Place(new Vector3(dx * 140f + (dx == 0f ? 14f : 0f), 0.1f, dz * 140f + (dz == 0f ? 20f : 0f)), yaw);
+
+        Walk(60f, 4f);
+
+        Vector3 p = Hero.Transform.Position;
+        Assert.True(MathF.Abs(p.X) < 156f && MathF.Abs(p.Z) < 156f, $"the hero got out of town, to {p}");
+        Assert.InRange(p.Y, -0.1f, 0.3f);
+    }
+
+    [Fact]
+    public void A_fall_below_the_world_puts_the_hero_back_on_the_ground_near_where_it_last_stood()
+    {
+        Place(new Vector3(-20f, 0.1f, 9f), 90f);
+        Walk(60f, 0.5f);
+        Vector3 stood = Hero.Transform.Position;
+
+        // Off the edge of the ground, out past the town's boundary.
+        Hero.Transform.Position = new Vector3(200f, 0.5f, 9f);
+        host.Seconds(4);
+
+        Vector3 p = Hero.Transform.Position;
+        Assert.InRange(p.Y, -0.1f, 0.3f);
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(stood.X, stood.Z)) < 3f, $"back at {p}, it last stood at {stood}");
+        Assert.True(Hero.GetComponent<Engine.Physics.CharacterController>()!.isGrounded);
+    }
 }
