@@ -49,7 +49,14 @@ public sealed class DestinationsTests : IDisposable
         SceneObject hero = world.Find("Heroes/Hero0")!;
         MinimapMarks map = world.FindObjectOfType<MinimapMarks>()!;
         SceneObject arrowShape = world.FindIncludingInactive("Heroes/Hero0/Arrow/Shape")!;
+        // Free roam marks the way home to bed; with that taken off there is nowhere to go.
+        SceneObject bed = world.Find("Levels/Level15/SleepPoint")!;
+        Assert.True(arrowShape.ActiveSelf);
+        Assert.Equal(bed, Assert.Single(map.Placed).Mark.Object);
+        Destinations.UnmarkPoint(bed);
+        host.Frames(2);
         Assert.False(arrowShape.ActiveSelf, "no arrow while there is nowhere to go");
+        Assert.Empty(map.Placed);
 
         // A point 10 m east of the hero, and one 300 m north, beyond the map.
         Vector3 h = hero.Transform.Position;
