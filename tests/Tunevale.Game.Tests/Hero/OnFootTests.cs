@@ -125,4 +125,24 @@ public sealed class OnFootTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(stood.X, stood.Z)) < 3f, $"back at {p}, it last stood at {stood}");
         Assert.True(Hero.GetComponent<Engine.Physics.CharacterController>()!.isGrounded);
     }
+
+    [Fact]
+    public void Walking_into_the_house_the_camera_comes_inside_behind_the_hero_and_never_into_its_head()
+    {
+        // On the front path, facing the front door (the house's front wall is at x -71).
+        Place(new Vector3(-64f, 0.1f, 42f), 270f);
+        Transform cam = World.Find("CameraRig/Main Camera")!.Transform;
+        float closest = float.MaxValue;
+        World.Input.HoldAxis("Vertical", 1f, 1.3f);
+        for (int i = 0; i < 78 + 60; i++)
+        {
+            host.Frame();
+            Vector3 head = Hero.Transform.Position + new Vector3(0f, 1.6f, 0f);
+            closest = MathF.Min(closest, Vector3.Distance(cam.Position, head));
+        }
+        Vector3 hero = Hero.Transform.Position;
+        Assert.True(hero.X < -72f, $"the hero should be inside (past the front wall at x -71), it is at {hero}");
+        Assert.True(cam.Position.X < -71.3f, $"the camera stayed outside, at {cam.Position}, the hero at {hero}");
+        Assert.True(closest > 0.7f, $"the camera came {closest:0.00} m from the hero's head");
+    }
 }
