@@ -145,4 +145,20 @@ public sealed class OnFootTests : IDisposable
         Assert.True(cam.Position.X < -71.3f, $"the camera stayed outside, at {cam.Position}, the hero at {hero}");
         Assert.True(closest > 0.7f, $"the camera came {closest:0.00} m from the hero's head");
     }
+
+    [Fact]
+    public void Walking_backwards_plays_the_backward_walk_and_forward_the_run()
+    {
+        Place(new Vector3(-20f, 0.1f, 9f), 90f);
+        var animator = World.Find("Heroes/Hero0/Model")!.GetComponent<Engine.Anim.Animator>()!;
+
+        World.Input.HoldAxis("Vertical", -1f, 0.6f);
+        host.Seconds(0.5);
+        Assert.Equal("walk_back", animator.GetCurrentStateName());
+
+        host.Seconds(0.6);
+        World.Input.HoldAxis("Vertical", 1f, 0.6f);
+        host.Seconds(0.5);
+        Assert.Equal("run", animator.GetCurrentStateName());
+    }
 }
