@@ -199,4 +199,24 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.False(d.ActiveSelf);
         Assert.True(other.ActiveSelf);
     }
+
+    [Fact]
+    public void Sprint_on_and_off_leave_the_sticks_speeds_at_80_and_8_and_say_which()
+    {
+        var stickObject = new SceneObject("Stick");
+        var stick = stickObject.AddComponent<Engine.UI.Joystick>();
+        stick.horizontalSpeed = 10f;
+        stick.verticalSpeed = 1f;
+        Sprint sprint = stickObject.AddComponent<Sprint>();
+        sprint.joystick = stick;
+        town.World.Spawn(stickObject);
+        town.Step();
+        Assert.Equal((80f, 8f, false), (stick.horizontalSpeed, stick.verticalSpeed, sprint.SprintOnOff));
+
+        sprint.OnSprint();
+        Assert.Equal((80f, 8f, true), (stick.horizontalSpeed, stick.verticalSpeed, sprint.SprintOnOff));
+        sprint.OffSprint();
+        Assert.Equal((80f, 8f, false), (stick.horizontalSpeed, stick.verticalSpeed, sprint.SprintOnOff));
+        Assert.Equal(["true", "false"], town.LogLines.Where(l => l is "true" or "false"));
+    }
 }
