@@ -73,6 +73,8 @@ public sealed class DestinationsTests : IDisposable
         Assert.False(dot.AtEdge);
         Assert.True(dot.At.X > 10f && MathF.Abs(dot.At.Y) < 3f, $"east of the middle of the map, at {dot.At}");
         Assert.Equal(Destinations.MarkerLabel, near.GetComponent<WorldMarker>()!.label);
+        SceneObject bob = near.Transform.Find(Destinations.MarkerName)!.Object;
+        Assert.True(bob.ActiveInHierarchy && bob.GetComponent<Pointer>() != null, "a bobbing marker over the point");
 
         Destinations.MarkPoint(far);
         host.Frames(2);
@@ -83,6 +85,8 @@ public sealed class DestinationsTests : IDisposable
         Assert.True(farDot.At.Y > 80f && MathF.Abs(farDot.At.X) < 3f, $"at the top edge, at {farDot.At}");
 
         Destinations.UnmarkPoint(far);
+        Destinations.UnmarkPoint(near);
+        Assert.False(bob.ActiveSelf);
         far.SetActive(false);
         near.SetActive(false);
         host.Frames(2);
