@@ -161,4 +161,19 @@ public sealed class OnFootTests : IDisposable
         host.Seconds(0.5);
         Assert.Equal("run", animator.GetCurrentStateName());
     }
+
+    [Fact]
+    public void A_frozen_hero_in_town_does_not_walk_on_the_stick_and_walks_again_once_thawed()
+    {
+        Place(new Vector3(-20f, 0.1f, 9f), 90f);
+        var status = Hero.GetComponent<Game.Hero.CharacterStatus>()!;
+        status.frozen = true;
+        Vector3 start = Hero.Transform.Position;
+        Walk(60f, 1f);
+        Assert.True(Vector3.Distance(start, Hero.Transform.Position) < 0.05f, "frozen, the stick must not walk the hero");
+
+        status.frozen = false;
+        Walk(60f, 0.5f);
+        Assert.True(Hero.Transform.Position.X - start.X > 3f);
+    }
 }
