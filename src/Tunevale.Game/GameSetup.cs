@@ -8,7 +8,6 @@ using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Hud;
-using Tunevale.Game.Story;
 using Tunevale.Game.Town;
 
 namespace Tunevale.Game;
@@ -46,7 +45,6 @@ public static class GameSetup
         // One shared clip per sound file, with its length read from the file.
         AudioClips.ContentRoot = provider.Assets.ContentRoot;
         provider.Assets.Register<AudioClip>(AudioClips.Require);
-        StoryContent.Register(provider);
         world.Services.Set(provider);
         world.Services.Set(Analytics.InDataFolder(dataFolder));
         world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
