@@ -6,6 +6,7 @@ using Tunevale.Engine.Raylib.Drawing;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Town;
 using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Bench;
@@ -29,7 +30,7 @@ public static class RenderBench
     private static readonly (string Builder, string Args)[] Kinds =
     [
         ("box", "size=1.2"), ("sphere", "radius=0.7"), ("cylinder", "radius=0.5 height=1.6"), ("capsule", "radius=0.45 height=1.8"),
-        ("cone", "radius=0.6 height=1.4"), ("tree", "height=4"), ("tree", "height=5 style=pine"), ("car", ""), ("house", "size=4,2.5,3.5 roof=1.5"),
+        ("cone", "radius=0.6 height=1.4"), ("towntree", "height=4"), ("towntree", "height=5 kind=pine"), ("towncar", ""), ("townhouse", "w=5 d=4 floors=1"),
     ];
 
     public static void Run(TextWriter o)
@@ -41,6 +42,7 @@ public static class RenderBench
             return;
         }
 
+        TownContent.Register();
         var world = new World(new MemorySettings());
         int models = BuildScene(world);
         var host = new DesktopHost(world, Path.GetTempPath(), new DesktopHostOptions { VSync = false, FrameCap = 0, Quality = 2 });

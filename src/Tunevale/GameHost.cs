@@ -10,6 +10,10 @@ namespace Tunevale;
 /// <summary>Composes the game with the desktop window or the headless host.</summary>
 public static class GameHost
 {
+    /// <summary>What the player asked for cannot be done: a data folder that cannot be used, a scene that does not load.
+    /// The same code as a wrong option or a script error; 1 belongs to a failed expect.</summary>
+    public const int ExitUsage = 2;
+
     public static int Run(Options options)
     {
         string dataFolder;
@@ -20,7 +24,7 @@ public static class GameHost
         catch (IOException e)
         {
             Console.Error.WriteLine($"Tunevale: {e.Message}");
-            return 1;
+            return ExitUsage;
         }
 
         // The store may log (a damaged file moved aside) before the world exists; those lines wait here.
@@ -62,7 +66,7 @@ public static class GameHost
         catch (SceneLoadException e)
         {
             Console.Error.WriteLine($"Tunevale: {e.Message}");
-            code = 1;
+            code = ExitUsage;
         }
         settings.Save();
         return code;

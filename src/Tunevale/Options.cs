@@ -29,12 +29,14 @@ public sealed class Options
           --scene NAME          start in this scene instead of the town
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --quality N           0 low, 1 medium, 2 high
-          --screenshot FILE     render, save a PNG to FILE and quit (with --frames)
+          --screenshot FILE     render, save a PNG to FILE and quit (with --frames; needs the window,
+                                so not with --headless)
           --frames N            frames to run before the screenshot (default 120)
           --headless            run without a window, sound or GPU
           --script FILE         with --headless: run a scenario script; exit 0 when every expect held,
                                 1 when one did not, 2 on a script error
           --help                show this text
+        Exit code 2: a wrong option, a data folder that cannot be used, or (headless) a scene that does not load.
         """;
 
     /// <summary>Parses the arguments; a message for the player when they are wrong.</summary>
@@ -45,9 +47,18 @@ public sealed class Options
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            bool empty = false;
+            // An empty value ("") is as wrong as none: it must not quietly mean the default.
             string? Next()
             {
-                if (i + 1 < args.Length) return args[++i];
+                if (i + 1 >= args.Length) return null;
+                string v = args[++i];
+                empty = string.IsNullOrWhiteSpace(v);
+                return empty ? null : v;
+            }
+            string? Missing(string option, ref string? error)
+            {
+                error = empty ? $"{option} needs a value, not an empty one" : $"{option} needs a value";
                 return null;
             }
             switch (a)
@@ -73,14 +84,9 @@ public sealed class Options
             if (error != null) return o;
         }
         if (o.Script != null && !o.Headless) error = "--script needs --headless";
+        else if (o.Screenshot != null && o.Headless) error = "--screenshot draws the window, so it does not go with --headless";
         else if (o.Frames != null && o.Screenshot == null && !o.Headless) error = "--frames goes with --screenshot or --headless";
         return o;
-    }
-
-    private static string? Missing(string option, ref string? error)
-    {
-        error = $"{option} needs a value";
-        return null;
     }
 
     private static int? Int(string option, string? text, int min, ref string? error)

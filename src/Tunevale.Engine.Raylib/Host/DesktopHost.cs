@@ -138,23 +138,24 @@ public sealed class DesktopHost
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         if (Options.VSync && !_screenshotMode) flags |= ConfigFlags.VSyncHint;
-        string[] why = [];
-        for (int attempt = 0; attempt < DisplayCheck.OpenAttempts; attempt++)
+        // raylib 5.5 does not stop when its window layer fails: it goes on into calls on a window
+        // and an OpenGL context that do not exist and the process dies of a segfault. Its failure
+        // message comes first, so the process ends there, with our message and exit code.
+        RaylibLog.PlatformFailed = _ =>
+        {
+            Fail(ExitNoWindow, NoWindowMessage(RaylibLog.TakeRecent()));
+            Environment.Exit(ExitNoWindow);
+        };
+        try
         {
             RL.SetConfigFlags(flags);
             RL.InitWindow(Options.Width, Options.Height, Options.Title);
-            if (RL.IsWindowReady()) break;
-            why = RaylibLog.TakeRecent();
-            // Only a refused connection is worth another try; anything else will not get better.
-            if (!why.Any(l => l.Contains("Failed to open display", StringComparison.Ordinal))) break;
-            Thread.Sleep(DisplayCheck.RetryMilliseconds);
         }
-        if (!RL.IsWindowReady())
+        finally
         {
-            string reason = string.Join(" ", why.Where(l => !l.Contains("TEXTURE:", StringComparison.Ordinal) && !l.Contains("SHADER:", StringComparison.Ordinal)));
-            return Fail(ExitNoWindow, "Tunevale could not open its window" + (reason.Length > 0 ? $" ({reason})" : "")
-                + ". A desktop with OpenGL 3.3 is needed; on a machine without a display, run the game under xvfb-run or with --headless.");
+            RaylibLog.PlatformFailed = null;
         }
+        if (!RL.IsWindowReady()) return Fail(ExitNoWindow, NoWindowMessage(RaylibLog.TakeRecent()));
         RaylibLog.SetSink(World.Log.Write);
         RedirectRaylibCaptures();
 
@@ -339,6 +340,13 @@ public sealed class DesktopHost
             Console.Error.WriteLine(message);
             return false;
         }
+    }
+
+    private static string NoWindowMessage(string[] why)
+    {
+        string reason = string.Join(" ", why.Where(l => !l.Contains("TEXTURE:", StringComparison.Ordinal) && !l.Contains("SHADER:", StringComparison.Ordinal)));
+        return "Tunevale could not open its window" + (reason.Length > 0 ? $" ({reason})" : "")
+            + ". A desktop with OpenGL 3.3 is needed; on a machine without a display, run the game under xvfb-run or with --headless.";
     }
 
     private int Fail(int code, string message)

@@ -8,10 +8,21 @@ namespace Tunevale.Engine.Raylib.Host;
 /// failures (no display, no X11 or OpenGL library, a display that cannot be reached) are caught here
 /// and told in one message instead.
 /// </summary>
+/// <remarks>
+/// An X server resets itself when its last client disconnects (Xvfb does unless started with
+/// -noreset), and while it resets it refuses new connections. Closing the check's connection
+/// right before raylib connects would so start a reset that raylib's own connection runs into.
+/// The check therefore keeps one connection to each display it found reachable until the process
+/// ends: the server always has a client, and a window closed and opened again (tests, a changed
+/// fullscreen mode) never finds it resetting either.
+/// </remarks>
 public static class DisplayCheck
 {
-    internal const int OpenAttempts = 10;
-    internal const int RetryMilliseconds = 25;
+    private const int OpenAttempts = 10;
+    private const int RetryMilliseconds = 25;
+
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, IntPtr> Held = new(StringComparer.Ordinal);
 
     /// <summary>Why no window can open, or null when it looks possible.</summary>
     public static string? Problem()
@@ -30,14 +41,18 @@ public static class DisplayCheck
         IntPtr name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
-            // A busy X server (a virtual one in particular) now and then refuses a connection that a
-            // moment later it accepts, so only a display that keeps refusing counts as unreachable.
+            // A server that is resetting refuses connections for a moment, so only a display that
+            // keeps refusing counts as unreachable.
             for (int attempt = 0; attempt < OpenAttempts; attempt++)
             {
                 IntPtr d = ((delegate* unmanaged<IntPtr, IntPtr>)open)(name);
                 if (d != IntPtr.Zero)
                 {
-                    ((delegate* unmanaged<IntPtr, int>)close)(d);
+                    lock (Gate)
+                    {
+                        if (Held.ContainsKey(display)) ((delegate* unmanaged<IntPtr, int>)close)(d);
+                        else Held[display] = d;
+                    }
                     return true;
                 }
                 Thread.Sleep(RetryMilliseconds);

@@ -31,6 +31,33 @@ public static class RaylibLog
         lock (Gate) _sink = sink;
     }
 
+    /// <summary>
+    /// While set, called with each message that says raylib's window or graphics context failed
+    /// (see <see cref="IsPlatformFailure"/>), right when raylib reports it.
+    /// </summary>
+    public static Action<string>? PlatformFailed { get; set; }
+
+    /// <summary>
+    /// True for the messages after which raylib 5.5 cannot go on opening its window: any error of
+    /// its window layer (GLFW) other than a feature the platform lacks, and its own "failed to
+    /// initialize" lines. Once one of them is out, InitWindow goes on with a window or an OpenGL
+    /// context that does not exist and crashes.
+    /// </summary>
+    public static bool IsPlatformFailure(string message)
+    {
+        const string glfwError = "GLFW: Error: ";
+        if (message.StartsWith(glfwError, StringComparison.Ordinal))
+        {
+            ReadOnlySpan<char> rest = message.AsSpan(glfwError.Length);
+            int end = rest.IndexOf(' ');
+            // Feature unavailable (0x1000C) and unimplemented (0x1000D): the platform lacks a call, nothing broke.
+            return !int.TryParse(end < 0 ? rest : rest[..end], out int code) || code is not (0x1000C or 0x1000D);
+        }
+        return message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+            || message.StartsWith("PLATFORM: Failed to initialize", StringComparison.Ordinal)
+            || message.StartsWith("GLAD: Cannot load", StringComparison.Ordinal);
+    }
+
     /// <summary>The latest warnings and errors, oldest first, and clears them.</summary>
     public static string[] TakeRecent()
     {
@@ -46,15 +73,16 @@ public static class RaylibLog
     private static unsafe void OnMessage(int level, sbyte* text, sbyte* args)
     {
         if (level < (int)TraceLogLevel.Warning) return;
-        string line;
+        string message;
         try
         {
-            line = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            line = "raylib: (a message that could not be formatted)";
+            message = "(a message that could not be formatted)";
         }
+        string line = "raylib: " + message;
         Action<string>? sink;
         lock (Gate)
         {
@@ -66,6 +94,7 @@ public static class RaylibLog
         {
             if (sink != null) sink(line);
             else Console.Error.WriteLine(line);
+            if (PlatformFailed is { } failed && IsPlatformFailure(message)) failed(line);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -5,8 +5,9 @@ namespace Tunevale.Engine.Rendering;
 
 /// <summary>
 /// The procedural models: the primitive shapes, and a registry of builders by name that scene files
-/// refer to (a renderer's builder and "key=value" args). The game registers its own composites
-/// (houses, cars, trees of the town) at start-up. Built meshes are cached by builder and args.
+/// refer to (a renderer's builder and "key=value" args). The engine ships only the primitives; the
+/// game registers its own composites (houses, cars, trees of the town) at start-up. Built meshes
+/// are cached by builder and args, and that one mesh serves the drawing and a model's collider.
 /// Shapes are centred on their origin unless a "center" offset is given.
 /// </summary>
 public static class MeshBuilders
@@ -24,7 +25,6 @@ public static class MeshBuilders
         Registry["capsule"] = a => Capsule(a.GetFloat("radius", 0.5f, 0f), a.GetFloat("height", 2f, 0f), a.GetInt("segments", 24, 3, 256), a.GetVector3("center", Vector3.Zero));
         Registry["plane"] = a => Plane(a.GetVector2("size", new Vector2(10f), 0f), a.GetInt("subdivisions", 1, 1, 256), a.GetVector2("tile", Vector2.One), a.GetVector3("center", Vector3.Zero));
         Registry["cone"] = a => Cone(a.GetFloat("radius", 0.5f, 0f), a.GetFloat("height", 1f, 0f), a.GetInt("segments", 24, 3, 256), a.GetVector3("center", Vector3.Zero));
-        CompositeModels.RegisterAll();
     }
 
     /// <summary>Every registered builder name, sorted.</summary>

@@ -3,13 +3,18 @@ using System.Numerics;
 namespace Tunevale.Engine.Rendering;
 
 /// <summary>
-/// Puts meshes together: each piece is placed with a transform and assigned to a material slot,
-/// and the result is one mesh with a part per slot. Composite builders (houses, cars, trees) use it.
+/// Puts a model together, one triangle list per material slot: whole meshes placed with a
+/// transform, flat faces, and the flat-shaded solids made of them (MeshComposer.Solids.cs). The result
+/// is one mesh with a part for each slot that has triangles. Front faces wind so that
+/// Cross(b - a, c - a) points out of the surface, as <see cref="Mesh"/> expects.
 /// </summary>
-public sealed class MeshComposer
+public sealed partial class MeshComposer
 {
     private readonly MeshSlot[] _slots;
     private readonly SlotBuffer[] _buffers;
+    private Matrix4x4 _placement = Matrix4x4.Identity;
+    private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
+    private bool _placed, _mirrored;
 
     public MeshComposer(params MeshSlot[] slots)
     {
@@ -19,10 +24,49 @@ public sealed class MeshComposer
         for (int i = 0; i < slots.Length; i++) _buffers[i] = new SlotBuffer();
     }
 
+    /// <summary>White slots with the given names, in order.</summary>
+    public MeshComposer(params string[] slotNames)
+        : this(Array.ConvertAll(slotNames, static n => new MeshSlot(n, Color.White)))
+    {
+    }
+
+    public int SlotCount => _slots.Length;
+
+    public int TriangleCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (SlotBuffer b in _buffers) n += b.Indices.Count / 3;
+            return n;
+        }
+    }
+
+    /// <summary>Applied to everything added from now on, on top of a piece's own transform (identity to stop).</summary>
+    public Matrix4x4 Placement
+    {
+        get => _placement;
+        set
+        {
+            _placement = value;
+            _placed = !value.IsIdentity;
+            Matrix4x4.Invert(value, out Matrix4x4 inverse);
+            _normalMatrix = Matrix4x4.Transpose(inverse);
+            _mirrored = value.GetDeterminant() < 0f;
+        }
+    }
+
+    /// <summary>Turns what follows about Y by <paramref name="yaw"/> degrees, then moves it to <paramref name="at"/>.</summary>
+    public void Place(Vector3 at, float yaw = 0f) =>
+        Placement = Matrix4x4.CreateRotationY(yaw * MathX.Deg2Rad) * Matrix4x4.CreateTranslation(at);
+
+    public void ResetPlacement() => Placement = Matrix4x4.Identity;
+
     /// <summary>Adds every triangle of <paramref name="piece"/>, moved by <paramref name="transform"/>, to one slot.</summary>
-    public MeshComposer Add(Mesh piece, Matrix4x4 transform, int slot)
+    public void Add(Mesh piece, Matrix4x4 transform, int slot)
     {
         SlotBuffer b = Buffer(slot);
+        if (_placed) transform *= _placement;
         int baseIndex = b.Vertices.Count;
         Matrix4x4.Invert(transform, out Matrix4x4 inverse);
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
@@ -32,9 +76,7 @@ public sealed class MeshComposer
         for (int i = 0; i < v.Length; i++)
         {
             b.Vertices.Add(Vector3.Transform(v[i], transform));
-            Vector3 tn = Vector3.TransformNormal(n[i], normalMatrix);
-            float len = tn.Length();
-            b.Normals.Add(len > 1e-12f ? tn / len : Vector3.UnitY);
+            b.Normals.Add(Unit(Vector3.TransformNormal(n[i], normalMatrix)));
             b.Uvs.Add(uv[i]);
         }
         // A mirroring transform turns the winding inside out; swap two corners to keep faces outward.
@@ -46,43 +88,41 @@ public sealed class MeshComposer
             b.Indices.Add(baseIndex + (mirrored ? idx[i + 2] : idx[i + 1]));
             b.Indices.Add(baseIndex + (mirrored ? idx[i + 1] : idx[i + 2]));
         }
-        return this;
     }
 
     /// <summary>Adds a piece placed at a position with a rotation and a scale.</summary>
-    public MeshComposer Add(Mesh piece, Vector3 position, Quaternion rotation, Vector3 scale, int slot) =>
+    public void Add(Mesh piece, Vector3 position, Quaternion rotation, Vector3 scale, int slot) =>
         Add(piece, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), slot);
 
-    public MeshComposer Add(Mesh piece, Vector3 position, int slot) => Add(piece, Matrix4x4.CreateTranslation(position), slot);
+    public void Add(Mesh piece, Vector3 position, int slot) => Add(piece, Matrix4x4.CreateTranslation(position), slot);
 
-    /// <summary>Adds one triangle with a flat normal; a, b, c wind so that Cross(b - a, c - a) is its front.</summary>
-    public MeshComposer AddTriangle(Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, int slot)
+    /// <summary>One flat triangle; a, b, c wind so that Cross(b - a, c - a) is its front.</summary>
+    public void Triangle(int slot, Vector3 a, Vector3 b, Vector3 c)
+    {
+        SlotBuffer buf = Buffer(slot);
+        Vector3 n = Unit(Vector3.Cross(b - a, c - a));
+        int i = buf.Vertices.Count;
+        Corner(buf, a, n, new Vector2(0f, 0f));
+        Corner(buf, b, n, new Vector2(0.5f, 1f));
+        Corner(buf, c, n, new Vector2(1f, 0f));
+        Emit(buf, i, i + 1, i + 2);
+    }
+
+    /// <summary>A flat four-cornered face, corners in winding order (a-b-c is the front as for a triangle), uvs 0 to 1.</summary>
+    public void Quad(int slot, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         SlotBuffer buf = Buffer(slot);
         Vector3 n = Vector3.Cross(b - a, c - a);
-        float len = n.Length();
-        n = len > 1e-12f ? n / len : Vector3.UnitY;
-        int i0 = buf.Vertices.Count;
-        buf.Vertices.Add(a);
-        buf.Vertices.Add(b);
-        buf.Vertices.Add(c);
-        buf.Normals.Add(n);
-        buf.Normals.Add(n);
-        buf.Normals.Add(n);
-        buf.Uvs.Add(uvA);
-        buf.Uvs.Add(uvB);
-        buf.Uvs.Add(uvC);
-        buf.Indices.Add(i0);
-        buf.Indices.Add(i0 + 1);
-        buf.Indices.Add(i0 + 2);
-        return this;
-    }
-
-    /// <summary>Adds a flat quad a-b-c-d (in winding order) as two triangles.</summary>
-    public MeshComposer AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, int slot)
-    {
-        AddTriangle(a, b, c, new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), slot);
-        return AddTriangle(a, c, d, new Vector2(0f, 1f), new Vector2(1f, 0f), new Vector2(1f, 1f), slot);
+        // A quad whose first three corners line up still has a front: take it from the other half.
+        if (n.LengthSquared() < 1e-12f) n = Vector3.Cross(c - a, d - a);
+        n = Unit(n);
+        int i = buf.Vertices.Count;
+        Corner(buf, a, n, new Vector2(0f, 0f));
+        Corner(buf, b, n, new Vector2(0f, 1f));
+        Corner(buf, c, n, new Vector2(1f, 1f));
+        Corner(buf, d, n, new Vector2(1f, 0f));
+        Emit(buf, i, i + 1, i + 2);
+        Emit(buf, i, i + 2, i + 3);
     }
 
     /// <summary>The finished mesh: the slots' triangles one after another, a part for each slot that has any.</summary>
@@ -113,6 +153,31 @@ public sealed class MeshComposer
             iOffset += b.Indices.Count;
         }
         return new Mesh(vertices, normals, uvs, indices, parts.ToArray(), (MeshSlot[])_slots.Clone());
+    }
+
+    private void Corner(SlotBuffer b, Vector3 p, Vector3 n, Vector2 uv)
+    {
+        if (_placed)
+        {
+            p = Vector3.Transform(p, _placement);
+            n = Unit(Vector3.TransformNormal(n, _normalMatrix));
+        }
+        b.Vertices.Add(p);
+        b.Normals.Add(n);
+        b.Uvs.Add(uv);
+    }
+
+    private void Emit(SlotBuffer b, int i0, int i1, int i2)
+    {
+        b.Indices.Add(i0);
+        b.Indices.Add(_mirrored ? i2 : i1);
+        b.Indices.Add(_mirrored ? i1 : i2);
+    }
+
+    private static Vector3 Unit(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-12f ? v / len : Vector3.UnitY;
     }
 
     private SlotBuffer Buffer(int slot)

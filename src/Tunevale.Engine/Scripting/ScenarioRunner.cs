@@ -53,6 +53,16 @@ public sealed class ScenarioRunner
 
     public static int RunFile(HeadlessHost host, string path, TextWriter output, Func<string, Type?>? resolveType = null)
     {
+        if (Directory.Exists(path))
+        {
+            output.WriteLine($"script error: '{path}' is a folder; give the script file itself");
+            return 2;
+        }
+        if (!File.Exists(path))
+        {
+            output.WriteLine($"script error: there is no script file '{path}'");
+            return 2;
+        }
         string[] lines;
         try
         {
@@ -144,6 +154,7 @@ public sealed class ScenarioRunner
                 return true;
             case "press":
                 Args(l, 1);
+                ButtonName(l, l.Tokens[1]);
                 // A button still held from the last frame is let go first, so this is a press of its own.
                 if (World.Input.GetButton(l.Tokens[1])) _host.Frame();
                 World.Input.PressButton(l.Tokens[1]);
@@ -161,6 +172,7 @@ public sealed class ScenarioRunner
             case "hold":
                 {
                     Args(l, 2);
+                    ButtonName(l, l.Tokens[1]);
                     float s = Float(l, 2);
                     World.Input.HoldButton(l.Tokens[1], s);
                     _host.Seconds(s);
@@ -169,6 +181,8 @@ public sealed class ScenarioRunner
             case "axis":
                 {
                     Args(l, 3);
+                    if (InputBindings.FindAxis(l.Tokens[1]) == null)
+                        throw new ScriptException(l.Number, l.Text, $"there is no axis named '{l.Tokens[1]}' (the axes are {string.Join(", ", InputBindings.Axes.Select(a => a.Name))})");
                     float s = Float(l, 3);
                     World.Input.HoldAxis(l.Tokens[1], Float(l, 2), s);
                     _host.Seconds(s);
@@ -354,6 +368,13 @@ public sealed class ScenarioRunner
         throw new ScriptException(l.Number, l.Text, $"unknown key '{name}'");
     }
 
+    /// <summary>Only bound buttons exist for the game; any other name would be held and read by nobody.</summary>
+    private static void ButtonName(ScriptLine l, string name)
+    {
+        if (InputBindings.FindButton(name) == null)
+            throw new ScriptException(l.Number, l.Text, $"there is no button named '{name}' (the buttons are {string.Join(", ", InputBindings.Buttons.Select(b => b.Name))})");
+    }
+
     private static void Args(ScriptLine l, int n)
     {
         if (l.Tokens.Count - 1 != n) throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[0]}' takes {n} argument(s)");
@@ -363,7 +384,8 @@ public sealed class ScenarioRunner
         int.TryParse(l.Tokens[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v
         : throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not an integer");
 
+    /// <summary>A finite number: "Infinity" would make a wait that never ends, "NaN" a value nothing compares with.</summary>
     private static float Float(ScriptLine l, int i) =>
-        float.TryParse(l.Tokens[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v
-        : throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not a number");
+        float.TryParse(l.Tokens[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v
+        : throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not a finite number");
 }

@@ -50,10 +50,7 @@ public sealed class RunState
     public static RunState Current => World.Current is { } world ? Of(world) : t_outsideAnyWorld ??= new RunState();
 
     /// <summary>The run state of this world, made on first use.</summary>
-    public static RunState Of(World world)
-    {
-        return world.Services.GetOrAdd(() => new RunState());
-    }
+    public static RunState Of(World world) => world.Services.GetOrAdd(static () => new RunState());
 
     /// <summary>Back to the start of a run: no failures, first characters, no singletons, sound on.</summary>
     public void Reset()

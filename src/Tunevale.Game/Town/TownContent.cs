@@ -14,9 +14,9 @@ public static class TownContent
         lock (Gate)
         {
             if (registered) return;
-            foreach ((string name, string[] slots, Func<ModelArgs, MeshKit> build) in TownModels.All)
+            foreach ((string name, string[] slots, Func<ModelArgs, string[], MeshComposer> build) in TownModels.All)
             {
-                MeshBuilders.Register(name, a => build(a).ToMesh(slots));
+                MeshBuilders.Register(name, a => build(a, slots).ToMesh());
             }
             registered = true;
         }

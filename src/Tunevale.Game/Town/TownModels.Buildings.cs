@@ -12,14 +12,14 @@ public static partial class TownModels
     /// x = door and windows all round. hollow=1 leaves it walkable: thin walls with an open
     /// doorway, a floor, and nothing inside.
     /// </summary>
-    private static MeshKit House(ModelArgs a)
+    private static MeshComposer House(ModelArgs a, string[] slots)
     {
         float w = a.GetFloat("w", 12f, 4f, 40f), d = a.GetFloat("d", 10f, 4f, 40f), h = a.GetFloat("h", 3.2f, 2.4f, 6f);
         int floors = a.GetInt("floors", 2, 1, 4);
         bool hollow = a.GetBool("hollow", false);
         float doorX = Math.Clamp(a.GetFloat("door", 0f, -20f, 20f), -w * 0.5f + 1.2f, w * 0.5f - 1.2f);
         float top = h * floors;
-        var k = new MeshKit(hollow ? 6 : 5);
+        var k = Kit(slots, hollow ? 6 : 5);
         float hw = w * 0.5f, hd = d * 0.5f;
         const float Plinth = 0.2f, DoorWidth = 1.6f, DoorTop = 2.4f, Wall = 0.2f;
 
@@ -95,7 +95,7 @@ public static partial class TownModels
     }
 
     /// <summary>A window on a wall facing ±Z at x, between heights y0 and y1.</summary>
-    private static void WindowZ(MeshKit k, float x, float wallZ, float y0, float y1, float width, float facing)
+    private static void WindowZ(MeshComposer k, float x, float wallZ, float y0, float y1, float width, float facing)
     {
         k.Slab(Trim, x, wallZ + facing * 0.03f, width + 0.2f, 0.06f, y0 - 0.1f, y1 + 0.1f);
         k.Slab(Glass, x, wallZ + facing * 0.065f, width, 0.03f, y0, y1);
@@ -104,7 +104,7 @@ public static partial class TownModels
     }
 
     /// <summary>A window on a wall facing ±X at z.</summary>
-    private static void WindowX(MeshKit k, float wallX, float z, float y0, float y1, float width, float facing)
+    private static void WindowX(MeshComposer k, float wallX, float z, float y0, float y1, float width, float facing)
     {
         k.Slab(Trim, wallX + facing * 0.03f, z, 0.06f, width + 0.2f, y0 - 0.1f, y1 + 0.1f);
         k.Slab(Glass, wallX + facing * 0.065f, z, 0.03f, width, y0, y1);
@@ -113,13 +113,13 @@ public static partial class TownModels
     }
 
     /// <summary>A shop or studio: flat roof with a parapet, a glass shop front under an awning, windows above.</summary>
-    private static MeshKit Building(ModelArgs a)
+    private static MeshComposer Building(ModelArgs a, string[] slots)
     {
         const int Awning = 2;
         float w = a.GetFloat("w", 14f, 4f, 60f), d = a.GetFloat("d", 12f, 4f, 60f), h = a.GetFloat("h", 5f, 3.5f, 30f);
         int floors = a.GetInt("floors", 1, 1, 8);
         float hw = w * 0.5f, hd = d * 0.5f;
-        var k = new MeshKit(5);
+        var k = Kit(slots);
         k.Slab(Walls, 0f, 0f, w, d, 0f, h);
         k.Slab(Roof, 0f, 0f, w + 0.3f, d + 0.3f, h, h + 0.2f);
         k.Slab(Walls, 0f, hd - 0.1f, w + 0.3f, 0.3f, h + 0.2f, h + 0.8f);
@@ -169,12 +169,12 @@ public static partial class TownModels
     }
 
     /// <summary>The club: a hall open at the front under a lit sign, walls and roof on the other sides.</summary>
-    private static MeshKit Club(ModelArgs a)
+    private static MeshComposer Club(ModelArgs a, string[] slots)
     {
         const int Sign = 2, ClubTrim = 3, ClubFloor = 4;
         float w = a.GetFloat("w", 26f, 8f, 60f), d = a.GetFloat("d", 20f, 8f, 60f), h = a.GetFloat("h", 7f, 4f, 20f);
         float hw = w * 0.5f, hd = d * 0.5f;
-        var k = new MeshKit(5);
+        var k = Kit(slots);
         k.Slab(ClubFloor, 0f, 0f, w, d, 0f, 0.06f);
         k.Slab(Walls, 0f, -hd + 0.15f, w, 0.3f, 0f, h);
         k.Slab(Walls, -hw + 0.15f, 0f, 0.3f, d, 0f, h);
@@ -204,12 +204,12 @@ public static partial class TownModels
     }
 
     /// <summary>A stage: a platform with steps at the front and a lighting frame with lamps (truss=0 leaves the frame out).</summary>
-    private static MeshKit Stage(ModelArgs a)
+    private static MeshComposer Stage(ModelArgs a, string[] slots)
     {
         const int Floor = 0, Steps = 1, Truss = 2, Lamps = 3;
         float w = a.GetFloat("w", 12f, 2f, 40f), d = a.GetFloat("d", 6f, 2f, 30f), h = a.GetFloat("h", 1f, 0.2f, 3f);
         float hw = w * 0.5f, hd = d * 0.5f;
-        var k = new MeshKit(4);
+        var k = Kit(slots);
         k.Slab(Floor, 0f, 0f, w, d, 0f, h);
         k.Slab(Steps, 0f, hd - 0.04f, w, 0.1f, h - 0.1f, h + 0.02f);
         const int StepCount = 3;
@@ -238,14 +238,14 @@ public static partial class TownModels
     }
 
     /// <summary>The bank: a stone hall behind a portico of columns under a pediment, up a few steps.</summary>
-    private static MeshKit Bank(ModelArgs a)
+    private static MeshComposer Bank(ModelArgs a, string[] slots)
     {
         const int Stone = 0;
         float w = a.GetFloat("w", 22f, 8f, 60f), d = a.GetFloat("d", 16f, 8f, 60f), h = a.GetFloat("h", 9f, 5f, 30f);
         int columns = a.GetInt("columns", 6, 2, 16);
         float hw = w * 0.5f, hd = d * 0.5f;
         const float Portico = 3.2f, Base = 0.6f;
-        var k = new MeshKit(5);
+        var k = Kit(slots);
         k.Slab(Stone, 0f, 0f, w, d, 0f, Base);
         k.Slab(Stone, 0f, hd + 0.35f, w * 0.7f, 0.7f, 0f, Base * 0.66f);
         k.Slab(Stone, 0f, hd + 0.95f, w * 0.7f, 0.5f, 0f, Base * 0.33f);

@@ -5,12 +5,12 @@ namespace Tunevale.Game.Town;
 public static partial class TownModels
 {
     /// <summary>A sofa facing +Z.</summary>
-    private static MeshKit Sofa(ModelArgs a)
+    private static MeshComposer Sofa(ModelArgs a, string[] slots)
     {
         const int Fabric = 0, Legs = 1;
         float w = a.GetFloat("w", 2.2f, 0.8f, 5f);
         float hw = w * 0.5f;
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         k.Slab(Fabric, 0f, 0.05f, w, 0.85f, 0.12f, 0.45f);
         k.Slab(Fabric, 0f, -0.34f, w, 0.22f, 0.12f, 0.92f);
         k.Slab(Fabric, -hw + 0.11f, 0.05f, 0.22f, 0.85f, 0.12f, 0.66f);
@@ -26,24 +26,24 @@ public static partial class TownModels
     }
 
     /// <summary>A flat screen facing +Z, centred on its origin.</summary>
-    private static MeshKit Tv(ModelArgs a)
+    private static MeshComposer Tv(ModelArgs a, string[] slots)
     {
         const int Frame = 0, Screen = 1;
         float w = a.GetFloat("w", 1.6f, 0.3f, 5f);
         float hh = w * 0.29f;
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         k.Slab(Frame, 0f, 0f, w, 0.06f, -hh, hh);
         k.Slab(Screen, 0f, 0.035f, w - 0.08f, 0.01f, -hh + 0.04f, hh - 0.04f);
         return k;
     }
 
     /// <summary>A kitchen counter along the wall, facing +Z: cupboards, a worktop, a sink and a hob.</summary>
-    private static MeshKit Counter(ModelArgs a)
+    private static MeshComposer Counter(ModelArgs a, string[] slots)
     {
         const int Cabinets = 0, Top = 1, Steel = 2;
         float w = a.GetFloat("w", 4f, 0.6f, 12f);
         float hw = w * 0.5f;
-        var k = new MeshKit(3);
+        var k = Kit(slots);
         k.Slab(Cabinets, 0f, 0f, w, 0.62f, 0.08f, 0.88f);
         k.Slab(Top, 0f, 0f, w, 0.56f, 0f, 0.08f);
         k.Slab(Top, 0f, 0.02f, w + 0.04f, 0.66f, 0.88f, 0.92f);
@@ -61,11 +61,11 @@ public static partial class TownModels
     }
 
     /// <summary>A table: w × d, h high.</summary>
-    private static MeshKit Table(ModelArgs a)
+    private static MeshComposer Table(ModelArgs a, string[] slots)
     {
         const int Top = 0, Legs = 1;
         float w = a.GetFloat("w", 1.6f, 0.4f, 6f), d = a.GetFloat("d", 1f, 0.4f, 4f), h = a.GetFloat("h", 0.76f, 0.3f, 1.2f);
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         k.Slab(Top, 0f, 0f, w, d, h - 0.05f, h);
         foreach (float x in new[] { -w * 0.5f + 0.08f, w * 0.5f - 0.08f })
         {
@@ -75,10 +75,10 @@ public static partial class TownModels
     }
 
     /// <summary>A chair facing +Z; kind=office stands on one post and a star foot.</summary>
-    private static MeshKit Chair(ModelArgs a)
+    private static MeshComposer Chair(ModelArgs a, string[] slots)
     {
         const int Seat = 0, Legs = 1;
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         k.Slab(Seat, 0f, 0f, 0.46f, 0.46f, 0.42f, 0.48f);
         k.Slab(Seat, 0f, -0.21f, 0.46f, 0.05f, 0.48f, 0.98f);
         if (a.GetChoice("kind", "plain", "plain", "office") == "office")
@@ -96,11 +96,11 @@ public static partial class TownModels
     }
 
     /// <summary>A desk facing +Z (its user sits on the +Z side).</summary>
-    private static MeshKit Desk(ModelArgs a)
+    private static MeshComposer Desk(ModelArgs a, string[] slots)
     {
         const int Top = 0, Legs = 1;
         float w = a.GetFloat("w", 2f, 0.6f, 5f);
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         k.Slab(Top, 0f, 0f, w, 0.72f, 0.72f, 0.76f);
         k.Slab(Legs, -w * 0.5f + 0.04f, 0f, 0.05f, 0.66f, 0f, 0.72f);
         k.Slab(Legs, w * 0.5f - 0.04f, 0f, 0.05f, 0.66f, 0f, 0.72f);
@@ -110,11 +110,11 @@ public static partial class TownModels
     }
 
     /// <summary>An open laptop whose screen faces +Z.</summary>
-    private static MeshKit Laptop(ModelArgs a)
+    private static MeshComposer Laptop(ModelArgs a, string[] slots)
     {
         _ = a;
         const int Case = 0, Screen = 1;
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         k.Slab(Case, 0f, 0.1f, 0.34f, 0.24f, 0f, 0.02f);
         k.Slab(Case, 0f, -0.02f, 0.34f, 0.015f, 0.02f, 0.25f);
         k.Slab(Screen, 0f, -0.009f, 0.31f, 0.006f, 0.035f, 0.235f);

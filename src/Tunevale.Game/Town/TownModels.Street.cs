@@ -6,13 +6,13 @@ namespace Tunevale.Game.Town;
 public static partial class TownModels
 {
     /// <summary>A tree: kind=round (leafy crown), pine (stacked cones) or bush; height and crown radius in metres.</summary>
-    private static MeshKit Tree(ModelArgs a)
+    private static MeshComposer Tree(ModelArgs a, string[] slots)
     {
         const int Bark = 0, Leaves = 1;
         string kind = a.GetChoice("kind", "round", "round", "pine", "bush");
         float h = a.GetFloat("height", kind == "bush" ? 1.2f : 6.5f, 0.3f, 40f);
         float c = a.GetFloat("crown", h * 0.42f, 0.2f, 20f);
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         switch (kind)
         {
             case "pine":
@@ -40,10 +40,10 @@ public static partial class TownModels
     }
 
     /// <summary>A street lamp (its lantern on an arm toward +Z), or kind=desk for a small desk lamp.</summary>
-    private static MeshKit Lamp(ModelArgs a)
+    private static MeshComposer Lamp(ModelArgs a, string[] slots)
     {
         const int Pole = 0, Lantern = 1;
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         if (a.GetChoice("kind", "street", "street", "desk") == "desk")
         {
             float dh = a.GetFloat("height", 0.45f, 0.1f, 2f), reach = a.GetFloat("arm", 0.22f, 0f, 1f);
@@ -63,11 +63,11 @@ public static partial class TownModels
     }
 
     /// <summary>A park bench for two or three, facing +Z.</summary>
-    private static MeshKit Bench(ModelArgs a)
+    private static MeshComposer Bench(ModelArgs a, string[] slots)
     {
         const int Slats = 0, Legs = 1;
         float l = a.GetFloat("length", 2f, 0.6f, 6f);
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         foreach (float z in new[] { -0.16f, 0f, 0.16f }) k.Slab(Slats, 0f, z, l, 0.13f, 0.44f, 0.49f);
         k.Slab(Slats, 0f, -0.28f, l, 0.05f, 0.6f, 0.72f);
         k.Slab(Slats, 0f, -0.3f, l, 0.05f, 0.8f, 0.92f);
@@ -83,11 +83,11 @@ public static partial class TownModels
     }
 
     /// <summary>The park fountain: a round basin of water, a column, a bowl and a spout.</summary>
-    private static MeshKit Fountain(ModelArgs a)
+    private static MeshComposer Fountain(ModelArgs a, string[] slots)
     {
         const int Stone = 0, Water = 1;
         float r = a.GetFloat("radius", 4f, 1f, 20f);
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         k.Cylinder(Stone, Vector3.Zero, r, 0.3f, 24);
         k.Cylinder(Water, new Vector3(0f, 0.3f, 0f), r - 0.35f, 0.12f, 24);
         const int RimStones = 24;
@@ -107,7 +107,7 @@ public static partial class TownModels
     }
 
     /// <summary>A car facing +Z: kind=hatch, sedan or van.</summary>
-    private static MeshKit Car(ModelArgs a)
+    private static MeshComposer Car(ModelArgs a, string[] slots)
     {
         const int Body = 0, CarGlass = 1, Tyres = 2, Lights = 3, CarTrim = 4;
         string kind = a.GetChoice("kind", "hatch", "hatch", "sedan", "van");
@@ -118,7 +118,7 @@ public static partial class TownModels
             _ => (3.9f, 1.75f, -0.35f, 2.1f, 1.5f),
         };
         float hl = l * 0.5f, hw = w * 0.5f;
-        var k = new MeshKit(5);
+        var k = Kit(slots);
         k.Slab(Body, 0f, 0f, w, l, 0.32f, 0.95f);
         k.Slab(Body, 0f, hl - 0.55f, w - 0.1f, 1.1f, 0.95f, 1.02f);
         k.Slab(CarGlass, 0f, cabinZ, w - 0.14f, cabinL, 0.95f, roof - 0.08f);
@@ -149,12 +149,12 @@ public static partial class TownModels
     }
 
     /// <summary>A straight road along +Z: asphalt, low kerbs, a dashed centre line and edge lines. Its top is at 0.</summary>
-    private static MeshKit Road(ModelArgs a)
+    private static MeshComposer Road(ModelArgs a, string[] slots)
     {
         const int Asphalt = 0, Kerb = 1, Paint = 2;
         float l = a.GetFloat("length", 80f, 1f, 1000f), w = a.GetFloat("width", 10f, 3f, 40f);
         float hl = l * 0.5f, hw = w * 0.5f;
-        var k = new MeshKit(3);
+        var k = Kit(slots);
         k.Slab(Asphalt, 0f, 0f, w, l, -0.06f, 0f);
         k.Slab(Kerb, -hw + 0.15f, 0f, 0.3f, l, -0.06f, 0.08f);
         k.Slab(Kerb, hw - 0.15f, 0f, 0.3f, l, -0.06f, 0.08f);
@@ -168,12 +168,12 @@ public static partial class TownModels
     }
 
     /// <summary>A square crossing with zebra stripes along its four sides.</summary>
-    private static MeshKit Crossing(ModelArgs a)
+    private static MeshComposer Crossing(ModelArgs a, string[] slots)
     {
         const int Asphalt = 0, Paint = 1;
         float s = a.GetFloat("size", 12f, 3f, 60f);
         float h = s * 0.5f;
-        var k = new MeshKit(2);
+        var k = Kit(slots);
         k.Slab(Asphalt, 0f, 0f, s, s, -0.06f, 0f);
         const float Stripe = 0.5f, Step = 1f, Long = 2.2f;
         for (float x = -h + 1f; x <= h - 1f + 1e-3f; x += Step)

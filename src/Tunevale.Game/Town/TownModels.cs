@@ -4,13 +4,14 @@ namespace Tunevale.Game.Town;
 
 /// <summary>
 /// The town's composite models, by builder name, as scene files name them ("townhouse", "club",
-/// "towntree" …). Each stands on the ground at its origin and faces +Z; its material slots are listed
-/// with the builder, in the order the scene's materials colour them.
+/// "towntree" …), built flat-shaded with the engine's <see cref="MeshComposer"/>. Each stands on the
+/// ground at its origin and faces +Z; its material slots are listed with the builder, in the order
+/// the scene's materials colour them.
 /// </summary>
 public static partial class TownModels
 {
-    /// <summary>Builder name, the material slots it paints, and the builder.</summary>
-    public static readonly (string Name, string[] Slots, Func<ModelArgs, MeshKit> Build)[] All =
+    /// <summary>Builder name, the material slots it paints, and the builder (handed those slot names).</summary>
+    public static readonly (string Name, string[] Slots, Func<ModelArgs, string[], MeshComposer> Build)[] All =
     [
         ("townhouse", ["walls", "roof", "trim", "glass", "door", "floor"], House),
         ("shop", ["walls", "roof", "awning", "glass", "door"], Building),
@@ -33,20 +34,7 @@ public static partial class TownModels
         ("laptop", ["case", "screen"], Laptop),
     ];
 
-    /// <summary>
-    /// Builds the named model, or null when the name is not one of the town's. Arguments that are
-    /// not numbers, out of range or not read by the builder throw <see cref="ModelArgsException"/>.
-    /// </summary>
-    public static MeshKit? Build(string name, string? args)
-    {
-        foreach ((string n, string[] _, Func<ModelArgs, MeshKit> build) in All)
-        {
-            if (n != name) continue;
-            ModelArgs a = ModelArgs.Parse(args, name);
-            MeshKit kit = build(a);
-            a.ThrowIfUnknownKeys();
-            return kit;
-        }
-        return null;
-    }
+    /// <summary>A composer with the first <paramref name="count"/> of a builder's slots (all of them by default), white until coloured.</summary>
+    private static MeshComposer Kit(string[] slots, int count = int.MaxValue) =>
+        new(count >= slots.Length ? slots : slots[..count]);
 }

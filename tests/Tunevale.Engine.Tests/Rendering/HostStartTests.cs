@@ -12,6 +12,15 @@ public sealed class LinuxFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A fact that starts an X server of its own; skipped where Xvfb is not installed.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!PrivateXServer.Available) Skip = "Needs Xvfb (package xvfb) to start a display of its own.";
+    }
+}
+
 // Changes DISPLAY for the process, so it runs apart from the window tests.
 [Collection("raylib window")]
 public sealed class HostStartTests
@@ -36,6 +45,43 @@ public sealed class HostStartTests
                 Assert.StartsWith("Tunevale could not open its window: " + reason, line);
                 Assert.Contains("xvfb-run or with --headless", line);
                 Assert.Equal(line, host.LastError);
+            }
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
+
+    [XvfbFact]
+    public void The_display_check_leaves_the_server_a_client_so_it_does_not_reset_under_the_window()
+    {
+        // An X server resets when its last client leaves and refuses connections meanwhile; a check
+        // that closed its connection just before raylib connected sent raylib into that reset.
+        string? saved = Environment.GetEnvironmentVariable("DISPLAY");
+        using PrivateXServer server = PrivateXServer.Start();
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", server.Display);
+            Assert.Null(DisplayCheck.Problem());
+
+            // Another client comes and goes; were the check's connection gone, the server would reset
+            // and forget the atom that client made.
+            IntPtr other = server.Connect();
+            Assert.NotEqual(IntPtr.Zero, other);
+            PrivateXServer.MakeAtom(other, "TUNEVALE_STILL_HERE");
+            PrivateXServer.Disconnect(other);
+            Thread.Sleep(300);
+
+            IntPtr later = server.Connect();
+            Assert.NotEqual(IntPtr.Zero, later);
+            try
+            {
+                Assert.True(PrivateXServer.HasAtom(later, "TUNEVALE_STILL_HERE"), "the X server reset after its last client left");
+            }
+            finally
+            {
+                PrivateXServer.Disconnect(later);
             }
         }
         finally

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Tunevale.Engine.Rendering;
+using Tunevale.Engine.Tests.Support;
 
 namespace Tunevale.Engine.Tests.Rendering;
 
 public class MeshBuilderTests
 {
+    public MeshBuilderTests() => CompositeModels.Register();
+
     public static TheoryData<string, string> Shapes => new()
     {
         { "box", "" },
@@ -129,6 +132,43 @@ public class MeshBuilderTests
         {
             Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f - new Vector3(3f, 0f, 0f)) > 0f);
+        }
+    }
+
+    [Fact]
+    public void Flat_solids_face_outward_with_their_normals_under_any_placement()
+    {
+        (string Name, Action<MeshComposer> Add, Vector3 Centre)[] solids =
+        [
+            ("box", k => k.Box(0, new Vector3(1f, 2f, 3f), new Vector3(2f, 1f, 3f), yaw: 25f), new Vector3(1f, 2f, 3f)),
+            ("slab", k => k.Slab(0, 1f, -1f, 4f, 0.5f, 1f, 3f), new Vector3(1f, 2f, -1f)),
+            ("frustum", k => k.Frustum(0, new Vector3(0f, 1f, 0f), 1f, 0.4f, 2f, 7), new Vector3(0f, 2f, 0f)),
+            ("cone", k => k.Cone(0, Vector3.Zero, 1f, 3f, 5), new Vector3(0f, 1f, 0f)),
+            ("cylinder along X", k => k.CylinderX(0, new Vector3(0f, 1f, 2f), 0.5f, 3f, 9), new Vector3(0f, 1f, 2f)),
+            ("ellipsoid", k => k.Sphere(0, new Vector3(2f, 1f, 0f), new Vector3(1f, 0.5f, 2f), 5, 8), new Vector3(2f, 1f, 0f)),
+        ];
+        Matrix4x4 turned = Matrix4x4.CreateRotationY(0.7f) * Matrix4x4.CreateTranslation(5f, 0f, -2f);
+        Matrix4x4 mirrored = Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(0f, 0f, 4f);
+        foreach (Matrix4x4 placement in new[] { Matrix4x4.Identity, turned, mirrored })
+        {
+            foreach ((string name, Action<MeshComposer> add, Vector3 centre) in solids)
+            {
+                var k = new MeshComposer("only");
+                k.Placement = placement;
+                add(k);
+                Mesh m = k.ToMesh();
+                Vector3 c = Vector3.Transform(centre, placement);
+                ReadOnlySpan<Vector3> v = m.Vertices, n = m.Normals;
+                ReadOnlySpan<int> idx = m.Indices;
+                Assert.True(m.TriangleCount > 0);
+                for (int t = 0; t < idx.Length; t += 3)
+                {
+                    Vector3 a = v[idx[t]], b = v[idx[t + 1]], d = v[idx[t + 2]];
+                    Vector3 face = Vector3.Cross(b - a, d - a);
+                    Assert.True(Vector3.Dot(face, (a + b + d) / 3f - c) > 0f, $"{name} triangle {t / 3} faces inward under {placement}");
+                    Assert.True(Vector3.Dot(face, n[idx[t]]) > 0f, $"{name} triangle {t / 3} is lit from behind under {placement}");
+                }
+            }
         }
     }
 

@@ -6,6 +6,8 @@ namespace Tunevale.Engine.Tests.Rendering;
 
 public class ModelArgsTests
 {
+    public ModelArgsTests() => CompositeModels.Register();
+
     [Theory]
     [InlineData("sphere", "radus=1", "radus", "unknown key 'radus'; it reads radius, segments, rings, center")]
     [InlineData("sphere", "radius=abc", "radius", "'radius' must be a number, got 'abc'")]

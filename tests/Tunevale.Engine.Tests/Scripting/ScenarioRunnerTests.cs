@@ -128,6 +128,13 @@ public class ScenarioRunnerTests
         { "key NotAKey", 2 },
         { "sets \"unclosed", 2 },
         { "dump /no/such/folder/state.json", 2 },
+        { "press Jumpp", 2 },
+        { "hold Fire9 0.5", 2 },
+        { "axis Sideways 1 0.5", 2 },
+        { "seconds Infinity", 2 },
+        { "seconds NaN", 2 },
+        { "hold Jump 1e39", 2 },
+        { "axis Horizontal NaN 0.5", 2 },
     };
 
     [Theory]
@@ -168,5 +175,27 @@ public class ScenarioRunnerTests
         Assert.Contains("\"first\"", text);
         Assert.Contains("\"settingTypes\"", text);
         File.Delete(file);
+    }
+
+    [Fact]
+    public void A_script_path_that_is_a_folder_or_missing_is_a_script_error_that_says_which()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"scripts-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach ((string path, string says) in new[] { (folder, "is a folder"), (Path.Combine(folder, "none.scenario"), "there is no script file") })
+            {
+                var world = new World(new MemorySettings()) { SceneProvider = new Scenes() };
+                var output = new StringWriter();
+                Assert.Equal(2, ScenarioRunner.RunFile(new HeadlessHost(world), path, output));
+                Assert.Contains(says, output.ToString());
+                Assert.Contains(path, output.ToString());
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder);
+        }
     }
 }

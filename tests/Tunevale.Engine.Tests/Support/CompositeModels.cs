@@ -1,13 +1,16 @@
 using System.Numerics;
+using Tunevale.Engine.Rendering;
 
-namespace Tunevale.Engine.Rendering;
+namespace Tunevale.Engine.Tests.Support;
 
 /// <summary>
-/// A few composite models built from the primitives: "tree", "house" and "car". Each stands on its
-/// origin (y = 0 is the ground) and faces +Z; each part has its own material slot.
+/// A few composite models built from the primitives, for tests that need a model of several parts:
+/// "tree", "house" and "car". Each stands on its origin (y = 0 is the ground) and faces +Z; each
+/// part has its own material slot. <see cref="Register"/> adds them to the builders.
 /// </summary>
 public static class CompositeModels
 {
+    private static readonly Lazy<bool> Registered = new(RegisterAll);
     public static readonly MeshSlot[] TreeSlots = [new("leaves", new Color(0.30f, 0.58f, 0.25f)), new("trunk", new Color(0.45f, 0.31f, 0.20f))];
 
     public static readonly MeshSlot[] HouseSlots =
@@ -27,7 +30,10 @@ public static class CompositeModels
         new("taillights", new Color(0.85f, 0.10f, 0.08f)),
     ];
 
-    internal static void RegisterAll()
+    /// <summary>Registers "tree", "house" and "car" once; later calls do nothing.</summary>
+    public static void Register() => _ = Registered.Value;
+
+    private static bool RegisterAll()
     {
         MeshBuilders.Register("tree", a => Tree(
             a.GetFloat("height", 4f, 0.5f),
@@ -42,6 +48,7 @@ public static class CompositeModels
             a.GetFloat("length", 4.2f, 1f),
             a.GetFloat("width", 1.8f, 0.5f),
             a.GetFloat("height", 1.45f, 0.5f)));
+        return true;
     }
 
     /// <summary>A tree: a trunk and a canopy of spheres ("round") or of stacked cones ("pine").</summary>
@@ -157,6 +164,6 @@ public static class CompositeModels
     private static void AddFacing(MeshComposer m, Vector3 a, Vector3 b, Vector3 c, Vector3 outward, int slot)
     {
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f) (b, c) = (c, b);
-        m.AddTriangle(a, b, c, new Vector2(0f, 1f), new Vector2(0.5f, 0f), new Vector2(1f, 1f), slot);
+        m.Triangle(slot, a, b, c);
     }
 }

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Tunevale.Engine.Rendering;
 
-namespace Tunevale.Engine.Rendering;
+namespace Tunevale.Engine.Tests.Support;
 
-/// <summary>Small scenes built in code, for looking at the renderer and for tests that draw.</summary>
+/// <summary>Small scenes built in code, for tests that draw; the yard's composites come from <see cref="CompositeModels"/>.</summary>
 public static class DemoScenes
 {
     /// <summary>
@@ -11,6 +12,7 @@ public static class DemoScenes
     /// </summary>
     public static Camera BuildYard(World world, bool withMinimap = false)
     {
+        CompositeModels.Register();
         SceneObject sun = world.CreateObject("Sun");
         sun.Transform.Rotation = MathX.Euler(42f, 62f, 0f);
         Light light = sun.AddComponent<Light>();
