@@ -17,7 +17,8 @@ public class Ikscript : Component
 
     protected override void OnAnimatorIK(int layerIndex) => Apply();
 
-    internal void Apply()
+    /// <summary>Sets the hand and look goals for this pose; the IK pass calls it.</summary>
+    public void Apply()
     {
         if (animator == null) return;
         if (ikActive)
