@@ -42,14 +42,16 @@ public static class GameSetup
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);
         world.SceneProvider = provider;
-        // One shared clip per sound file, with its length read from the file.
+        // One shared clip per sound file, with its length read from the file; a missing or damaged one plays silence.
         AudioClips.ContentRoot = provider.Assets.ContentRoot;
-        provider.Assets.Register<AudioClip>(AudioClips.Require);
+        provider.Assets.Register<AudioClip>(AudioClips.ForScene);
         world.Services.Set(provider);
         world.Services.Set(Analytics.InDataFolder(dataFolder));
         world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
         // Kept across scenes: every screen tells the player when progress is not being saved.
         SaveTroubleNotice.Create(world);
+        // Kept too: a scene that fails to load says what failed and offers the way back.
+        LoadFailurePanel.Create(world);
         return world;
     }
 
@@ -57,6 +59,8 @@ public static class GameSetup
     public static World CreateHeadlessWorld(IStoredSettings settings, string dataFolder, string? contentRoot = null, int seed = 20261223)
     {
         World world = CreateWorld(settings, dataFolder, contentRoot, seed);
+        // A load takes the same frames every run, so scripts that act during one are repeatable.
+        world.SceneLoadBudget = null;
         AudioSystem.Install(world, new SilentAudioDevice());
         DesktopServices.InstallHeadless(world);
         return world;

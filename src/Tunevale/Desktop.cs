@@ -82,8 +82,8 @@ internal static class Desktop
         }
         catch (SceneLoadException e)
         {
-            // A broken scene file: say which and what, and show the empty world rather than crash.
-            world.Log.Write(e.Message);
+            // A broken scene file: say which and what, and show the failure panel rather than crash or a blank window.
+            world.ReportLoadFailure(scene, e.Message);
             Console.Error.WriteLine($"Tunevale: {e.Message}");
         }
     }

@@ -58,9 +58,13 @@ public static class GameHost
             }
             else
             {
+                // A scene that fails to load later (through the loading scene, a button) ends the run the same way.
+                SceneLoadFailure? failed = null;
+                world.SceneLoadFailed += f => failed ??= f;
                 host.LoadScene(options.Scene ?? GameSetup.FirstScene);
-                host.Frames(options.Frames ?? 600);
-                code = 0;
+                for (int i = 0, n = options.Frames ?? 600; i < n && failed == null; i++) host.Frame();
+                if (failed != null) Console.Error.WriteLine($"Tunevale: scene '{failed.SceneName}' failed to load: {failed.Message}");
+                code = failed == null ? 0 : ExitUsage;
             }
         }
         catch (SceneLoadException e)

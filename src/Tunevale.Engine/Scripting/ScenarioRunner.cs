@@ -94,11 +94,32 @@ public sealed class ScenarioRunner
             _out.WriteLine($"script error: {e.Message}");
             return 2;
         }
+        // A scene that fails to load while a line runs (a loading screen's, a button's) is a script error too.
+        var failedLoads = new List<SceneLoadFailure>();
+        World.SceneLoadFailed += failedLoads.Add;
+        try
+        {
+            return RunLines(parsed, failedLoads);
+        }
+        finally
+        {
+            World.SceneLoadFailed -= failedLoads.Add;
+        }
+    }
+
+    private int RunLines(List<ScriptLine> parsed, List<SceneLoadFailure> failedLoads)
+    {
         foreach (ScriptLine line in parsed)
         {
             try
             {
-                if (!Execute(line))
+                bool held = Execute(line);
+                if (failedLoads.Count > 0)
+                {
+                    _out.WriteLine($"script error: line {line.Number}: {line.Text}: scene '{failedLoads[0].SceneName}' failed to load: {failedLoads[0].Message}");
+                    return 2;
+                }
+                if (!held)
                 {
                     _out.WriteLine($"FAILED line {line.Number}: {line.Text}");
                     return 1;

@@ -30,7 +30,7 @@ public sealed class SaveTroubleNotice : Component
         canvas.AddComponent<Canvas>().sortingOrder = 1000;
 
         // At the top, in the gap between the town's target list (top left) and its minimap (top right).
-        SceneObject panel = Rect(world, canvas, "SaveTroublePanel", new Vector2(0.5f, 1f), new Vector2(90f, -16f), new Vector2(580f, 128f));
+        SceneObject panel = CodeBuiltUI.Rect(world, canvas, "SaveTroublePanel", new Vector2(0.5f, 1f), new Vector2(90f, -16f), new Vector2(580f, 128f));
         Image back = panel.AddComponent<Image>();
         back.color = UIPalette.Panel;
         back.cornerRadius = 18f;
@@ -39,13 +39,13 @@ public sealed class SaveTroubleNotice : Component
         back.shadowSize = 12f;
         back.raycastTarget = false;
 
-        Text title = Rect(world, panel, "SaveTroubleTitle", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(548f, 30f)).AddComponent<Text>();
+        Text title = CodeBuiltUI.Rect(world, panel, "SaveTroubleTitle", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(548f, 30f)).AddComponent<Text>();
         title.text = Title;
         title.fontSize = 22;
         title.fontStyle = FontStyle.Bold;
         title.color = UIPalette.Gold;
 
-        Text body = Rect(world, panel, "SaveTroubleText", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(548f, 76f)).AddComponent<Text>();
+        Text body = CodeBuiltUI.Rect(world, panel, "SaveTroubleText", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(548f, 76f)).AddComponent<Text>();
         body.fontSize = 16;
         body.alignment = TextAnchor.UpperCenter;
         body.color = UIPalette.TextBright;
@@ -74,17 +74,5 @@ public sealed class SaveTroubleNotice : Component
         }
         noticeCanvas?.SetActive(true);
         World.Log.Write($"{Title}: {trouble.Message} File: {trouble.Path}");
-    }
-
-    private static SceneObject Rect(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        SceneObject obj = world.CreateObject(name, parent.Transform);
-        UIRect rect = obj.AddComponent<UIRect>();
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = anchor;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return obj;
     }
 }
