@@ -8,6 +8,7 @@ using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Hud;
+using Tunevale.Game.Menus.Settings;
 using Tunevale.Game.Town;
 
 namespace Tunevale.Game;
@@ -52,6 +53,8 @@ public static class GameSetup
         SaveTroubleNotice.Create(world);
         // Kept too: a scene that fails to load says what failed and offers the way back.
         LoadFailurePanel.Create(world);
+        // The player's sound, display and control choices hold from the first frame.
+        PlayerSettings.Apply(world);
         return world;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Tunevale.Engine.Platform;
 using Tunevale.Engine.Raylib.Drawing;
 using Tunevale.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
@@ -29,6 +30,7 @@ public sealed class DesktopHost
     private bool _screenshotMode;
     private int _exitCode;
     private string? _raylibScratch;
+    private readonly DisplayApplier _display = new();
 
     /// <param name="world">The world to run; its log receives the host's and raylib's messages.</param>
     /// <param name="dataFolder">Where F12 screenshots go (the player's data folder).</param>
@@ -135,9 +137,10 @@ public sealed class DesktopHost
         }
         RaylibLog.TakeRecent();
 
+        DisplaySettings display = DisplayApplier.AtOpen(World, Options);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
-        if (Options.VSync && !_screenshotMode) flags |= ConfigFlags.VSyncHint;
+        if (display.VSync && !_screenshotMode) flags |= ConfigFlags.VSyncHint;
         // raylib 5.5 does not stop when its window layer fails: it goes on into calls on a window
         // and an OpenGL context that do not exist and the process dies of a segfault. Its failure
         // message comes first, so the process ends there, with our message and exit code.
@@ -162,8 +165,8 @@ public sealed class DesktopHost
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        RL.SetTargetFPS(_screenshotMode ? 0 : Math.Max(0, Options.FrameCap));
-        if (Options.Fullscreen && !_screenshotMode) ToggleFullscreen();
+        RL.SetTargetFPS(0);
+        _display.Opened(display, _screenshotMode);
         string content = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         try
         {
@@ -194,6 +197,7 @@ public sealed class DesktopHost
         {
             HandleHostKeys();
             CheckFocus();
+            _display.Frame(DisplaySettings.Of(World));
         }
         World.Input.BeginFrame(Input, dt);
         foreach (Action<World> a in BeforeStep) a(World);

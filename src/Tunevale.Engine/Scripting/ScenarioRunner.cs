@@ -374,7 +374,7 @@ public sealed class ScenarioRunner
     private bool KeyStillHeld(Key key)
     {
         if (World.Input.GetKey(key)) return true;
-        foreach (ButtonBinding b in InputBindings.Buttons)
+        foreach (ButtonBinding b in World.Input.Bindings.Buttons)
         {
             if (Array.IndexOf(b.Keys, key) >= 0 && World.Input.GetButton(b.Name)) return true;
         }
