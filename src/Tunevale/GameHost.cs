@@ -40,6 +40,13 @@ public static class GameHost
             : Desktop.Run(options, settings, dataFolder, early, w => world = w);
     }
 
+    /// <summary>Scripts name component types as the scene files do.</summary>
+    internal static Func<string, Type?> ComponentTypeResolver(World world)
+    {
+        var provider = world.Services.Get<Engine.Content.ContentSceneProvider>();
+        return name => provider != null && provider.Types.TryResolve(name, out Type? t, out _) ? t : null;
+    }
+
     private static int RunHeadless(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created)
     {
         World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
@@ -52,9 +59,7 @@ public static class GameHost
         {
             if (options.Script != null)
             {
-                var provider = world.Services.Get<Engine.Content.ContentSceneProvider>();
-                code = ScenarioRunner.RunFile(host, options.Script, Console.Out, name =>
-                    provider != null && provider.Types.TryResolve(name, out Type? t, out _) ? t : null);
+                code = ScenarioRunner.RunFile(host, options.Script, Console.Out, ComponentTypeResolver(world));
             }
             else
             {

@@ -171,14 +171,33 @@ public sealed class SettingsScreenTests : IDisposable
             "click Resume", "frames 1", "expect timeScale == 1");
         InputState input = run.World.Input;
         Assert.Equal("X|FaceDown", run.World.Settings.GetString("binding Jump"));
+        SceneObject hero = run.World.FindWithTag("Player")!;
+        float ground = hero.Transform.Position.Y;
 
         input.PressKey(Key.X);
         run.Host.Frames(1);
         Assert.True(input.GetButtonDown("Jump"));
-        run.Host.Frames(1);
+        float top = ground;
+        for (int i = 0; i < 30; i++)
+        {
+            run.Host.Frames(1);
+            top = Math.Max(top, hero.Transform.Position.Y);
+        }
+        Assert.True(top > ground + 0.2f, $"the hero should leave the ground on the new key (rose {top - ground:F2} m)");
+
+        // Landed, and the jump lock over: the old key does nothing.
+        run.Host.Seconds(2.0);
+        ground = hero.Transform.Position.Y;
         input.PressKey(Key.Space);
         run.Host.Frames(1);
         Assert.False(input.GetButton("Jump"));
+        top = ground;
+        for (int i = 0; i < 30; i++)
+        {
+            run.Host.Frames(1);
+            top = Math.Max(top, hero.Transform.Position.Y);
+        }
+        Assert.True(top < ground + 0.05f, $"the old key should not jump (rose {top - ground:F2} m)");
 
         run.Play("click Pause", "click OpenSettings", "click Tab.Controls", "key Up", "key Up", "key Enter", "key Escape", "click Resume", "frames 1");
         Assert.False(run.World.Settings.HasKey("binding Jump"));

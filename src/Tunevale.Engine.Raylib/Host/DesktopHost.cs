@@ -79,6 +79,14 @@ public sealed class DesktopHost
     /// <summary>Saves a screenshot into the data folder at the end of this frame.</summary>
     public void RequestScreenshot() => _screenshotRequested = true;
 
+    private string? _screenshotTo;
+
+    /// <summary>Saves the next frame drawn to <paramref name="path"/>; <see cref="LastScreenshotSaved"/> tells how it went.</summary>
+    public void RequestScreenshot(string path) => _screenshotTo = path;
+
+    /// <summary>Whether the last screenshot asked for by path was written (its failure is in <see cref="LastError"/>).</summary>
+    public bool LastScreenshotSaved { get; private set; }
+
     /// <summary>Opens the window and runs frames until it closes; returns one of the exit codes.</summary>
     public int Run()
     {
@@ -203,6 +211,8 @@ public sealed class DesktopHost
         foreach (Action<World> a in BeforeStep) a(World);
         World.Step(dt);
         ApplyCursorLock();
+        // A second look at the devices between the step and the drawing, for taps shorter than a frame.
+        if (!_screenshotMode) Input.LookBetweenFrames();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
@@ -214,6 +224,11 @@ public sealed class DesktopHost
         if (last) _exitCode = SaveScreenshot(Options.ScreenshotPath!) ? ExitOk : ExitScreenshotFailed;
         else if (_screenshotRequested) SaveScreenshot(NextScreenshotPath());
         _screenshotRequested = false;
+        if (_screenshotTo != null)
+        {
+            LastScreenshotSaved = SaveScreenshot(_screenshotTo);
+            _screenshotTo = null;
+        }
         RL.EndDrawing();
         return !last;
     }
@@ -286,8 +301,11 @@ public sealed class DesktopHost
     private void HandleHostKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)))) ToggleFullscreen();
-        if (RL.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        bool f11 = Input.WasKeyPressed(KeyboardKey.F11), f12 = Input.WasKeyPressed(KeyboardKey.F12);
+        bool enter = Input.WasKeyPressed(KeyboardKey.Enter) | Input.WasKeyPressed(KeyboardKey.KpEnter);
+        Input.ForgetKeyPresses();
+        if (f11 || (alt && enter)) ToggleFullscreen();
+        if (f12) _screenshotRequested = true;
     }
 
     /// <summary>Borderless fullscreen on the window's monitor, and back.</summary>

@@ -28,6 +28,7 @@ public sealed class InputState
     private readonly HashSet<Key> _keptUntilUp = new();
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mousePrev = new bool[3];
+    private readonly bool[] _tapRelease = new bool[3];
     private Vector2? _injectedMouse;
     private Vector2 _mouseTilt;
     private bool _injectedMouseDown;
@@ -315,7 +316,24 @@ public sealed class InputState
         else if (source != null)
         {
             MousePosition = source.MousePosition;
-            for (int i = 0; i < 3; i++) _mouse[i] = source.IsMouseButtonDown(i);
+            for (int i = 0; i < 3; i++)
+            {
+                bool down = source.IsMouseButtonDown(i);
+                bool tapped = source.WasMouseButtonPressed(i);
+                if (_tapRelease[i])
+                {
+                    // The frame after a tap reads the button up, so the tap ends as a click.
+                    _tapRelease[i] = false;
+                    down = false;
+                }
+                else if (tapped && !down && !_mousePrev[i])
+                {
+                    // Pressed and let go between two frames: held for this one frame.
+                    down = true;
+                    _tapRelease[i] = true;
+                }
+                _mouse[i] = down;
+            }
             MouseWheel = source.MouseWheel;
         }
         else

@@ -83,6 +83,9 @@ public static class HumanoidController
         t.Add(new AnimatorTransition("run", "walk", 0.2f, IfNot("run"), If("walk")));
         t.Add(new AnimatorTransition("run", "walk", 0.2f, IfNot("run"), Above("speed", WalkSpeed), Below("speed", RunSpeed)));
         t.Add(new AnimatorTransition("run", "idle", 0.25f, IfNot("run"), IfNot("walk"), Below("speed", WalkSpeed)));
+        // The stick's drive gives a backward walk a speed below zero.
+        t.Add(new AnimatorTransition("idle", "walk_back", 0.2f, Below("speed", -WalkSpeed)));
+        t.Add(new AnimatorTransition("walk_back", "idle", 0.2f, Above("speed", -WalkSpeed), IfNot("walk"), IfNot("run")));
         foreach (string a in Activities)
         {
             t.Add(new AnimatorTransition(a, "run", 0.25f, If("run")));
