@@ -1,6 +1,7 @@
 using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Hud;
 
 namespace Tunevale.Game.Story;
 
@@ -23,7 +24,7 @@ public partial class PlayerCollisionOtherObjects
     }
 
     /// <summary>Switches a point on, on the minimap and in the world, as where to go next.</summary>
-    private static void Mark(SceneObject? point) => point?.SetActive(true);
+    private static void Mark(SceneObject? point) => Destinations.MarkPoint(point);
 
     /// <summary>Puts <paramref name="x"/> where <paramref name="spot"/> stands, facing its way.</summary>
     private static void Place(SceneObject? x, SceneObject? spot)
