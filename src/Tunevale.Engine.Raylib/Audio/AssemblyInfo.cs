@@ -1,3 +1,3 @@
 using System.Runtime.CompilerServices;
 
-[assembly: InternalsVisibleTo("Tunevale.Engine.Tests")]
+[assembly: InternalsVisibleTo("Tunevale.Desktop.Tests")]

@@ -21,7 +21,7 @@ public sealed class AnimationSystem
     /// <summary>The world's animation system, created on first use.</summary>
     public static AnimationSystem Of(World world)
     {
-        return world.Services.GetOrAdd(() => new AnimationSystem(world));
+        return world.Services.GetOrAdd(world, static w => new AnimationSystem(w));
     }
 
     /// <summary>Components currently animated.</summary>

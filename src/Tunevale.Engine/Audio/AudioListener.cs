@@ -27,7 +27,7 @@ public sealed class AudioListener : Component
 
     private static ListenerSet Listeners(World world)
     {
-        return world.Services.GetOrAdd(() => new ListenerSet());
+        return world.Services.GetOrAdd(static () => new ListenerSet());
     }
 
     private sealed class ListenerSet

@@ -19,6 +19,6 @@ public static class AudioSystem
     /// <summary>The world's mixer, created on first use.</summary>
     public static AudioMixer Mixer(World world)
     {
-        return world.Services.GetOrAdd(() => new AudioMixer());
+        return world.Services.GetOrAdd(static () => new AudioMixer());
     }
 }

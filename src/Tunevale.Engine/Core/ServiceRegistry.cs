@@ -10,11 +10,15 @@ public sealed class ServiceRegistry
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out object? s) ? (T)s : null;
 
     /// <summary>The service of this type, made by <paramref name="make"/> and kept on first use.</summary>
-    public T GetOrAdd<T>(Func<T> make) where T : class
+    /// <remarks>Looked up every frame by some systems: pass a static lambda (and what it needs as <paramref name="arg"/>), so a lookup allocates nothing.</remarks>
+    public T GetOrAdd<T, TArg>(TArg arg, Func<TArg, T> make) where T : class
     {
         if (_services.TryGetValue(typeof(T), out object? s)) return (T)s;
-        T made = make();
+        T made = make(arg);
         _services[typeof(T)] = made;
         return made;
     }
+
+    /// <inheritdoc cref="GetOrAdd{T, TArg}(TArg, Func{TArg, T})"/>
+    public T GetOrAdd<T>(Func<T> make) where T : class => GetOrAdd(make, static m => m());
 }

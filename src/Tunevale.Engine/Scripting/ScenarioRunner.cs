@@ -130,7 +130,7 @@ public sealed class ScenarioRunner
                 return true;
             case "setf":
                 Args(l, 2);
-                World.Settings.SetFloat(l.Tokens[1], Float(l, 2));
+                World.Settings.SetFloat(l.Tokens[1], StoredFloat(l, 2));
                 return true;
             case "sets":
                 Args(l, 2);
@@ -383,6 +383,11 @@ public sealed class ScenarioRunner
     private static int Int(ScriptLine l, int i) =>
         int.TryParse(l.Tokens[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v
         : throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not an integer");
+
+    /// <summary>Any number the store can hold, "NaN" and "Infinity" included: the store keeps them and dumps write them.</summary>
+    private static float StoredFloat(ScriptLine l, int i) =>
+        float.TryParse(l.Tokens[i], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v
+        : throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not a number");
 
     /// <summary>A finite number: "Infinity" would make a wait that never ends, "NaN" a value nothing compares with.</summary>
     private static float Float(ScriptLine l, int i) =>

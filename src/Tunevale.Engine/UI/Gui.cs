@@ -69,7 +69,7 @@ public static class Gui
     /// <summary>Runs the world's GUI pass for a window size and returns what it recorded.</summary>
     public static GuiFrame Run(World world, int width, int height)
     {
-        GuiFrame frame = world.Services.GetOrAdd(() => new GuiFrame());
+        GuiFrame frame = world.Services.GetOrAdd(static () => new GuiFrame());
         frame.commands.Clear();
         frame.Width = width;
         frame.Height = height;

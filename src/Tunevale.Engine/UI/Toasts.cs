@@ -22,7 +22,7 @@ public sealed class Toasts : Services.IToastSink
 
     public static Toasts Of(World world)
     {
-        return world.Services.GetOrAdd(() => new Toasts(world));
+        return world.Services.GetOrAdd(world, static w => new Toasts(w));
     }
 
     public void ShowToast(string text) => Show(text);

@@ -28,7 +28,7 @@ public sealed class UIEventSystem
     /// <summary>The world's event system, created on first use.</summary>
     public static UIEventSystem Of(World world)
     {
-        return world.Services.GetOrAdd(() => new UIEventSystem(world));
+        return world.Services.GetOrAdd(world, static w => new UIEventSystem(w));
     }
 
     /// <summary>The window size in pixels that the mouse position refers to; the desktop drawer sets it every frame.</summary>

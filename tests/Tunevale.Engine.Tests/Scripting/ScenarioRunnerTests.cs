@@ -135,6 +135,7 @@ public class ScenarioRunnerTests
         { "seconds NaN", 2 },
         { "hold Jump 1e39", 2 },
         { "axis Horizontal NaN 0.5", 2 },
+        { "setf volume loud", 2 },
     };
 
     [Theory]

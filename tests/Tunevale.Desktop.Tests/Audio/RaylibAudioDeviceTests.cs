@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Tunevale.Engine;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Raylib.Audio;
+using Tunevale.Engine.Tests.Audio;
 
-namespace Tunevale.Engine.Tests.Audio;
+namespace Tunevale.Desktop.Tests.Audio;
 
 /// <summary>The real raylib device, opened on ALSA's null device (sound is mixed and thrown away).</summary>
 [Collection("Audio files")]

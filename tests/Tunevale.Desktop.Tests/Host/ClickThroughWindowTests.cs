@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tunevale.Desktop.Tests.Support;
+using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Raylib.UI;
@@ -7,7 +9,7 @@ using Tunevale.Engine.Tests.Support;
 using Tunevale.Engine.UI;
 using RL = Raylib_cs.Raylib;
 
-namespace Tunevale.Engine.Tests.Rendering;
+namespace Tunevale.Desktop.Tests.Host;
 
 /// <summary>A character, a panel with text and a button, drawn in a real window and clicked with the X pointer.</summary>
 [Collection("raylib window")]

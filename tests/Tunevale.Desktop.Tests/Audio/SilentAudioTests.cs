@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tunevale.Engine;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Raylib.Audio;
+using Tunevale.Engine.Tests.Audio;
 using Tunevale.Engine.Tests.Support;
 
-namespace Tunevale.Engine.Tests.Audio;
+namespace Tunevale.Desktop.Tests.Audio;
 
 [Collection("Audio files")]
 public class SilentAudioTests

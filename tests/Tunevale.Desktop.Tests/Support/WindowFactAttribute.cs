@@ -1,4 +1,4 @@
-namespace Tunevale.Engine.Tests.Rendering;
+namespace Tunevale.Desktop.Tests.Support;
 
 /// <summary>A fact that opens a real window; skipped on Linux when there is no display (CI runs the tests under xvfb-run).</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tunevale.Engine.Tests.Rendering;
+namespace Tunevale.Desktop.Tests.Support;
 
 /// <summary>Sends key presses and focus changes to the X display the way a player's desktop would (XTest).</summary>
 internal sealed class XInput : IDisposable

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tunevale.Engine;
 using Tunevale.Engine.Rendering;
+using Tunevale.Engine.Tests.Support;
 
-namespace Tunevale.Engine.Tests.Support;
+namespace Tunevale.Desktop.Tests.Support;
 
 /// <summary>Small scenes built in code, for tests that draw; the yard's composites come from <see cref="CompositeModels"/>.</summary>
 public static class DemoScenes

@@ -1,14 +1,14 @@
 using System.Numerics;
+using Tunevale.Desktop.Tests.Support;
+using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Scripting;
-using Tunevale.Engine.Tests.Rendering;
-using Tunevale.Engine.Tests.Support;
 using Tunevale.Engine.Settings;
 
-namespace Tunevale.Engine.Tests.Hosting;
+namespace Tunevale.Desktop.Tests.Host;
 
 /// <summary>The window and the headless host run the same frame loop: same input, same state.</summary>
 [Collection("raylib window")]

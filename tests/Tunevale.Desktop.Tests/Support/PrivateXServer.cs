@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Tunevale.Engine.Tests.Support;
+namespace Tunevale.Desktop.Tests.Support;
 
 /// <summary>
 /// An Xvfb of the test's own, on a free display number, for start-up paths that need a display in

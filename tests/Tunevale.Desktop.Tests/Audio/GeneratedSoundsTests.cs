@@ -1,8 +1,10 @@
 using System.Buffers.Binary;
+using Tunevale.Engine;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Raylib.Audio;
+using Tunevale.Engine.Tests.Audio;
 
-namespace Tunevale.Engine.Tests.Audio;
+namespace Tunevale.Desktop.Tests.Audio;
 
 /// <summary>The sounds the game ships, as the generator wrote them.</summary>
 [Collection("Audio files")]

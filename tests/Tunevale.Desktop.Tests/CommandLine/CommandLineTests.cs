@@ -1,4 +1,4 @@
-namespace Tunevale.Game.Tests.CommandLine;
+namespace Tunevale.Desktop.Tests.CommandLine;
 
 public sealed class CommandLineTests
 {

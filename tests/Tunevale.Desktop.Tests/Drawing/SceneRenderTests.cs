@@ -1,11 +1,13 @@
 using System.Numerics;
+using Tunevale.Desktop.Tests.Support;
+using Tunevale.Engine;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Tests.Support;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 
-namespace Tunevale.Engine.Tests.Rendering;
+namespace Tunevale.Desktop.Tests.Drawing;
 
 /// <summary>Draws real frames in a window and looks at the pixels.</summary>
 [Collection("raylib window")]

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Tunevale.Engine.Tests.Support;
+using Tunevale.Desktop.Tests.Support;
 
-namespace Tunevale.Game.Tests.CommandLine;
+namespace Tunevale.Desktop.Tests.CommandLine;
 
 /// <summary>A fact that starts an X server of its own; skipped where Xvfb is not installed.</summary>
 public sealed class XvfbFactAttribute : FactAttribute

@@ -1,9 +1,11 @@
+using Tunevale.Desktop.Tests.Support;
+using Tunevale.Engine;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Tests.Support;
 using RL = Raylib_cs.Raylib;
 
-namespace Tunevale.Engine.Tests.Rendering;
+namespace Tunevale.Desktop.Tests.Host;
 
 [Collection("raylib window")]
 public sealed class HostKeysTests

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
+using Tunevale.Engine;
 using Tunevale.Engine.Raylib.UI;
+using Tunevale.Engine.Tests.UI;
 using Tunevale.Engine.UI;
 using Image = Tunevale.Engine.UI.Image;
 using RL = Raylib_cs.Raylib;
 
-namespace Tunevale.Engine.Tests.UI;
+namespace Tunevale.Desktop.Tests.UI;
 
 /// <summary>A fact that needs an X display (run the tests under xvfb-run); skipped without one.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

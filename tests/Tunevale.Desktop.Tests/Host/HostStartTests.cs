@@ -1,7 +1,9 @@
+using Tunevale.Desktop.Tests.Support;
+using Tunevale.Engine;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Tests.Support;
 
-namespace Tunevale.Engine.Tests.Rendering;
+namespace Tunevale.Desktop.Tests.Host;
 
 /// <summary>A fact about the Linux desktop (X11) start-up path.</summary>
 public sealed class LinuxFactAttribute : FactAttribute

@@ -4,7 +4,7 @@ using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Raylib.UI;
 using RL = Raylib_cs.Raylib;
 
-namespace Tunevale.Engine.Tests.UI;
+namespace Tunevale.Desktop.Tests.UI;
 
 // One test opens a window.
 [Collection("raylib window")]
