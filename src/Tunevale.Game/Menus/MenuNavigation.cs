@@ -16,7 +16,8 @@ public class MenuNavigation : Component
 
     private Vector2 _held;
 
-    protected override void Update()
+    // After the canvases' own step, so the layout is this frame's (a panel opened this frame is in it).
+    protected override void LateUpdate()
     {
         var input = Input;
         var push = new Vector2(Step(input.GetAxisRaw("Horizontal")), -Step(input.GetAxisRaw("Vertical")));
@@ -37,7 +38,7 @@ public class MenuNavigation : Component
         int current = buttons.FindIndex(b => b.Button == ui.Focused);
         if (current < 0)
         {
-            buttons.Sort(static (a, b) => a.Center.Y != b.Center.Y ? a.Center.Y.CompareTo(b.Center.Y) : a.Center.X.CompareTo(b.Center.X));
+            // The first step lands on the screen's first button as the scene lists it: its main one.
             ui.SetFocus(buttons[0].Button);
             return;
         }
