@@ -168,7 +168,6 @@ public class StoryScene : Component
                 Camera?.SetActive(true);
                 if (Actor(shot, 0) is { } walker)
                 {
-                    AnimatorOf(walker)?.SetBool("walk", true);
                     Walk(walker, Vector3.UnitX, dt);
                 }
                 break;
@@ -186,6 +185,7 @@ public class StoryScene : Component
     private static void Walk(SceneObject? actor, Vector3 velocity, float dt)
     {
         if (actor?.GetComponent<CharacterController>() is not { } cc) return;
+        AnimatorOf(actor)?.SetBool("walk", true);
         cc.Move(velocity * dt);
         actor.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(velocity.X, velocity.Z), 0f, 0f);
     }
