@@ -8,6 +8,7 @@ using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Hud;
+using Tunevale.Game.Menus.Settings;
 using Tunevale.Game.Town;
 
 namespace Tunevale.Game;
@@ -42,14 +43,18 @@ public static class GameSetup
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);
         world.SceneProvider = provider;
-        // One shared clip per sound file, with its length read from the file.
+        // One shared clip per sound file, with its length read from the file; a missing or damaged one plays silence.
         AudioClips.ContentRoot = provider.Assets.ContentRoot;
-        provider.Assets.Register<AudioClip>(AudioClips.Require);
+        provider.Assets.Register<AudioClip>(AudioClips.ForScene);
         world.Services.Set(provider);
         world.Services.Set(Analytics.InDataFolder(dataFolder));
         world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
         // Kept across scenes: every screen tells the player when progress is not being saved.
         SaveTroubleNotice.Create(world);
+        // Kept too: a scene that fails to load says what failed and offers the way back.
+        LoadFailurePanel.Create(world);
+        // The player's sound, display and control choices hold from the first frame.
+        PlayerSettings.Apply(world);
         return world;
     }
 
@@ -57,6 +62,8 @@ public static class GameSetup
     public static World CreateHeadlessWorld(IStoredSettings settings, string dataFolder, string? contentRoot = null, int seed = 20261223)
     {
         World world = CreateWorld(settings, dataFolder, contentRoot, seed);
+        // A load takes the same frames every run, so scripts that act during one are repeatable.
+        world.SceneLoadBudget = null;
         AudioSystem.Install(world, new SilentAudioDevice());
         DesktopServices.InstallHeadless(world);
         return world;

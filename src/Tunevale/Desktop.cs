@@ -4,6 +4,7 @@ using Tunevale.Engine.Raylib.Audio;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Raylib.Services;
 using Tunevale.Engine.Raylib.UI;
+using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
 using Tunevale.Game;
@@ -48,7 +49,8 @@ internal static class Desktop
             {
                 if (app is { QuitRequested: true }) host.RequestClose();
             });
-            LoadFirstScene(world, options);
+            // A script loads its own scenes.
+            if (options.Script == null) LoadFirstScene(world, options);
         };
         host.WindowClosing += () =>
         {
@@ -65,7 +67,7 @@ internal static class Desktop
         int code;
         try
         {
-            code = host.Run();
+            code = options.Script == null ? host.Run() : RunScript(host, world, options.Script);
         }
         finally
         {
@@ -73,6 +75,21 @@ internal static class Desktop
             audio?.Dispose();
         }
         return code;
+    }
+
+    /// <summary>The script drives the open window frame by frame; exit codes as headless, or the window's own when it cannot open.</summary>
+    private static int RunScript(DesktopHost host, World world, string script)
+    {
+        int open = host.Open();
+        if (open != DesktopHost.ExitOk) return open;
+        try
+        {
+            return ScenarioRunner.RunFile(new WindowScriptHost(host), script, Console.Out, GameHost.ComponentTypeResolver(world));
+        }
+        finally
+        {
+            host.Close();
+        }
     }
 
     private static void LoadFirstScene(World world, Options options)
@@ -84,8 +101,8 @@ internal static class Desktop
         }
         catch (SceneLoadException e)
         {
-            // A broken scene file: say which and what, and show the empty world rather than crash.
-            world.Log.Write(e.Message);
+            // A broken scene file: say which and what, and show the failure panel rather than crash or a blank window.
+            world.ReportLoadFailure(scene, e.Message);
             Console.Error.WriteLine($"Tunevale: {e.Message}");
         }
     }

@@ -40,6 +40,13 @@ public static class GameHost
             : Desktop.Run(options, settings, dataFolder, early, w => world = w);
     }
 
+    /// <summary>Scripts name component types as the scene files do.</summary>
+    internal static Func<string, Type?> ComponentTypeResolver(World world)
+    {
+        var provider = world.Services.Get<Engine.Content.ContentSceneProvider>();
+        return name => provider != null && provider.Types.TryResolve(name, out Type? t, out _) ? t : null;
+    }
+
     private static int RunHeadless(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created)
     {
         World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
@@ -52,15 +59,17 @@ public static class GameHost
         {
             if (options.Script != null)
             {
-                var provider = world.Services.Get<Engine.Content.ContentSceneProvider>();
-                code = ScenarioRunner.RunFile(host, options.Script, Console.Out, name =>
-                    provider != null && provider.Types.TryResolve(name, out Type? t, out _) ? t : null);
+                code = ScenarioRunner.RunFile(host, options.Script, Console.Out, ComponentTypeResolver(world));
             }
             else
             {
+                // A scene that fails to load later (through the loading scene, a button) ends the run the same way.
+                SceneLoadFailure? failed = null;
+                world.SceneLoadFailed += f => failed ??= f;
                 host.LoadScene(options.Scene ?? GameSetup.FirstScene);
-                host.Frames(options.Frames ?? 600);
-                code = 0;
+                for (int i = 0, n = options.Frames ?? 600; i < n && failed == null; i++) host.Frame();
+                if (failed != null) Console.Error.WriteLine($"Tunevale: scene '{failed.SceneName}' failed to load: {failed.Message}");
+                code = failed == null ? 0 : ExitUsage;
             }
         }
         catch (SceneLoadException e)

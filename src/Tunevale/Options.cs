@@ -37,8 +37,9 @@ public sealed class Options
                                 so not with --headless)
           --frames N            frames to run before the screenshot (default 120)
           --headless            run without a window, sound or GPU
-          --script FILE         with --headless: run a scenario script; exit 0 when every expect held,
-                                1 when one did not, 2 on a script error
+          --script FILE         run a scenario script, in the window at the game's own pace (its
+                                screenshot command saves frames) or with --headless; exit 0 when
+                                every expect held, 1 when one did not, 2 on a script error
           --help                show this text
         Exit code 2: a wrong option, a data folder that cannot be used, or (headless) a scene that does not load.
         """;
@@ -90,7 +91,7 @@ public sealed class Options
             }
             if (error != null) return o;
         }
-        if (o.Script != null && !o.Headless) error = "--script needs --headless";
+        if (o.Script != null && o.Screenshot != null) error = "a script saves its frames with its screenshot command, not with --screenshot";
         else if (o.Screenshot != null && o.Headless) error = "--screenshot draws the window, so it does not go with --headless";
         else if (o.Frames != null && o.Screenshot == null && !o.Headless) error = "--frames goes with --screenshot or --headless";
         return o;

@@ -63,4 +63,32 @@ public sealed class SaveTroubleNoticeTests : IDisposable
         host.Frames(1);
         Assert.Contains("disk I/O error", Shown(world)["SaveTroubleText"], StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_damaged_save_replaced_at_start_is_told_for_a_while_and_the_game_goes_on()
+    {
+        string db = Path.Combine(_dataFolder, SqliteSettings.FileName);
+        File.WriteAllText(db, "this is not a database, it is what is left of one");
+        using var settings = new SqliteSettings(db);
+        Assert.NotNull(settings.MovedAsidePath);
+        World world = GameSetup.CreateHeadlessWorld(settings, _dataFolder);
+        var host = new HeadlessHost(world);
+        host.LoadScene("MainMenu");
+        host.Frames(2);
+
+        Dictionary<string, string> shown = Shown(world);
+        Assert.Equal("Saved progress could not be read", shown.GetValueOrDefault("SaveTroubleTitle"));
+        Assert.Contains(settings.MovedAsidePath!, shown["SaveTroubleText"], StringComparison.Ordinal);
+        Assert.Contains("is saved", shown["SaveTroubleText"], StringComparison.Ordinal);
+
+        // It stays across a scene change while its time runs, then goes, and does not come back.
+        host.LoadScene("MainScene");
+        host.Frames(2);
+        Assert.True(Shown(world).ContainsKey("SaveTroubleTitle"));
+        host.Seconds(16.0);
+        Assert.False(Shown(world).ContainsKey("SaveTroubleTitle"));
+        host.LoadScene("MainMenu");
+        host.Frames(2);
+        Assert.False(Shown(world).ContainsKey("SaveTroubleTitle"));
+    }
 }

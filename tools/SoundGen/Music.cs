@@ -1,6 +1,6 @@
 namespace Tunevale.SoundGen;
 
-/// <summary>The two music loops.</summary>
+/// <summary>The music loops.</summary>
 public static class Music
 {
     // Note numbers: 60 is middle C.
@@ -131,5 +131,45 @@ public static class Music
             song.Add(Instruments.Lead(Dsp.Hz(note), song.Seconds(len * 0.85), 0.8f), beat, 0.13f, 0.5f);
         }
         return song.Mixdown(room: 0.55f, damp: 0.5f, wet: 0.6f, peakDb: -1.5);
+    }
+
+    /// <summary>The club's dance loop: 124 bpm, four bars on the floor, off-beat bass, chord stabs and a shaker.</summary>
+    public static float[] Dance(Rng rng)
+    {
+        var song = new LoopTrack(124, 16);
+        int[][] chords =
+        [
+            [N(D, 4), N(F, 4), N(A, 4)],
+            [N(A, 3), N(D, 4), N(F, 4)],
+            [N(F, 3), N(A, 3), N(C, 4)],
+            [N(G, 3), N(C, 4), N(E, 4)],
+        ];
+        for (int bar = 0; bar < 4; bar++)
+        {
+            int[] chord = chords[bar];
+            double b0 = bar * 4;
+            for (int beat = 0; beat < 4; beat++)
+            {
+                song.Add(Instruments.Kick(1f), b0 + beat, 0.6f);
+                if (beat % 2 == 1) song.Add(Instruments.Clap(1f, rng), b0 + beat, 0.32f, 0.3f);
+                // The open hat and the bass answer the kick on every "and".
+                song.Add(Instruments.Hat(0.8f, open: true, rng), b0 + beat + 0.5, 0.16f, 0.1f);
+                int root = chord[0] % 12 + 36;
+                song.Add(Instruments.SynthBass(Dsp.Hz(root), song.Seconds(0.4), 0.95f), b0 + beat + 0.5, 0.34f);
+            }
+            for (int s = 0; s < 16; s++)
+            {
+                song.Add(Instruments.Shaker(s % 2 == 1 ? 0.7f : 0.4f, rng), b0 + s * 0.25, 0.12f);
+            }
+            // Stabs on the offbeat sixteenths: 1e, 2and, 3e, 4.
+            foreach (double at in new[] { 0.25, 1.5, 2.25, 3.0, 3.75 })
+            {
+                foreach (int n in chord)
+                {
+                    song.Add(Instruments.Pluck(Dsp.Hz(n + 12), song.Seconds(0.22), 0.9f), b0 + at, 0.12f, 0.45f);
+                }
+            }
+        }
+        return song.Mixdown(room: 0.5f, damp: 0.5f, wet: 0.5f, peakDb: -1.5);
     }
 }

@@ -19,6 +19,7 @@ Directory.CreateDirectory(outDir);
     ("coin.wav", 110, Effects.Coin),
     ("success.wav", 111, Effects.Success),
     ("coughing.wav", 112, Effects.Coughing),
+    ("dance_loop.wav", 113, Music.Dance),
 ];
 
 long total = 0;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Raylib_cs;
+using Tunevale.Engine.Platform;
 using Tunevale.Engine.Raylib.Drawing;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Services;
@@ -30,6 +31,7 @@ public sealed class DesktopHost
     private bool _screenshotMode;
     private int _exitCode;
     private string? _raylibScratch;
+    private readonly DisplayApplier _display = new();
 
     /// <param name="world">The world to run; its log receives the host's and raylib's messages.</param>
     /// <param name="dataFolder">Where F12 screenshots go (the player's data folder).</param>
@@ -77,6 +79,14 @@ public sealed class DesktopHost
 
     /// <summary>Saves a screenshot into the data folder at the end of this frame.</summary>
     public void RequestScreenshot() => _screenshotRequested = true;
+
+    private string? _screenshotTo;
+
+    /// <summary>Saves the next frame drawn to <paramref name="path"/>; <see cref="LastScreenshotSaved"/> tells how it went.</summary>
+    public void RequestScreenshot(string path) => _screenshotTo = path;
+
+    /// <summary>Whether the last screenshot asked for by path was written (its failure is in <see cref="LastError"/>).</summary>
+    public bool LastScreenshotSaved { get; private set; }
 
     /// <summary>Opens the window and runs frames until it closes; returns one of the exit codes.</summary>
     public int Run()
@@ -136,9 +146,10 @@ public sealed class DesktopHost
         }
         RaylibLog.TakeRecent();
 
+        DisplaySettings display = DisplayApplier.AtOpen(World, Options);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
-        if (Options.VSync && !_screenshotMode) flags |= ConfigFlags.VSyncHint;
+        if (display.VSync && !_screenshotMode) flags |= ConfigFlags.VSyncHint;
         // raylib 5.5 does not stop when its window layer fails: it goes on into calls on a window
         // and an OpenGL context that do not exist and the process dies of a segfault. Its failure
         // message comes first, so the process ends there, with our message and exit code.
@@ -163,8 +174,8 @@ public sealed class DesktopHost
         // Escape belongs to the game (pause menus), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 180);
-        RL.SetTargetFPS(_screenshotMode ? 0 : Math.Max(0, Options.FrameCap));
-        if (Options.Fullscreen && !_screenshotMode) ToggleFullscreen();
+        RL.SetTargetFPS(0);
+        _display.Opened(display, _screenshotMode);
         string content = Options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
         try
         {
@@ -195,11 +206,14 @@ public sealed class DesktopHost
         {
             HandleHostKeys();
             CheckFocus();
+            _display.Frame(DisplaySettings.Of(World));
         }
         World.Input.BeginFrame(Input, dt);
         foreach (Action<World> a in BeforeStep) a(World);
         World.Step(dt);
         ApplyCursorLock();
+        // A second look at the devices between the step and the drawing, for taps shorter than a frame.
+        if (!_screenshotMode) Input.LookBetweenFrames();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         RL.BeginDrawing();
@@ -216,6 +230,11 @@ public sealed class DesktopHost
             if (SaveScreenshot(shot)) World.Services.Get<IToastSink>()?.ShowToast("Screenshot saved: " + Path.GetFileName(shot));
         }
         _screenshotRequested = false;
+        if (_screenshotTo != null)
+        {
+            LastScreenshotSaved = SaveScreenshot(_screenshotTo);
+            _screenshotTo = null;
+        }
         RL.EndDrawing();
         return !last;
     }
@@ -288,8 +307,11 @@ public sealed class DesktopHost
     private void HandleHostKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)))) ToggleFullscreen();
-        if (RL.IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        bool f11 = Input.WasKeyPressed(KeyboardKey.F11), f12 = Input.WasKeyPressed(KeyboardKey.F12);
+        bool enter = Input.WasKeyPressed(KeyboardKey.Enter) | Input.WasKeyPressed(KeyboardKey.KpEnter);
+        Input.ForgetKeyPresses();
+        if (f11 || (alt && enter)) ToggleFullscreen();
+        if (f12) _screenshotRequested = true;
     }
 
     /// <summary>Borderless fullscreen on the window's monitor, and back.</summary>

@@ -45,7 +45,55 @@ public sealed class RaylibInputSource : IInputSource
         _ => false,
     };
 
-    public float MouseWheel => RL.GetMouseWheelMove();
+    private readonly bool[] _pressedBetween = new bool[3];
+    private readonly HashSet<RKey> _keysPressedBetween = new();
+    private float _wheelBetween;
+
+    /// <summary>Keys whose presses a look between frames keeps for the host (its own shortcuts).</summary>
+    private static readonly RKey[] HostKeys = [RKey.F11, RKey.F12, RKey.Enter, RKey.KpEnter];
+
+    /// <summary>
+    /// Takes the window's events in the middle of a frame, so that a tap pressed and let go during
+    /// a long frame is split from its release and seen by <see cref="WasMouseButtonPressed"/>. What
+    /// raylib only reports until its next look (wheel turns, key presses the host tests) is kept.
+    /// </summary>
+    public void LookBetweenFrames()
+    {
+        RL.PollInputEvents();
+        for (int i = 0; i < 3; i++)
+        {
+            if (IsMouseButtonDown(i)) _pressedBetween[i] = true;
+        }
+        _wheelBetween += RL.GetMouseWheelMove();
+        foreach (RKey k in HostKeys)
+        {
+            if (RL.IsKeyPressed(k)) _keysPressedBetween.Add(k);
+        }
+    }
+
+    public bool WasMouseButtonPressed(int button)
+    {
+        if (button is < 0 or > 2) return false;
+        bool pressed = _pressedBetween[button] || RL.IsMouseButtonPressed((Raylib_cs.MouseButton)button);
+        _pressedBetween[button] = false;
+        return pressed;
+    }
+
+    /// <summary>The key went down since the last frame, also when a look between frames saw it first.</summary>
+    public bool WasKeyPressed(RKey key) => _keysPressedBetween.Contains(key) || RL.IsKeyPressed(key);
+
+    /// <summary>The host has read this frame's key presses.</summary>
+    public void ForgetKeyPresses() => _keysPressedBetween.Clear();
+
+    public float MouseWheel
+    {
+        get
+        {
+            float w = RL.GetMouseWheelMove() + _wheelBetween;
+            _wheelBetween = 0f;
+            return w;
+        }
+    }
 
     public static RPad ToRaylib(GamepadButton b) => b switch
     {

@@ -42,11 +42,22 @@ public static class AudioClips
         }
     }
 
-    /// <summary>The clip for a path, or an exception saying why it cannot be played (for loaders that fail loudly).</summary>
-    public static AudioClip Require(string path)
+    /// <summary>
+    /// The clip a scene file names: a path that leaves the content folder (or is empty) is the file's
+    /// fault and throws; a missing or damaged sound gives a clip that plays silence, its error set.
+    /// </summary>
+    public static AudioClip ForScene(string path)
     {
-        AudioClip clip = Get(path);
-        if (clip.error != null) throw new InvalidDataException(clip.error);
+        string p = Normalize(path);
+        if (!Content.ContentPaths.IsSafeRelative(p)) throw new InvalidDataException($"'{path}' is not a path inside the content folder (use forward slashes, no '..')");
+        return Get(p);
+    }
+
+    /// <summary>A new clip for a path under <paramref name="root"/>, its length (or its error) read from the file.</summary>
+    internal static AudioClip Probed(string path, string root)
+    {
+        var clip = new AudioClip(path);
+        Probe(clip, root);
         return clip;
     }
 

@@ -11,11 +11,15 @@ public sealed class AudioMixer
     public const string Sfx = "sfx";
     public const string Music = "music";
 
+    /// <summary>Spoken lines of the story.</summary>
+    public const string Voice = "voice";
+
     private readonly Dictionary<string, float> _volumes = new(StringComparer.OrdinalIgnoreCase)
     {
         [Master] = 1f,
         [Sfx] = 1f,
         [Music] = 1f,
+        [Voice] = 1f,
     };
 
     /// <summary>A channel's volume, 0 to 1; a channel never set is at 1.</summary>

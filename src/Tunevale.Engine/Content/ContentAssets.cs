@@ -8,7 +8,7 @@ namespace Tunevale.Engine.Content;
 /// content folder, e.g. "sounds/fail.wav") and the resolver registered for the field's type turns
 /// it into the asset. Engine parts register theirs when the host starts; a later registration for
 /// the same type replaces the earlier one. A resolver throws when the asset is missing or bad,
-/// and the loader reports it with the file, object and field.
+/// and the loader reports it with the file, object and field; a missing sound is the exception, it plays silence.
 /// </summary>
 public sealed class ContentAssets
 {
@@ -41,10 +41,12 @@ public sealed class ContentAssets
     /// <summary>The full path of a file under the content folder; throws for a path that leaves it.</summary>
     public string FullPath(string relative) => ContentPaths.Combine(ContentRoot, relative);
 
-    // One clip object per path, shared by every field that names it.
+    // One clip object per path, shared by every field that names it. A path out of the folder is the
+    // file's fault and fails the load; a sound that is missing or damaged gives a clip that plays
+    // silence, with its error for the loader to log.
     private AudioClip ResolveClip(string path)
     {
-        if (!File.Exists(FullPath(path))) throw new FileNotFoundException($"there is no sound file '{path}' in the content folder");
-        return _clips.GetOrAdd(path, static p => new AudioClip(p));
+        FullPath(path);
+        return _clips.GetOrAdd(path, p => AudioClips.Probed(p, ContentRoot));
     }
 }

@@ -49,14 +49,15 @@ public sealed class ContentSceneProvider : ISceneProvider
 
     /// <summary>
     /// Starts reading the scene's files at once on a worker thread; the returned steps wait for them,
-    /// then create one object per step. Run to the end, it is the synchronous load.
+    /// then create one object per step. Run to the end, it is the synchronous load. For a world with
+    /// no load budget (headless) the first step reads them instead, so every run takes the same steps.
     /// </summary>
     public IEnumerator<float> Build(string name, World world, List<SceneObject> roots)
     {
         if (!HasScene(name)) throw new SceneLoadException($"There is no scene named '{name}' ({ContentReader.SceneFile(name)} under {ContentRoot}).");
         var progress = new ContentReader.Progress();
         string root = ContentRoot;
-        Task<ParsedContent> reading = Task.Run(() =>
+        ParsedContent Read()
         {
             try
             {
@@ -66,8 +67,9 @@ public sealed class ContentSceneProvider : ISceneProvider
             {
                 throw new SceneLoadException($"{ContentReader.SceneFile(name)}: {e.Message}", e);
             }
-        });
-        return Steps(reading, progress, roots);
+        }
+        Task<ParsedContent>? reading = world.SceneLoadBudget == null ? null : Task.Run(Read);
+        return Steps(reading, Read, progress, roots, world.Log);
     }
 
     /// <summary>
@@ -78,26 +80,34 @@ public sealed class ContentSceneProvider : ISceneProvider
     public SceneObject LoadPrefab(string name, World? world = null)
     {
         if (!HasPrefab(name)) throw new SceneLoadException($"There is no prefab named '{name}' ({ContentReader.PrefabFile(name)} under {ContentRoot}).");
-        var builder = new SceneBuilder(this, new ParsedContent(), world?.Roots);
+        var builder = new SceneBuilder(this, new ParsedContent(), world?.Roots, world?.Log);
         SceneObject template = builder.Template(name, null, null);
         builder.ResolveReferences();
         return template;
     }
 
-    private IEnumerator<float> Steps(Task<ParsedContent> reading, ContentReader.Progress progress, List<SceneObject> roots)
+    private IEnumerator<float> Steps(Task<ParsedContent>? reading, Func<ParsedContent> read, ContentReader.Progress progress, List<SceneObject> roots, GameLog log)
     {
         float shown = 0f;
-        // Wait in short sleeps rather than a busy loop: the world gives each load a few milliseconds a frame.
-        while (!((IAsyncResult)reading).AsyncWaitHandle.WaitOne(1))
+        ParsedContent content;
+        if (reading != null)
         {
-            shown = Math.Max(shown, ReadShare * progress.Fraction);
-            yield return shown;
+            // Wait in short sleeps rather than a busy loop: the world gives each load a few milliseconds a frame.
+            while (!((IAsyncResult)reading).AsyncWaitHandle.WaitOne(1))
+            {
+                shown = Math.Max(shown, ReadShare * progress.Fraction);
+                yield return shown;
+            }
+            content = reading.GetAwaiter().GetResult();
         }
-        ParsedContent content = reading.GetAwaiter().GetResult();
+        else
+        {
+            content = read();
+        }
         shown = Math.Max(shown, ReadShare);
         yield return shown;
 
-        var builder = new SceneBuilder(this, content);
+        var builder = new SceneBuilder(this, content, log: log);
         int total = Math.Max(1, content.ObjectCount);
         int created = 0;
         foreach (int _ in builder.BuildScene(roots))

@@ -2,7 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Tunevale.Engine.Audio;
 using Tunevale.Engine.Rendering;
+using Tunevale.Engine.UI;
 
 namespace Tunevale.Engine.Content;
 
@@ -103,7 +105,14 @@ internal sealed partial class SceneBuilder
         if (n.Kind != JsonKind.String) throw at.Fail($"expects the path of a {TypeName(type)} under the content folder (a string), not {n.Describe()}");
         try
         {
-            return _provider.Assets.Resolve(type, n.Text);
+            object asset = _provider.Assets.Resolve(type, n.Text);
+            // A missing or damaged sound plays silence; the scene still loads, and the log says which file and where it is used.
+            if (asset is AudioClip { error: { } problem, errorReported: false } clip && _log != null)
+            {
+                clip.errorReported = true;
+                _log.Write($"{at.Describe()}: {problem}; it plays silence");
+            }
+            return asset;
         }
         catch (Exception e) when (e is not SceneLoadException)
         {
@@ -287,6 +296,7 @@ internal sealed partial class SceneBuilder
             object? value = Convert(p.Value, f.FieldType, fieldAt, f.GetValue(data), v => f.SetValue(data, v), inStruct || isStruct);
             SetField(f, data, value, fieldAt);
         }
+        if (data is ButtonCall call) _calls.Add((call, at));
         return data;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Tunevale.Engine.UI;
 
 namespace Tunevale.Engine.Content;
 
@@ -32,11 +33,18 @@ internal sealed partial class SceneBuilder
     // Where paths starting with '/' resolve from a prefab: the scene being built, or the world a template is loaded for.
     private IReadOnlyList<SceneObject>? _sceneRoots;
 
-    public SceneBuilder(ContentSceneProvider provider, ParsedContent content, IReadOnlyList<SceneObject>? sceneRoots = null)
+    // Button calls read so far, checked against their targets once every reference is set.
+    private readonly List<(ButtonCall Call, LoadSite Site)> _calls = new();
+
+    // Where an asset that is there but cannot be used (a missing sound) is told; the load goes on without it.
+    private readonly GameLog? _log;
+
+    public SceneBuilder(ContentSceneProvider provider, ParsedContent content, IReadOnlyList<SceneObject>? sceneRoots = null, GameLog? log = null)
     {
         _provider = provider;
         _content = content;
         _sceneRoots = sceneRoots;
+        _log = log;
     }
 
     private sealed class Box
@@ -139,6 +147,12 @@ internal sealed partial class SceneBuilder
             if (target != null) d.Assign(ToFieldValue(target, d.Type, d.Pick, d.Site));
         }
         _deferred.Clear();
+        // A call naming an operation its target lacks would do nothing when clicked: a typo the file must not keep.
+        foreach ((ButtonCall call, LoadSite site) in _calls)
+        {
+            if (ButtonCallRunner.Problem(call) is { } problem) throw site.Fail(problem);
+        }
+        _calls.Clear();
     }
 
     /// <param name="prefabName">Set for a prefab file's root object, which takes the prefab's name when it has none.</param>

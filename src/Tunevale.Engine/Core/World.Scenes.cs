@@ -27,6 +27,7 @@ public sealed class SceneLoadOperation
     public string? Error { get; internal set; }
 
     internal IEnumerator<float>? Builder;
+    internal bool Deterministic;
     internal List<SceneObject> Roots = new();
     internal bool Built;
 }
@@ -38,6 +39,27 @@ public sealed partial class World
     private SceneLoadOperation? _readyToActivate;
 
     public ISceneProvider? SceneProvider { get; set; }
+
+    /// <summary>
+    /// Wall-clock time an asynchronous load may build for each frame, so a window keeps drawing
+    /// while the scene comes in. Null (the headless game) builds a fixed number of steps a frame
+    /// instead, and the provider reads its files on the main thread, so the same script sees the
+    /// same frames every run.
+    /// </summary>
+    public TimeSpan? SceneLoadBudget { get; set; } = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>Build steps (about one object each) an asynchronous load takes a frame when there is no <see cref="SceneLoadBudget"/>.</summary>
+    public int SceneLoadStepsPerFrame { get; set; } = 200;
+
+    /// <summary>Raised when a scene cannot be built or activated; the old scene stays, and the failure says which file and line.</summary>
+    public event Action<SceneLoadFailure>? SceneLoadFailed;
+
+    /// <summary>Logs a failed load and tells whoever shows it to the player (or a script runner) about it.</summary>
+    public void ReportLoadFailure(string sceneName, string message)
+    {
+        Log.Error(message);
+        SceneLoadFailed?.Invoke(new SceneLoadFailure(sceneName, message));
+    }
 
     public string ActiveSceneName { get; private set; } = "";
 
@@ -78,6 +100,7 @@ public sealed partial class World
     {
         RequireScene(name);
         var op = new SceneLoadOperation(name);
+        op.Deterministic = SceneLoadBudget == null;
         op.Builder = SceneProvider!.Build(name, this, op.Roots);
         _async = op;
         return op;
@@ -106,8 +129,10 @@ public sealed partial class World
     {
         SceneLoadOperation? op = _async;
         if (op == null || op.Built) return;
-        // Build for a few milliseconds each frame, so a loading screen keeps drawing.
+        // Build for a few milliseconds each frame, so a loading screen keeps drawing; headless, a fixed number of steps.
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        double budgetMs = SceneLoadBudget?.TotalMilliseconds ?? 0;
+        int steps = 0;
         try
         {
             while (true)
@@ -120,7 +145,8 @@ public sealed partial class World
                     break;
                 }
                 op.Progress = Math.Clamp(op.Builder.Current, 0f, 1f) * 0.9f;
-                if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > 4) break;
+                if (op.Deterministic ? ++steps >= Math.Max(1, SceneLoadStepsPerFrame)
+                    : System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
             }
         }
         catch (SceneLoadException e)
@@ -129,7 +155,7 @@ public sealed partial class World
             op.Built = true;
             op.IsDone = true;
             _async = null;
-            Log.Error(e.Message);
+            ReportLoadFailure(op.SceneName, e.Message);
         }
     }
 
@@ -155,7 +181,7 @@ public sealed partial class World
             }
             catch (SceneLoadException e)
             {
-                Log.Error(e.Message);
+                ReportLoadFailure(name, e.Message);
             }
         }
     }
@@ -182,6 +208,9 @@ public sealed partial class World
         SceneLoaded?.Invoke(name);
     }
 }
+
+/// <summary>A scene that could not be loaded, and why (the file, line, object and field at fault).</summary>
+public sealed record SceneLoadFailure(string SceneName, string Message);
 
 /// <summary>A scene or prefab file that cannot be loaded; the message names the file, object path and field.</summary>
 public sealed class SceneLoadException(string message, Exception? inner = null) : Exception(message, inner);

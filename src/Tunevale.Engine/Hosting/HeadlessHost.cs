@@ -4,7 +4,7 @@ namespace Tunevale.Engine.Hosting;
 /// Runs a world with no window, no GPU and no audio device: fixed 1/60 s frames, input only from
 /// injection. Scripts and tests drive the game through it.
 /// </summary>
-public sealed class HeadlessHost(World world)
+public sealed class HeadlessHost(World world) : IScriptHost
 {
     public const float FrameSeconds = 1f / 60f;
 
@@ -30,22 +30,18 @@ public sealed class HeadlessHost(World world)
         foreach (Action<World> a in AfterStep) a(World);
     }
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) Frame();
-    }
+    public void Frames(int n) => ScriptHostSteps.Frames(this, n);
 
     /// <summary>Advances frames until the given unscaled seconds have passed.</summary>
-    public void Seconds(double seconds)
-    {
-        double end = World.Time.UnscaledTime + seconds - 1e-9;
-        while (World.Time.UnscaledTime < end) Frame();
-    }
+    public void Seconds(double seconds) => ScriptHostSteps.Seconds(this, seconds);
 
     /// <summary>Loads a scene at once and runs its first frame.</summary>
-    public void LoadScene(string name)
+    public void LoadScene(string name) => ScriptHostSteps.LoadScene(this, name);
+
+    /// <summary>Nothing is drawn here, so there is no frame to save.</summary>
+    public bool SaveFrame(string path, out string error)
     {
-        World.LoadSceneNow(name);
-        Frame();
+        error = "headless, nothing is drawn: run the script in the window (without --headless) to save screenshots";
+        return false;
     }
 }

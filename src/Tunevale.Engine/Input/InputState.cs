@@ -9,6 +9,7 @@ namespace Tunevale.Engine.Input;
 public sealed class InputState
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();
 
     private readonly bool[] _keys = new bool[AllKeys.Length];
     private readonly bool[] _keysPrev = new bool[AllKeys.Length];
@@ -19,17 +20,90 @@ public sealed class InputState
     private readonly List<Injected> _injected = new();
     private readonly HashSet<Key> _injectedKeys = new();
     private readonly Dictionary<string, float> _injectedAxes = new();
+    private readonly bool[] _pad = new bool[AllPadButtons.Length];
+    private readonly bool[] _padPrev = new bool[AllPadButtons.Length];
+    private readonly List<GamepadButton> _injectedPad = new();
+    private readonly List<GamepadButton> _injectedPadNow = new();
+    private readonly HashSet<Key> _keptKeys = new();
+    private readonly HashSet<Key> _keptUntilUp = new();
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _mousePrev = new bool[3];
+    private readonly bool[] _tapRelease = new bool[3];
     private Vector2? _injectedMouse;
     private Vector2 _mouseTilt;
     private bool _injectedMouseDown;
+
+    private float _mouseSensitivity = 1f;
 
     public InputState()
     {
         foreach (ButtonBinding b in InputBindings.Buttons) _buttons[b.Name] = new ButtonState();
         foreach (AxisBinding a in InputBindings.Axes) _axes[a.Name] = 0f;
     }
+
+    public const float MinMouseSensitivity = 0.25f;
+    public const float MaxMouseSensitivity = 3f;
+
+    /// <summary>The controls in play; rebinding them changes what the keys and buttons do from the next frame.</summary>
+    public BindingTable Bindings { get; } = new();
+
+    /// <summary>Multiplies how far the mouse moves the camera axes ("Mouse X", "Mouse Y") and the tilt; 1 as shipped.</summary>
+    public float MouseSensitivity
+    {
+        get => _mouseSensitivity;
+        set => _mouseSensitivity = float.IsFinite(value) ? Math.Clamp(value, MinMouseSensitivity, MaxMouseSensitivity) : 1f;
+    }
+
+    /// <summary>Moving the mouse (or the right stick) up looks and tilts down instead of up.</summary>
+    public bool InvertY { get; set; }
+
+    /// <summary>
+    /// Keeps a key for an open screen: until <see cref="ReturnKey"/>, <see cref="GetKey"/> and its
+    /// kin read it as up, so a screen over the game can take Escape without the game pausing too.
+    /// Virtual buttons still see it, and so does <see cref="GetKeyDownKept"/>.
+    /// </summary>
+    public void KeepKey(Key key)
+    {
+        _keptKeys.Add(key);
+        _keptUntilUp.Remove(key);
+    }
+
+    /// <summary>Gives a kept key back once it is up, so the press that closed a screen does nothing more.</summary>
+    public void ReturnKey(Key key)
+    {
+        if (_keptKeys.Remove(key)) _keptUntilUp.Add(key);
+    }
+
+    /// <summary>The key went down this frame, whether or not a screen keeps it.</summary>
+    public bool GetKeyDownKept(Key key) => _keys[(int)key] && !_keysPrev[(int)key];
+
+    /// <summary>The first key (in the order of <see cref="Key"/>) that went down this frame, if any.</summary>
+    public Key? FirstKeyDown()
+    {
+        for (int i = 0; i < AllKeys.Length; i++)
+        {
+            if (AllKeys[i] != Key.None && _keys[i] && !_keysPrev[i]) return AllKeys[i];
+        }
+        return null;
+    }
+
+    /// <summary>A gamepad button is held (read straight from the pad, whatever it is bound to).</summary>
+    public bool GetPadButton(GamepadButton button) => _pad[(int)button];
+
+    public bool GetPadButtonDown(GamepadButton button) => _pad[(int)button] && !_padPrev[(int)button];
+
+    /// <summary>The first gamepad button that went down this frame, if any.</summary>
+    public GamepadButton? FirstPadButtonDown()
+    {
+        for (int i = 0; i < AllPadButtons.Length; i++)
+        {
+            if (_pad[i] && !_padPrev[i]) return AllPadButtons[i];
+        }
+        return null;
+    }
+
+    /// <summary>Holds a gamepad button for the next frame only, as if pressed on a pad (scripts and tests).</summary>
+    public void PressPadButton(GamepadButton button) => _injectedPad.Add(button);
 
     public Vector2 MousePosition { get; private set; }
 
@@ -45,11 +119,15 @@ public sealed class InputState
     /// <summary>The cursor is hidden and held in the window while locked.</summary>
     public bool CursorLocked { get; set; }
 
-    public bool GetKey(Key key) => _keys[(int)key];
+    public bool GetKey(Key key) => _keys[(int)key] && !Kept(key);
 
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysPrev[(int)key];
+    public bool GetKeyDown(Key key) => _keys[(int)key] && !_keysPrev[(int)key] && !Kept(key);
 
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysPrev[(int)key];
+    public bool GetKeyUp(Key key) => !_keys[(int)key] && _keysPrev[(int)key] && !Kept(key);
+
+    private bool KeyIsUp(Key k) => !_keys[(int)k] && !_keysPrev[(int)k];
+
+    private bool Kept(Key key) => _keptKeys.Count + _keptUntilUp.Count > 0 && (_keptKeys.Contains(key) || _keptUntilUp.Contains(key));
 
     public bool AnyKey
     {
@@ -127,6 +205,7 @@ public sealed class InputState
     {
         Array.Copy(_keys, _keysPrev, _keys.Length);
         Array.Copy(_mouse, _mousePrev, _mouse.Length);
+        Array.Copy(_pad, _padPrev, _pad.Length);
         foreach (ButtonState b in _buttons.Values)
         {
             b.WasHeld = b.Held;
@@ -160,32 +239,42 @@ public sealed class InputState
             _keys[i] = k != Key.None && ((source?.IsKeyDown(k) ?? false) || _injectedKeys.Contains(k));
         }
 
-        GamepadAvailable = source?.GamepadAvailable ?? false;
-        bool pad = GamepadAvailable;
+        if (_keptUntilUp.Count > 0) _keptUntilUp.RemoveWhere(KeyIsUp);
 
-        foreach (ButtonBinding b in InputBindings.Buttons)
+        GamepadAvailable = source?.GamepadAvailable ?? false;
+        _injectedPadNow.Clear();
+        _injectedPadNow.AddRange(_injectedPad);
+        _injectedPad.Clear();
+        for (int i = 0; i < AllPadButtons.Length; i++)
         {
+            _pad[i] = (GamepadAvailable && source != null && source.IsGamepadButtonDown(AllPadButtons[i])) || _injectedPadNow.Contains(AllPadButtons[i]);
+        }
+        bool stick = GamepadAvailable && source != null;
+
+        IReadOnlyList<ButtonBinding> buttons = Bindings.Buttons;
+        for (int bi = 0; bi < buttons.Count; bi++)
+        {
+            ButtonBinding b = buttons[bi];
             ButtonState st = Button(b.Name);
             if (_virtualButtons.Contains(b.Name)) st.Held = true;
             foreach (Key k in b.Keys)
             {
                 if (_keys[(int)k]) st.Held = true;
             }
-            if (pad && source != null)
+            foreach (GamepadButton g in b.Pad)
             {
-                foreach (GamepadButton g in b.Pad)
-                {
-                    if (source.IsGamepadButtonDown(g)) st.Held = true;
-                }
+                if (_pad[(int)g]) st.Held = true;
             }
         }
         foreach (string name in _virtualButtons)
         {
-            if (InputBindings.FindButton(name) == null) Button(name).Held = true;
+            if (Bindings.FindButton(name) == null) Button(name).Held = true;
         }
 
-        foreach (AxisBinding a in InputBindings.Axes)
+        IReadOnlyList<AxisBinding> axes = Bindings.Axes;
+        for (int ai = 0; ai < axes.Count; ai++)
         {
+            AxisBinding a = axes[ai];
             float v = 0f;
             foreach (Key k in a.Negative)
             {
@@ -195,27 +284,24 @@ public sealed class InputState
             {
                 if (_keys[(int)k]) { v += 1f; break; }
             }
-            if (pad && source != null)
+            if (stick && a.PadAxis is { } ax)
             {
-                if (a.PadAxis is { } ax)
-                {
-                    float s = source.GetGamepadAxis(ax);
-                    if (MathF.Abs(s) > 0.15f) v += a.InvertPad ? -s : s;
-                }
-                if (a.PadNegative is { } n && source.IsGamepadButtonDown(n)) v -= 1f;
-                if (a.PadPositive is { } p && source.IsGamepadButtonDown(p)) v += 1f;
+                float s = source!.GetGamepadAxis(ax);
+                if (MathF.Abs(s) > 0.15f) v += a.InvertPad ? -s : s;
             }
+            if (a.PadNegative is { } n && _pad[(int)n]) v -= 1f;
+            if (a.PadPositive is { } p && _pad[(int)p]) v += 1f;
             if (_virtualAxes.TryGetValue(a.Name, out float va)) v += va;
             if (injectedAxes.TryGetValue(a.Name, out float ia)) v = ia;
             _axes[a.Name] = Math.Clamp(v, -1f, 1f);
         }
         foreach (KeyValuePair<string, float> va in _virtualAxes)
         {
-            if (InputBindings.FindAxis(va.Key) == null) _axes[va.Key] = injectedAxes.TryGetValue(va.Key, out float ia) ? ia : va.Value;
+            if (Bindings.FindAxis(va.Key) == null) _axes[va.Key] = injectedAxes.TryGetValue(va.Key, out float ia) ? ia : va.Value;
         }
         foreach (KeyValuePair<string, float> ia in injectedAxes)
         {
-            if (InputBindings.FindAxis(ia.Key) == null) _axes[ia.Key] = ia.Value;
+            if (Bindings.FindAxis(ia.Key) == null) _axes[ia.Key] = ia.Value;
         }
 
         Vector2 oldMouse = MousePosition;
@@ -230,7 +316,24 @@ public sealed class InputState
         else if (source != null)
         {
             MousePosition = source.MousePosition;
-            for (int i = 0; i < 3; i++) _mouse[i] = source.IsMouseButtonDown(i);
+            for (int i = 0; i < 3; i++)
+            {
+                bool down = source.IsMouseButtonDown(i);
+                bool tapped = source.WasMouseButtonPressed(i);
+                if (_tapRelease[i])
+                {
+                    // The frame after a tap reads the button up, so the tap ends as a click.
+                    _tapRelease[i] = false;
+                    down = false;
+                }
+                else if (tapped && !down && !_mousePrev[i])
+                {
+                    // Pressed and let go between two frames: held for this one frame.
+                    down = true;
+                    _tapRelease[i] = true;
+                }
+                _mouse[i] = down;
+            }
             MouseWheel = source.MouseWheel;
         }
         else
@@ -239,19 +342,21 @@ public sealed class InputState
             MouseWheel = 0f;
         }
         MouseDelta = MousePosition - oldMouse;
-        _axes["Mouse X"] = MouseDelta.X * 0.1f;
-        _axes["Mouse Y"] = -MouseDelta.Y * 0.1f;
+        float look = 0.1f * _mouseSensitivity;
+        float up = InvertY ? 1f : -1f;
+        _axes["Mouse X"] = MouseDelta.X * look;
+        _axes["Mouse Y"] = up * MouseDelta.Y * look;
 
         // Tilt: the right stick leans the "device"; so does dragging with the right mouse button held
         // (300 pixels lean it fully), and it levels out again when the button is let go.
-        if (_mouse[1]) _mouseTilt = Vector2.Clamp(_mouseTilt + new Vector2(MouseDelta.X, -MouseDelta.Y) / 300f, -Vector2.One, Vector2.One);
+        if (_mouse[1]) _mouseTilt = Vector2.Clamp(_mouseTilt + new Vector2(MouseDelta.X, up * MouseDelta.Y) * _mouseSensitivity / 300f, -Vector2.One, Vector2.One);
         else _mouseTilt *= MathF.Max(0f, 1f - 8f * realSeconds);
         float tx = _mouseTilt.X;
         float ty = _mouseTilt.Y;
-        if (pad && source != null)
+        if (stick)
         {
-            float sx = source.GetGamepadAxis(GamepadAxis.RightX);
-            float sy = -source.GetGamepadAxis(GamepadAxis.RightY);
+            float sx = source!.GetGamepadAxis(GamepadAxis.RightX);
+            float sy = up * source.GetGamepadAxis(GamepadAxis.RightY);
             if (MathF.Abs(sx) > 0.15f || MathF.Abs(sy) > 0.15f)
             {
                 tx = sx;

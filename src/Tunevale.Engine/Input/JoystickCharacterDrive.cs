@@ -7,7 +7,8 @@ namespace Tunevale.Engine.Input;
 /// <summary>
 /// Walks a character with the "Horizontal" and "Vertical" axes, which the on-screen stick, the
 /// keys and a gamepad all feed: Horizontal turns it at <see cref="turnSpeed"/> degrees a second,
-/// Vertical walks it forward or back at <see cref="moveSpeed"/>, with gravity. It sits on the
+/// Vertical walks it forward or back at <see cref="moveSpeed"/>, with gravity (through the
+/// character's <see cref="Physics.CharacterMotor"/> when it has one). It sits on the
 /// stick's object (or on the character), so hiding the stick stops the walking; a character
 /// that is not active is left alone.
 /// </summary>
@@ -38,13 +39,18 @@ public sealed class JoystickCharacterDrive : Component
         float walk = Input.GetAxis(verticalAxis);
         Transform body = cc.Transform;
         if (turn != 0f) body.Rotate(new Vector3(0f, turn * turnSpeed * Time.DeltaTime, 0f), worldSpace: true);
-        cc.SimpleMove(body.Forward * (walk * moveSpeed));
-        if (animator != null && animator.IsActiveAndEnabled) animator.SetFloat(speedParameter, MathF.Abs(walk) * moveSpeed);
+        // A character with a motor walks (and jumps) through it; one without is moved here.
+        if (cc.GetComponent<CharacterMotor>() is { } motor) motor.inputMoveDirection = body.Forward * (walk * moveSpeed);
+        else cc.SimpleMove(body.Forward * (walk * moveSpeed));
+        // Signed: backwards reads below zero, so a controller can tell a backward walk from a run.
+        if (animator != null && animator.IsActiveAndEnabled) animator.SetFloat(speedParameter, walk * moveSpeed);
     }
 
     protected override void OnDisable()
     {
         // Hidden mid-stride: the character stops, and so does its walk.
+        CharacterController? cc = controller ?? GetComponent<CharacterController>();
+        if (cc is { Alive: true } && cc.GetComponent<CharacterMotor>() is { } motor) motor.inputMoveDirection = Vector3.Zero;
         if (animator != null && animator.Alive) animator.SetFloat(speedParameter, 0f);
     }
 }

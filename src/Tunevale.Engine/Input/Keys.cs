@@ -44,5 +44,11 @@ public interface IInputSource
     /// <summary>0 left, 1 right, 2 middle.</summary>
     bool IsMouseButtonDown(int button);
 
+    /// <summary>
+    /// The button went down at some moment since the last frame, even if it is already up again
+    /// (a tap shorter than a frame). Sources that cannot tell report false.
+    /// </summary>
+    bool WasMouseButtonPressed(int button) => false;
+
     float MouseWheel { get; }
 }

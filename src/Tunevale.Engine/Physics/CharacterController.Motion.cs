@@ -19,8 +19,10 @@ public sealed partial class CharacterController
     }
 
     private int _hitBase;
+    private float _pieceMoved;
+    private int _pieceBase;
 
-    private CollisionFlags MoveCore(PhysicsWorld physics, Vector3 motion)
+    private CollisionFlags MoveCore(PhysicsWorld physics, Vector3 motion, bool first, bool last)
     {
         physics.EnsureSynced();
         GetCapsule(out float r, out float half);
@@ -33,8 +35,10 @@ public sealed partial class CharacterController
             CosLimit = MathF.Cos(Math.Clamp(float.IsFinite(slopeLimit) ? slopeLimit : 45f, 0f, 90f) * MathX.Deg2Rad),
         };
         Vector3 start = WorldCenter;
-        if (!_delivering) _hitCount = 0;
-        _hitBase = _hitCount;
+        if (!_delivering && first) _hitCount = 0;
+        // Hits of the earlier pieces of this move stay; a collider is reported once per move.
+        _hitBase = 0;
+        _pieceBase = _hitCount;
         Vector3 c = physics.Depenetrate(this, start, r, half);
         var flags = CollisionFlags.None;
         float step = float.IsFinite(stepOffset) ? MathF.Max(stepOffset, 0f) : 0f;
@@ -87,8 +91,12 @@ public sealed partial class CharacterController
         isGrounded = (flags & CollisionFlags.Below) != 0;
         if (!_delivering)
         {
-            Push(motion, dt);
-            Deliver(motion, moved.Length());
+            _pieceMoved = first ? moved.Length() : _pieceMoved + moved.Length();
+            if (last)
+            {
+                Push(motion, dt);
+                Deliver(motion, _pieceMoved);
+            }
         }
         return flags;
     }
@@ -100,10 +108,20 @@ public sealed partial class CharacterController
     private void KeepHitsFrom(int markA)
     {
         if (_delivering) return;
-        int mark = 0;
+        int mark = _pieceBase;
         int n = _hitCount - markA;
         for (int i = 0; i < n; i++) (_hits[mark + i], _hits[markA + i]) = (_hits[markA + i], _hits[mark + i]);
         _hitCount = mark + n;
+        for (int i = _hitCount - 1; i >= mark; i--)
+        {
+            for (int k = 0; k < mark; k++)
+            {
+                if (_hits[k].Collider != _hits[i].Collider) continue;
+                _hitCount--;
+                (_hits[i], _hits[_hitCount]) = (_hits[_hitCount], _hits[i]);
+                break;
+            }
+        }
     }
 
     private float StepUpRoom(ref MoveFrame f, Vector3 c, float step)

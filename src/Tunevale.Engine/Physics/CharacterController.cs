@@ -61,8 +61,25 @@ public sealed partial class CharacterController : Collider
     {
         if (!IsActiveAndEnabled || Object.World == null) return CollisionFlags.None;
         if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) return CollisionFlags.None;
-        return MoveCore(World.Physics, motion);
+        // A long frame's move is made in pieces no longer than the capsule is thick, so a step is
+        // met one riser at a time and walking gives the same result at 12 frames a second as at 60.
+        GetCapsule(out float r, out _);
+        float along = new Vector2(motion.X, motion.Z).Length();
+        int pieces = Math.Clamp((int)MathF.Ceiling(along / MathF.Max(r, 0.05f)), 1, MaxMovePieces);
+        if (pieces == 1) return MoveCore(World.Physics, motion, first: true, last: true);
+        Vector3 start = Transform.Position;
+        CollisionFlags flags = CollisionFlags.None;
+        for (int i = 0; i < pieces && IsActiveAndEnabled; i++)
+        {
+            flags = MoveCore(World.Physics, motion / pieces, first: i == 0, last: i == pieces - 1);
+        }
+        float dt = Time.DeltaTime;
+        velocity = dt > 0f ? (Transform.Position - start) / dt : Vector3.Zero;
+        return flags;
     }
+
+    /// <summary>The most pieces one move is cut into (a very long move takes longer pieces).</summary>
+    private const int MaxMovePieces = 16;
 
     /// <summary>
     /// Walks at <paramref name="speed"/> (units per second; its vertical part is ignored) with

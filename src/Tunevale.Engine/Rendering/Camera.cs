@@ -25,6 +25,13 @@ public sealed class Camera : Component
     /// <summary>Layers this camera draws, one bit per layer.</summary>
     public int cullingMask = -1;
 
+    /// <summary>
+    /// Slides the picture across the screen without turning the camera, in halves of the screen:
+    /// x 0.5 shows what is straight ahead a quarter of the width right of the middle.
+    /// </summary>
+    [NonSceneField]
+    public Vector2 lensShift;
+
     /// <summary>Size in pixels of the screen the camera draws on; the window host keeps it current, headless it stays 1280 × 720.</summary>
     [NonSceneField]
     public Vector2 screenSize = new(1280f, 720f);
@@ -76,12 +83,27 @@ public sealed class Camera : Component
     /// <summary>View to clip space (OpenGL depth range -1 to 1), row-vector order.</summary>
     public Matrix4x4 ProjectionMatrix(float aspect, float near, float far)
     {
+        Matrix4x4 p;
         if (orthographic)
         {
             float h = MathF.Max(1e-4f, orthographicSize);
-            return Orthographic(h * aspect, h, near, far);
+            p = Orthographic(h * aspect, h, near, far);
         }
-        return Perspective(fieldOfView, aspect, near, far);
+        else
+        {
+            p = Perspective(fieldOfView, aspect, near, far);
+        }
+        if (lensShift == Vector2.Zero) return p;
+        // x and y in clip space move by the shift times w, so the whole picture slides.
+        p.M11 += lensShift.X * p.M14;
+        p.M21 += lensShift.X * p.M24;
+        p.M31 += lensShift.X * p.M34;
+        p.M41 += lensShift.X * p.M44;
+        p.M12 += lensShift.Y * p.M14;
+        p.M22 += lensShift.Y * p.M24;
+        p.M32 += lensShift.Y * p.M34;
+        p.M42 += lensShift.Y * p.M44;
+        return p;
     }
 
     /// <summary>An OpenGL-style perspective projection (vertical field of view in degrees), row-vector order.</summary>
@@ -122,19 +144,19 @@ public sealed class Camera : Component
         if (orthographic)
         {
             float h = MathF.Max(1e-4f, orthographicSize), w = h * Aspect;
-            return new Vector3(0.5f + local.X / w * 0.5f, 0.5f + local.Y / h * 0.5f, local.Z);
+            return new Vector3(0.5f + (local.X / w + lensShift.X) * 0.5f, 0.5f + (local.Y / h + lensShift.Y) * 0.5f, local.Z);
         }
         float t = MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
         float z = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
-        return new Vector3(0.5f + local.X / (z * t * Aspect) * 0.5f, 0.5f + local.Y / (z * t) * 0.5f, local.Z);
+        return new Vector3(0.5f + (local.X / (z * t * Aspect) + lensShift.X) * 0.5f, 0.5f + (local.Y / (z * t) + lensShift.Y) * 0.5f, local.Z);
     }
 
     /// <summary>The ray from the camera through a screen point (pixels from the bottom-left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
         (float x, float y, float w, float h) = PixelRect;
-        float u = w > 0f ? (screen.X - x) / w * 2f - 1f : 0f;
-        float v = h > 0f ? (screen.Y - y) / h * 2f - 1f : 0f;
+        float u = (w > 0f ? (screen.X - x) / w * 2f - 1f : 0f) - lensShift.X;
+        float v = (h > 0f ? (screen.Y - y) / h * 2f - 1f : 0f) - lensShift.Y;
         if (orthographic)
         {
             float oh = MathF.Max(1e-4f, orthographicSize), ow = oh * Aspect;

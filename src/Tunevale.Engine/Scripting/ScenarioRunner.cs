@@ -8,17 +8,17 @@ using Tunevale.Engine.UI;
 namespace Tunevale.Engine.Scripting;
 
 /// <summary>
-/// Runs a scenario script against a headless host, one command a line. Exit code 0 when every
+/// Runs a scenario script against a host (headless, or the window), one command a line. Exit code 0 when every
 /// expect held, 1 with the failing line printed when one did not, 2 on a script error.
 /// </summary>
 public sealed class ScenarioRunner
 {
-    private readonly HeadlessHost _host;
+    private readonly IScriptHost _host;
     private readonly TextWriter _out;
     private readonly StateDump _dump;
     private readonly string _baseDir;
 
-    public ScenarioRunner(HeadlessHost host, TextWriter output, string baseDirectory)
+    public ScenarioRunner(IScriptHost host, TextWriter output, string baseDirectory)
     {
         _host = host;
         _out = output;
@@ -51,7 +51,7 @@ public sealed class ScenarioRunner
     /// <summary>Resolves a component type name; the host registers the game's types.</summary>
     public Func<string, Type?> ResolveType { get; set; } = DefaultResolve;
 
-    public static int RunFile(HeadlessHost host, string path, TextWriter output, Func<string, Type?>? resolveType = null)
+    public static int RunFile(IScriptHost host, string path, TextWriter output, Func<string, Type?>? resolveType = null)
     {
         if (Directory.Exists(path))
         {
@@ -94,11 +94,32 @@ public sealed class ScenarioRunner
             _out.WriteLine($"script error: {e.Message}");
             return 2;
         }
+        // A scene that fails to load while a line runs (a loading screen's, a button's) is a script error too.
+        var failedLoads = new List<SceneLoadFailure>();
+        World.SceneLoadFailed += failedLoads.Add;
+        try
+        {
+            return RunLines(parsed, failedLoads);
+        }
+        finally
+        {
+            World.SceneLoadFailed -= failedLoads.Add;
+        }
+    }
+
+    private int RunLines(List<ScriptLine> parsed, List<SceneLoadFailure> failedLoads)
+    {
         foreach (ScriptLine line in parsed)
         {
             try
             {
-                if (!Execute(line))
+                bool held = Execute(line);
+                if (failedLoads.Count > 0)
+                {
+                    _out.WriteLine($"script error: line {line.Number}: {line.Text}: scene '{failedLoads[0].SceneName}' failed to load: {failedLoads[0].Message}");
+                    return 2;
+                }
+                if (!held)
                 {
                     _out.WriteLine($"FAILED line {line.Number}: {line.Text}");
                     return 1;
@@ -191,6 +212,14 @@ public sealed class ScenarioRunner
             case "click":
                 Args(l, 1);
                 return Click(l, l.Tokens[1]);
+            case "screenshot":
+                {
+                    Args(l, 1);
+                    string file = Path.GetFullPath(l.Tokens[1]);
+                    if (!_host.SaveFrame(file, out string why)) throw new ScriptException(l.Number, l.Text, why);
+                    _out.WriteLine($"screenshot {file}");
+                    return true;
+                }
             case "teleport":
                 Args(l, 1);
                 Teleport(l, l.Tokens[1]);
@@ -353,7 +382,7 @@ public sealed class ScenarioRunner
     private bool KeyStillHeld(Key key)
     {
         if (World.Input.GetKey(key)) return true;
-        foreach (ButtonBinding b in InputBindings.Buttons)
+        foreach (ButtonBinding b in World.Input.Bindings.Buttons)
         {
             if (Array.IndexOf(b.Keys, key) >= 0 && World.Input.GetButton(b.Name)) return true;
         }

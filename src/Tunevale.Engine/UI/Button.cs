@@ -26,6 +26,12 @@ public sealed class Button : Component
 
     public ButtonCall[] onClick = [];
 
+    /// <summary>A panel's main button: it takes the focus when it comes into view, so Enter presses it.</summary>
+    public bool isDefault;
+
+    /// <summary>Escape (the "Cancel" button) presses it while it is in view on the topmost panel.</summary>
+    public bool isCancel;
+
     /// <summary>Code-side listeners, run after the scene's calls.</summary>
     [NonSceneField]
     public readonly List<Action> listeners = new();

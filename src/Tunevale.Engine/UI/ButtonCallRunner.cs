@@ -47,6 +47,29 @@ internal static class ButtonCallRunner
         }
     }
 
+    /// <summary>
+    /// Why the call would do nothing when run, or null when it reaches an operation. A call with no
+    /// target or no operation is left alone: it is empty on purpose, or its target is set later.
+    /// </summary>
+    public static string? Problem(ButtonCall call)
+    {
+        SceneObject? target = call.target;
+        if (target == null || string.IsNullOrEmpty(call.operation)) return null;
+        bool typed = call.component.Length > 0;
+        bool typeFound = false;
+        foreach (Component c in target.Components)
+        {
+            if (typed && c.GetType().Name != call.component) continue;
+            typeFound = true;
+            if (FindOperation(c.GetType(), call.operation, withArgument: call.argument.Length > 0) != null) return null;
+        }
+        if (typed && !typeFound) return $"the call's target '{target.Path}' has no {call.component} component";
+        string where = typed ? $"{call.component} on '{target.Path}'" : $"no component on '{target.Path}'";
+        return typed
+            ? $"the call names operation '{call.operation}', which {where} does not have"
+            : $"the call names operation '{call.operation}', and {where} has it";
+    }
+
     private static MethodInfo? FindOperation(Type type, string name, bool withArgument)
     {
         MethodInfo? fallback = null;

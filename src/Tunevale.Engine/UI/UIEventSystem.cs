@@ -9,7 +9,8 @@ namespace Tunevale.Engine.UI;
 /// under the mouse, tracks hover and press on buttons (a click is a press and a release over the
 /// same clickable button), hands drags to pointer targets (joysticks, sliders, on-screen buttons),
 /// and moves keyboard and gamepad focus ("FocusNext") among the reachable buttons of the topmost
-/// canvas that has any, clicking the focused one on "Submit".
+/// canvas that has any, clicking the focused one on "Submit". A main button (<see cref="Button.isDefault"/>)
+/// takes the focus when it comes into view; "Cancel" presses the topmost reachable cancel button.
 /// </summary>
 public sealed class UIEventSystem
 {
@@ -22,6 +23,8 @@ public sealed class UIEventSystem
     private Button? _focus;
     private IPointerTarget? _pressTarget;
     private Graphic? _hoverGraphic;
+    private HashSet<Button> _defaultsShown = new();
+    private HashSet<Button> _defaultsNow = new();
 
     private UIEventSystem(World world) => _world = world;
 
@@ -131,7 +134,12 @@ public sealed class UIEventSystem
             ReleasePress(mouse, handler, click: true);
         }
 
-        if (input.GetButtonDown("FocusNext")) MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
+        FocusNewMainButton();
+        if (input.GetButtonDown("Cancel") && TopReachable(static b => b.isCancel) is { } cancel)
+        {
+            cancel.Click();
+        }
+        else if (input.GetButtonDown("FocusNext")) MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
         else if (_focus != null && !IsReachable(_focus)) SetFocus(null);
         if (input.GetButtonDown("Submit") && _focus is { Clickable: true } focused) focused.Click();
 
@@ -147,6 +155,50 @@ public sealed class UIEventSystem
                 b.StepTint(dt);
             }
         }
+    }
+
+    /// <summary>A main button that was not in view last frame and is now takes the focus (the topmost one, if several).</summary>
+    private void FocusNewMainButton()
+    {
+        _defaultsNow.Clear();
+        Button? appeared = null;
+        int appearedCanvas = -1;
+        ReadOnlySpan<UIElement> span = _frame.ElementSpan;
+        for (int i = 0; i < span.Length; i++)
+        {
+            IReadOnlyList<Component> cs = span[i].Object.Components;
+            for (int c = 0; c < cs.Count; c++)
+            {
+                if (cs[c] is not Button { isDefault: true, Clickable: true } b || !IsReachable(b)) continue;
+                _defaultsNow.Add(b);
+                if (!_defaultsShown.Contains(b) && span[i].CanvasIndex >= appearedCanvas)
+                {
+                    appeared = b;
+                    appearedCanvas = span[i].CanvasIndex;
+                }
+            }
+        }
+        (_defaultsShown, _defaultsNow) = (_defaultsNow, _defaultsShown);
+        if (appeared != null) SetFocus(appeared);
+    }
+
+    /// <summary>The reachable button matching <paramref name="which"/> on the topmost canvas, drawn last.</summary>
+    private Button? TopReachable(Func<Button, bool> which)
+    {
+        Button? found = null;
+        int canvas = -1;
+        ReadOnlySpan<UIElement> span = _frame.ElementSpan;
+        for (int i = 0; i < span.Length; i++)
+        {
+            IReadOnlyList<Component> cs = span[i].Object.Components;
+            for (int c = 0; c < cs.Count; c++)
+            {
+                if (cs[c] is not Button { Clickable: true } b || !which(b) || span[i].CanvasIndex < canvas || !IsReachable(b)) continue;
+                found = b;
+                canvas = span[i].CanvasIndex;
+            }
+        }
+        return found;
     }
 
     private void ReleasePress(Vector2 mouse, Component? handler, bool click)

@@ -10,7 +10,8 @@ namespace Tunevale.Engine.UI;
 /// parent's rectangle by anchors, pivot, anchored position and size delta, Y up; an object
 /// without one fills its parent. An object's local scale (x, y) scales it about its pivot.
 /// A world canvas is centred (by its pivot) on its object's position seen through the main camera,
-/// at the same pixel scale as a screen canvas.
+/// at the same pixel scale as a screen canvas. The player's <see cref="InterfaceScale"/> multiplies
+/// every canvas's scale.
 /// </summary>
 public static class UILayout
 {
@@ -53,11 +54,12 @@ public static class UILayout
         found.Clear();
         Camera? camera = null;
         bool cameraLooked = false;
+        float playerScale = InterfaceScale.Of(world).Factor;
         IReadOnlyList<Component> all = world.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Canvas canvas || !canvas.IsActiveAndEnabled || HasCanvasAbove(canvas.Object)) continue;
-            float scale = ScaleFactor(canvas, width, height);
+            float scale = ScaleFactor(canvas, width, height) * playerScale;
             if (!canvas.worldSpace)
             {
                 found.Add(new UICanvasEntry(canvas, scale, new Vector2(0f, height), 0f, i, 0, 0));

@@ -8,6 +8,8 @@ namespace Tunevale.Game.Audio;
 /// <summary>
 /// The game's one audio component: looping music, two-dimensional effects and the click, at the
 /// three stored volume levels. Created with the first scene and kept for the whole run.
+/// These levels are the game's own (it ducks the music around talks and singing); the player's
+/// levels from the settings screen sit on the mixer's channels, which every source here plays on.
 /// </summary>
 public class AudioManager : Component
 {
@@ -80,10 +82,14 @@ public class AudioManager : Component
             SceneObject child = World.CreateObject("Music source " + (n + 1), Transform);
             AudioSource source = child.AddComponent<AudioSource>();
             source.loop = true;
+            source.channel = AudioMixer.Music;
             musicSources[n] = source;
         }
         SceneObject sfx = World.CreateObject("2D sfx source", Transform);
         sfx2DSource = sfx.AddComponent<AudioSource>();
+        sfx2DSource.channel = AudioMixer.Sfx;
+        // The click is an effect too, so the player's effects level reaches it.
+        if (GetComponent<AudioSource>() is { channel: "" } own) own.channel = AudioMixer.Sfx;
         activeMusicSourceIndex = 0;
 
         var settings = World.Settings;
@@ -152,9 +158,24 @@ public class AudioManager : Component
         shot.Transform.Position = pos;
         AudioSource source = shot.AddComponent<AudioSource>();
         source.spatialBlend = 1f;
+        source.channel = AudioMixer.Sfx;
         source.PlayOneShot(clip, sfxVolumePercent * masterVolumePercent);
         World.Destroy(shot, clip.length > 0f ? clip.length : UnknownClipSeconds);
     }
+
+    /// <summary>Plays a spoken line once, on the voice channel, at the master level.</summary>
+    public void PlayVoice(AudioClip? clip)
+    {
+        if (clip == null) return;
+        if (voiceSource == null)
+        {
+            voiceSource = World.CreateObject("Voice source", Transform).AddComponent<AudioSource>();
+            voiceSource.channel = AudioMixer.Voice;
+        }
+        voiceSource.PlayOneShot(clip, masterVolumePercent);
+    }
+
+    private AudioSource? voiceSource;
 
     public void PlaySound2D(AudioClip? clip)
     {

@@ -19,6 +19,18 @@ public class VehicleCamera : Component
     public int lineOfSightMask;
     public float yVelocity;
 
+    /// <summary>Under a roof (indoors) the camera keeps this close, so it comes in with the hero.</summary>
+    public float indoorDistance = 1.4f;
+
+    /// <summary>Pulled in closer than this, the camera rises over the head and looks down past it.</summary>
+    public float closeDistance = 1.8f;
+
+    /// <summary>How high above the look point a roof counts as being indoors.</summary>
+    private const float RoofReach = 6f;
+
+    /// <summary>How near the walls of a room are, seen from inside it.</summary>
+    private const float WallReach = 9f;
+
     /// <summary>0 follows the target; n from 1 upwards is the hero's fixed view n.</summary>
     public int Switch;
 
@@ -58,8 +70,29 @@ public class VehicleCamera : Component
 
         Vector3 lookPoint = followed.Position + new Vector3(0f, height, 0f);
         Vector3 back = Transform.Back;
-        float cameraDistance = LineOfSightDistance(lookPoint, back, distance);
-        Transform.Position = lookPoint + cameraDistance * back;
+        bool indoors = Indoors(lookPoint);
+        float cameraDistance = LineOfSightDistance(lookPoint, back, indoors ? MathF.Min(distance, indoorDistance) : distance);
+        Vector3 at = lookPoint + cameraDistance * back;
+        // Close in (a wall just behind, or a room), it goes up over the head rather than into it, below any ceiling.
+        float rise = MathF.Max(0f, closeDistance - cameraDistance) * 0.9f;
+        if (rise > 0f && lineOfSightMask != 0 && World.Physics.Raycast(at, Vector3.UnitY, rise + 0.3f, lineOfSightMask, out Engine.Physics.RaycastHit ceiling))
+            rise = MathF.Max(0f, ceiling.Distance - 0.3f);
+        Transform.Position = at + new Vector3(0f, rise, 0f);
+        if (rise > 0f) Transform.Rotation = MathX.Euler(Angle + rise * 30f, yaw, 0f);
+    }
+
+    /// <summary>
+    /// A roof overhead and walls close on at least two sides: a room, not the shade of a tree.
+    /// </summary>
+    private bool Indoors(Vector3 at)
+    {
+        if (lineOfSightMask == 0 || !World.Physics.Raycast(at, Vector3.UnitY, RoofReach, lineOfSightMask, out _)) return false;
+        int walls = 0;
+        if (World.Physics.Raycast(at, Vector3.UnitX, WallReach, lineOfSightMask, out _)) walls++;
+        if (World.Physics.Raycast(at, -Vector3.UnitX, WallReach, lineOfSightMask, out _)) walls++;
+        if (World.Physics.Raycast(at, Vector3.UnitZ, WallReach, lineOfSightMask, out _)) walls++;
+        if (World.Physics.Raycast(at, -Vector3.UnitZ, WallReach, lineOfSightMask, out _)) walls++;
+        return walls >= 2;
     }
 
     /// <summary>

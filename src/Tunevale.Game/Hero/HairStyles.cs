@@ -9,6 +9,9 @@ public static class HairStyles
     public const string Short = "Short";
     public const string Long = "Long";
     public const string Ponytail = "Ponytail";
+    public const string Curly = "Curly";
+    public const string Spiky = "Spiky";
+    public const string Bun = "Bun";
 
     /// <summary>Bald: no style is registered under it, so nothing is built.</summary>
     public const string None = "None";
@@ -28,6 +31,39 @@ public static class HairStyles
             Cap(p);
             p.Sphere(HumanBone.Hair, "HairTie", CharacterSlot.Shirt, 0.028f, new Vector3(0f, 0.045f, -0.142f));
             p.Capsule(HumanBone.Hair, "Ponytail", CharacterSlot.Hair, 0.047f, 0.27f, new Vector3(0f, -0.065f, -0.175f), new Vector3(18f, 0f, 0f));
+        });
+        // Tight curls: a rounded crown of small knots, fuller on top than at the sides.
+        RigParts.AddHairStyle(Curly, static p =>
+        {
+            float r = RigLayout.HeadRadius;
+            p.Sphere(HumanBone.Hair, "HairCap", CharacterSlot.Hair, r * 1.1f, new Vector3(0f, 0.32f * r, -0.2f * r), Vector3.Zero, new Vector3(1.04f, 0.92f, 1f));
+            for (int i = 0; i < 9; i++)
+            {
+                float a = i / 9f * MathF.Tau;
+                var at = new Vector3(0.78f * r * MathF.Sin(a), (0.86f + 0.12f * MathF.Cos(2f * a)) * r, 0.72f * r * MathF.Cos(a) - 0.2f * r);
+                p.Sphere(HumanBone.Hair, "Curl" + i, CharacterSlot.Hair, 0.36f * r, at, Vector3.Zero, Vector3.One);
+            }
+            p.Sphere(HumanBone.Hair, "CurlTop", CharacterSlot.Hair, 0.5f * r, new Vector3(0f, 1.12f * r, -0.15f * r), Vector3.Zero, new Vector3(1.3f, 0.7f, 1.3f));
+        });
+        // Short hair gelled up into spikes that lean back a little.
+        RigParts.AddHairStyle(Spiky, static p =>
+        {
+            float r = RigLayout.HeadRadius;
+            p.Sphere(HumanBone.Hair, "HairCap", CharacterSlot.Hair, r * 1.05f, new Vector3(0f, 0.3f * r, -0.2f * r), Vector3.Zero, new Vector3(1f, 0.92f, 1f));
+            for (int i = 0; i < 7; i++)
+            {
+                float x = (i - 3) * 0.26f * r;
+                float z = (i % 2 == 0 ? 0.25f : -0.2f) * r;
+                p.Capsule(HumanBone.Hair, "Spike" + i, CharacterSlot.Hair, 0.16f * r, 0.75f * r, new Vector3(x, 1.05f * r, z), new Vector3(-25f, 0f, -x / r * 40f));
+            }
+        });
+        // Hair drawn up into a round bun on the crown.
+        RigParts.AddHairStyle(Bun, static p =>
+        {
+            float r = RigLayout.HeadRadius;
+            Cap(p);
+            p.Sphere(HumanBone.Hair, "Bun", CharacterSlot.Hair, 0.5f * r, new Vector3(0f, 1.15f * r, -0.45f * r), Vector3.Zero, Vector3.One);
+            p.Sphere(HumanBone.Hair, "HairTie", CharacterSlot.Shirt, 0.2f * r, new Vector3(0f, 0.92f * r, -0.38f * r), Vector3.Zero, new Vector3(1.6f, 0.6f, 1.6f));
         });
     }
 

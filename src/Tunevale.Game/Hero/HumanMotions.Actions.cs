@@ -35,8 +35,9 @@ internal static partial class HumanMotions
     {
         Idle(t, p);
         float w = Wave(t, 0.6f);
-        Arm(p, true, -12f, 128f, 90f);
-        Elbow(p, true, 75f + 28f * w);
+        // Upper arm out to the side a little above the shoulder, forearm up, rocking about the elbow.
+        Arm(p, true, -12f, 100f, 90f);
+        Elbow(p, true, 75f + 20f * w);
         Hand(p, true, 0f, 12f * w);
         Chest(p, 0f, 4f, 3f);
         Head(p, -4f, 6f, -6f + 2f * w);
@@ -46,14 +47,23 @@ internal static partial class HumanMotions
     internal static void Talk(float t, Pose p)
     {
         Idle(t, p);
-        Arm(p, true, -18f - 10f * Wave(t, 2.4f), 14f + 6f * Wave(t, 1.2f, 0.2f), -25f);
-        Elbow(p, true, 78f + 16f * Wave(t, 1.2f), 30f);
-        Hand(p, true, -10f, 10f * Wave(t, 0.6f));
-        Arm(p, false, -14f - 8f * Wave(t, 2.4f, 0.5f), 12f + 5f * Wave(t, 1.2f, 0.7f), -20f);
-        Elbow(p, false, 70f + 16f * Wave(t, 1.2f, 0.5f), 30f);
-        Hand(p, false, -10f, 10f * Wave(t, 0.6f, 0.5f));
-        Chest(p, 0f, 5f * Wave(t, 2.4f));
-        Head(p, 3f + 4f * Wave(t, 0.6f), 6f * Wave(t, 2.4f, 0.2f), 2f * Wave(t, 1.2f));
+        TalkGestures(t, p);
+    }
+
+    /// <summary>The upper body of talking, over whatever the legs are doing.</summary>
+    private static void TalkGestures(float t, Pose p)
+    {
+        // The right hand opens out toward the listener on each point made, the left follows lower.
+        float point = MathF.Max(0f, Wave(t, 1.2f));
+        float second = MathF.Max(0f, Wave(t, 2.4f, 0.35f));
+        Arm(p, true, -30f - 16f * point, 20f + 16f * point, -30f);
+        Elbow(p, true, 88f - 34f * point, 40f);
+        Hand(p, true, -20f + 10f * point, 15f * point);
+        Arm(p, false, -18f - 14f * second, 14f + 12f * second, -20f);
+        Elbow(p, false, 72f - 20f * second, 35f);
+        Hand(p, false, -15f, 10f * second);
+        Chest(p, -2f * point, 5f * Wave(t, 2.4f), -2f * point);
+        Head(p, 3f + 5f * Wave(t, 0.6f), 6f * Wave(t, 2.4f, 0.2f), 3f * Wave(t, 1.2f));
     }
 
     /// <summary>A bouncy club dance: knees on the beat, arms pumping in turn, hips swaying.</summary>
@@ -233,6 +243,31 @@ internal static partial class HumanMotions
         Root(p, 0f, 0.5f - RigLayout.HipsHeight, -0.02f);
     }
 
+    /// <summary>Talking while seated at a table: seated legs, the talking hands and head.</summary>
+    internal static void SitTalk(float t, Pose p)
+    {
+        Sit(t, p);
+        TalkGestures(t, p);
+    }
+
+    /// <summary>Seated at a desk, typing: forearms forward over the keyboard, fingers tapping, eyes on the screen.</summary>
+    internal static void Typing(float t, Pose p)
+    {
+        Sit(t, p);
+        Spine(p, 6f);
+        Chest(p, 4f, 2f * Wave(t, 2f));
+        Neck(p, 6f);
+        Head(p, 8f + 2f * Wave(t, 2f, 0.3f), 4f * Wave(t, 4f));
+        for (int i = 0; i < 2; i++)
+        {
+            bool r = i == 1;
+            float tap = MathF.Max(0f, Wave(t, 0.25f, r ? 0f : 0.5f));
+            Arm(p, r, -38f, 16f, r ? -20f : 20f);
+            Elbow(p, r, 62f + 4f * tap, 0f);
+            Hand(p, r, -12f - 14f * tap);
+        }
+    }
+
     /// <summary>At the wheel: seated, leaning back a little, both hands steering.</summary>
     internal static void Drive(float t, Pose p)
     {
@@ -340,23 +375,82 @@ internal static partial class HumanMotions
     }
 
     /// <summary>Skating: low and leaning, one leg pushing out and back while the other glides.</summary>
+    /// <summary>
+    /// Riding a skateboard: the left foot stays on the board (a prop under that foot), the right foot
+    /// pushes off the ground and swings back onto the tail to glide, arms out for balance. The hips
+    /// drop as the standing knee bends, so the pushing foot reaches the ground.
+    /// </summary>
     internal static void Skate(float t, Pose p)
     {
-        float s = Wave(t, 2f);
-        for (int i = 0; i < 2; i++)
-        {
-            bool r = i == 1;
-            float push = MathF.Max(0f, r ? s : -s);
-            Leg(p, r, -25f + 40f * push, 5f + 22f * push, 15f * push);
-            Knee(p, r, 40f - 25f * push);
-            Foot(p, r, -12f + 20f * push);
-            Arm(p, r, (r ? -35f : 35f) * s, 20f, 0f);
-            Elbow(p, r, 30f);
-        }
-        Spine(p, 22f, 0f, 4f * s);
-        Chest(p, 6f, 10f * s);
-        Head(p, -24f, -6f * s);
-        Root(p, 0.06f * s, -0.12f, 0f);
+        float push = Ramp(t, 0f, 0.9f);                           // 0 → 1 while the foot drives back
+        float recover = Ramp(t, 0.9f, 1.3f);                      // the foot swings forward in the air
+        float glide = Ramp(t, 1.3f, 1.5f) * (1f - Ramp(t, 1.8f, 2f));
+        bool pushing = t < 0.9f;
+        bool onBoard = t >= 1.3f;
+
+        // The standing (left) leg on the board: it bends deepest at the end of the push.
+        float standBend = pushing ? Lerp(40f, 68f, push) : Lerp(68f, 22f, Ramp(t, 0.9f, 1.5f)) + 18f * Ramp(t, 1.8f, 2f);
+        float standThigh = -0.45f * standBend;
+        Leg(p, false, standThigh, 0f, 0f);
+        Knee(p, false, standBend);
+        Foot(p, false, -(standThigh + standBend));
+        float standDepth = LegDepth(standThigh, standBend);
+
+        // The pushing (right) leg: planted on the ground while it drives back, then on the board's tail.
+        float thigh = pushing ? Lerp(-12f, 34f, push) : onBoard ? 10f : Lerp(34f, 10f, recover);
+        float reach = onBoard ? standDepth : standDepth + SkateboardDeck;
+        float knee = KneeToReach(thigh, reach);
+        if (!pushing && !onBoard) knee += 45f * MathF.Sin(MathF.PI * recover);
+        Leg(p, true, thigh, onBoard ? -4f : 2f, 6f);
+        Knee(p, true, knee);
+        Foot(p, true, -(thigh + knee) + (pushing ? 12f * push : 0f));
+
+        // Leaning into the push, arms out, looking down the road.
+        float lean = 10f + 10f * (pushing ? push : 1f - Ramp(t, 0.9f, 1.5f));
+        Spine(p, lean, -6f, 0f);
+        Chest(p, 4f, -8f + 6f * glide);
+        Head(p, -lean + 2f, 10f);
+        float balance = Wave(t, 2f, 0.1f);
+        Arm(p, false, -20f + 10f * balance, 38f + 8f * glide, 10f);
+        Elbow(p, false, 25f);
+        Arm(p, true, 18f - 14f * push + 8f * glide, 30f + 8f * glide, -10f);
+        Elbow(p, true, 22f);
+        Hand(p, false, 10f);
+        Hand(p, true, 10f);
+
+        // The left ankle rests on the deck: the hips sit as high above it as the bent leg allows.
+        Root(p, 0f, SkateboardDeck + standDepth - LegDepth(0f, 0f), 0f);
+    }
+
+    /// <summary>
+    /// Skating laps: the skateboard push-and-glide carried round a circle of <see cref="SkateLapRadius"/>
+    /// about the character's own origin, anticlockwise seen from above, leaning into the turn. Place
+    /// the character at the middle of the lap; its turn sets where on the circle it starts.
+    /// </summary>
+    internal static void SkateRound(float t, Pose p)
+    {
+        Skate(t % 2f, p);
+        float a = Tau * t / SkateLapSeconds;
+        Hips(p, 0f, a * MathX.Rad2Deg + 90f, -3f);
+        Root(p, SkateLapRadius * MathF.Sin(a), p.RootOffset.Y, SkateLapRadius * MathF.Cos(a));
+    }
+
+    internal const float SkateLapRadius = 3f;
+    internal const float SkateLapSeconds = 10f;
+
+    /// <summary>Height of the board's top above the ground, in metres.</summary>
+    internal const float SkateboardDeck = 0.1f;
+
+    /// <summary>How far below the hip joint the ankle hangs, for a thigh pitch and a knee bend in degrees.</summary>
+    private static float LegDepth(float thigh, float knee) =>
+        RigLayout.UpperLeg * MathF.Cos(thigh * MathX.Deg2Rad) + RigLayout.LowerLeg * MathF.Cos((thigh + knee) * MathX.Deg2Rad);
+
+    /// <summary>The knee bend that puts the ankle <paramref name="depth"/> below the hip for a thigh pitch; straight when it cannot reach.</summary>
+    private static float KneeToReach(float thigh, float depth)
+    {
+        float c = Math.Clamp((depth - RigLayout.UpperLeg * MathF.Cos(thigh * MathX.Deg2Rad)) / RigLayout.LowerLeg, -1f, 1f);
+        float shank = MathF.Acos(c) * MathX.Rad2Deg;          // the shank's angle from straight down, behind the hip
+        return MathF.Max(0f, shank - thigh);
     }
 
     /// <summary>Two-handed aim straight ahead, the arms kicking up on each shot.</summary>

@@ -29,12 +29,15 @@ internal static partial class HumanMotions
         Add("sing", 2f, true, Sing, "singing");
         Add("guitarsing", 2f, true, GuitarSing, "guitar");
         Add("sit", 4f, true, Sit, "sitting");
+        Add("typing", 4f, true, Typing, "type");
+        Add("sit_talk", 12f, true, SitTalk, "talk_seated");
         Add("drive", 2f, true, Drive, "driving");
         Add("attack", 0.8f, false, Attack, "punch", "snap");
         Add("hurt", 0.5f, false, Hurt, "hit");
         Add("death", 1.6f, false, Death, "die", "dead");
         Add("fly", 2f, true, Fly, "flying");
         Add("skate", 2f, true, Skate, "skating");
+        Add("skate_round", SkateLapSeconds, true, SkateRound, "skating_laps");
         Add("shoot", 1f, true, Shoot, "blend_shoot_1");
         Add("cheer", 1f, true, Cheer, "celebrate");
         Add("clap", 0.6f, true, Clap);

@@ -7,7 +7,7 @@ namespace Tunevale.Game.Hero;
 /// "walk", "run") driven by the float "speed" or the bools "walk" and "run"; gestures held by
 /// bools ("Waving", "sing", "guitarsing", "hurt"); one-off moves fired by triggers ("jump",
 /// "attack", "death"); and activity states played by name ("talk", "dance", "dance2", "pushup",
-/// "squat", "jumpingjacks", "sit", "drive", "skate", "cheer", "clap"...), which walking or running
+/// "squat", "jumpingjacks", "sit", "sit_talk", "typing", "drive", "skate", "skate_round", "cheer", "clap"...), which walking or running
 /// leaves. Layer 1 "UpperBody" (weight 0) holds "fly" by default and can play the gestures over
 /// the legs' locomotion.
 /// </summary>
@@ -19,7 +19,7 @@ public static class HumanoidController
     /// <summary>States played by name that locomotion parameters end.</summary>
     public static readonly string[] Activities =
     [
-        "talk", "dance", "dance2", "pushup", "squat", "jumpingjacks", "sit", "drive", "skate", "cheer", "clap", "eat", "shoot",
+        "talk", "dance", "dance2", "pushup", "squat", "jumpingjacks", "sit", "sit_talk", "typing", "drive", "skate", "skate_round", "cheer", "clap", "eat", "shoot",
         "look_left", "look_right", "roar", "dodge", "fart", "burp", "fly", "walk_back", "strafe_left", "strafe_right",
     ];
 
@@ -53,7 +53,7 @@ public static class HumanoidController
             new("attack"),
             new("death"),
         };
-        foreach (string a in Activities) states.Add(new AnimatorState(a));
+        foreach (string a in Activities) states.Add(new AnimatorState(a) { prop = a is "skate" or "skate_round" ? CharacterProps.Skateboard : "" });
         var t = new List<AnimatorTransition>();
         string[] notFromDeath = ["death"];
         // From any state, in order of priority.
@@ -83,6 +83,9 @@ public static class HumanoidController
         t.Add(new AnimatorTransition("run", "walk", 0.2f, IfNot("run"), If("walk")));
         t.Add(new AnimatorTransition("run", "walk", 0.2f, IfNot("run"), Above("speed", WalkSpeed), Below("speed", RunSpeed)));
         t.Add(new AnimatorTransition("run", "idle", 0.25f, IfNot("run"), IfNot("walk"), Below("speed", WalkSpeed)));
+        // The stick's drive gives a backward walk a speed below zero.
+        t.Add(new AnimatorTransition("idle", "walk_back", 0.2f, Below("speed", -WalkSpeed)));
+        t.Add(new AnimatorTransition("walk_back", "idle", 0.2f, Above("speed", -WalkSpeed), IfNot("walk"), IfNot("run")));
         foreach (string a in Activities)
         {
             t.Add(new AnimatorTransition(a, "run", 0.25f, If("run")));

@@ -9,15 +9,27 @@ namespace Tunevale.Game.Hud;
 /// Tells the player, on every screen, that their progress is not being saved: what failed and where
 /// the file is. It watches the store and shows itself while the store reports trouble; the game goes
 /// on underneath, and the notice takes no clicks. Lives on a kept object that <see cref="Create"/> makes.
+/// A save file found damaged at start (moved aside, a fresh one started) is told too, for the first
+/// <see cref="RecoveredSeconds"/> seconds of the run: saving works, but the game would otherwise
+/// look like a fresh install for no reason the player can see.
 /// </summary>
 public sealed class SaveTroubleNotice : Component
 {
     public const string Title = "Progress is not being saved";
 
+    public const string RecoveredTitle = "Saved progress could not be read";
+
+    /// <summary>How long the damaged-save notice stays, in real seconds.</summary>
+    public const float RecoveredSeconds = 15f;
+
     public SceneObject? noticeCanvas;
     public Text? noticeText;
 
+    public Text? titleText;
+
     private SettingsTrouble? _shown;
+    private bool _recoveryShown;
+    private float _recoveryLeft;
 
     /// <summary>Builds the notice, hidden, on an object kept across scene changes.</summary>
     public static SaveTroubleNotice Create(World world)
@@ -30,7 +42,7 @@ public sealed class SaveTroubleNotice : Component
         canvas.AddComponent<Canvas>().sortingOrder = 1000;
 
         // At the top, in the gap between the town's target list (top left) and its minimap (top right).
-        SceneObject panel = Rect(world, canvas, "SaveTroublePanel", new Vector2(0.5f, 1f), new Vector2(90f, -16f), new Vector2(580f, 128f));
+        SceneObject panel = CodeBuiltUI.Rect(world, canvas, "SaveTroublePanel", new Vector2(0.5f, 1f), new Vector2(90f, -16f), new Vector2(580f, 128f));
         Image back = panel.AddComponent<Image>();
         back.color = UIPalette.Panel;
         back.cornerRadius = 18f;
@@ -39,13 +51,14 @@ public sealed class SaveTroubleNotice : Component
         back.shadowSize = 12f;
         back.raycastTarget = false;
 
-        Text title = Rect(world, panel, "SaveTroubleTitle", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(548f, 30f)).AddComponent<Text>();
+        Text title = CodeBuiltUI.Rect(world, panel, "SaveTroubleTitle", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(548f, 30f)).AddComponent<Text>();
         title.text = Title;
+        title.raycastTarget = false;
         title.fontSize = 22;
         title.fontStyle = FontStyle.Bold;
         title.color = UIPalette.Gold;
 
-        Text body = Rect(world, panel, "SaveTroubleText", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(548f, 76f)).AddComponent<Text>();
+        Text body = CodeBuiltUI.Rect(world, panel, "SaveTroubleText", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(548f, 76f)).AddComponent<Text>();
         body.fontSize = 16;
         body.alignment = TextAnchor.UpperCenter;
         body.color = UIPalette.TextBright;
@@ -53,6 +66,7 @@ public sealed class SaveTroubleNotice : Component
         SaveTroubleNotice notice = root.AddComponent<SaveTroubleNotice>();
         notice.noticeCanvas = canvas;
         notice.noticeText = body;
+        notice.titleText = title;
         canvas.SetActive(false);
         return notice;
     }
@@ -60,6 +74,7 @@ public sealed class SaveTroubleNotice : Component
     protected override void Update()
     {
         SettingsTrouble? trouble = World.Settings.Trouble;
+        if (trouble == null && ShowRecovery()) return;
         if (ReferenceEquals(trouble, _shown)) return;
         _shown = trouble;
         if (trouble == null)
@@ -68,23 +83,33 @@ public sealed class SaveTroubleNotice : Component
             World.Log.Write("Progress is saved again");
             return;
         }
-        if (noticeText != null)
-        {
-            noticeText.text = $"{trouble.Message}\nFile: {trouble.Path}\nYou can keep playing; progress made now is kept only until the game closes.";
-        }
-        noticeCanvas?.SetActive(true);
+        Show(Title, $"{trouble.Message}\nFile: {trouble.Path}\nYou can keep playing; progress made now is kept only until the game closes.");
         World.Log.Write($"{Title}: {trouble.Message} File: {trouble.Path}");
     }
 
-    private static SceneObject Rect(World world, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    /// <summary>The damaged-save notice, once a run; true while it is on screen.</summary>
+    private bool ShowRecovery()
     {
-        SceneObject obj = world.CreateObject(name, parent.Transform);
-        UIRect rect = obj.AddComponent<UIRect>();
-        rect.anchorMin = anchor;
-        rect.anchorMax = anchor;
-        rect.pivot = anchor;
-        rect.anchoredPosition = position;
-        rect.sizeDelta = size;
-        return obj;
+        if (!_recoveryShown)
+        {
+            if (World.Settings is not SqliteSettings { MovedAsidePath: { } moved } store) return false;
+            _recoveryShown = true;
+            _recoveryLeft = RecoveredSeconds;
+            Show(RecoveredTitle, $"The save file was damaged. It was kept as {moved}\nand a fresh save was started in {store.DatabasePath}.\nProgress made from now on is saved.");
+            World.Log.Write($"{RecoveredTitle}: the damaged file was kept as {moved}");
+            return true;
+        }
+        if (_recoveryLeft <= 0f) return false;
+        _recoveryLeft -= Time.UnscaledDeltaTime;
+        if (_recoveryLeft > 0f) return true;
+        noticeCanvas?.SetActive(false);
+        return false;
+    }
+
+    private void Show(string title, string text)
+    {
+        if (titleText != null) titleText.text = title;
+        if (noticeText != null) noticeText.text = text;
+        noticeCanvas?.SetActive(true);
     }
 }

@@ -32,12 +32,18 @@ public class loadingscene : Component
     private IEnumerator Load()
     {
         SceneLoadOperation? op = World.TryLoadSceneAsync(levelName);
-        if (op == null) yield break;
+        if (op == null)
+        {
+            // Nothing will ever come in: say so rather than leave the bar standing.
+            World.ReportLoadFailure(levelName, $"There is no scene named '{levelName}' for the loading scene to load.");
+            yield break;
+        }
         // Held until the objects are built, so the bar and the log see the end before the switch.
         op.AllowSceneActivation = false;
         Image? bar = loadingBarFiller?.GetComponent<Image>();
         while (true)
         {
+            // The world has reported the fault (the file and line), and its panel shows it.
             if (op.Error != null) yield break;
             if (op.IsDone || op.Progress >= BuiltProgress)
             {

@@ -9,7 +9,7 @@ public sealed class CommandLineTests
         { ["--data-dir"], "--data-dir needs a value" },
         { ["--headless", "--script", ""], "--script needs a value, not an empty one" },
         { ["--headless", "--screenshot", "shot.png"], "--screenshot draws the window, so it does not go with --headless" },
-        { ["--script", "a.scenario"], "--script needs --headless" },
+        { ["--script", "a.scenario", "--screenshot", "shot.png"], "a script saves its frames with its screenshot command, not with --screenshot" },
         { ["--frames", "10"], "--frames goes with --screenshot or --headless" },
         { ["--quality", "3"], "--quality takes 0, 1 or 2" },
         { ["--frames", "0", "--headless"], "--frames needs a whole number of at least 1" },
@@ -35,6 +35,10 @@ public sealed class CommandLineTests
         o = Options.Parse(["--screenshot", "shot.png", "--frames", "5", "--quality", "0", "--size", "1920x1080"], out error);
         Assert.Null(error);
         Assert.Equal((1920, 1080), o.Size);
+        // A script without --headless runs in the window.
+        o = Options.Parse(["--script", "a.scenario"], out error);
+        Assert.Null(error);
+        Assert.False(o.Headless);
     }
 
     [Fact]

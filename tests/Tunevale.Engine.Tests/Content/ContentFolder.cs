@@ -30,11 +30,15 @@ public sealed class ContentFolder : IDisposable
         return this;
     }
 
-    /// <summary>A world using this folder's scenes, with component errors thrown.</summary>
-    public World World()
+    /// <summary>
+    /// A world using this folder's scenes, with component errors thrown. Loads build a fixed number
+    /// of steps a frame, as headless, unless a wall-clock budget is asked for (as in a window).
+    /// </summary>
+    public World World(bool timeBudget = false)
     {
         World w = TestWorld.Create();
         w.SceneProvider = Provider;
+        if (!timeBudget) w.SceneLoadBudget = null;
         return w;
     }
 

@@ -1,3 +1,4 @@
+using Tunevale.Engine.Audio;
 using Tunevale.Engine.Tests.Support;
 
 namespace Tunevale.Engine.Tests.Content;
@@ -198,9 +199,20 @@ public class ErrorTests
             [], ["object 'Root', field 'layer'", "there is no layer named \"NoSuchLayer\""]
         },
         {
-            "sound file that is not there",
-            """{ "objects": [ { "name": "Root", "components": [ { "type": "Probe", "fields": { "clip": "sounds/none.wav" } } ] } ] }""",
-            [], ["field 'clip'", "there is no sound file 'sounds/none.wav'"]
+            "button calling an operation its target does not have",
+            """
+            { "objects": [
+              { "name": "Target", "components": [ { "type": "Tracker" } ] },
+              { "name": "Menu", "children": [ { "name": "Play", "components": [ { "type": "Button", "fields": { "onClick": [
+                { "target": { "ref": "Target" }, "operation": "Strat" } ] } } ] } ] }
+            ] }
+            """,
+            [], ["scenes/Bad.scene.json line 4", "object 'Menu/Play', component Button, field 'onClick[0]'", "operation 'Strat'", "no component on 'Target' has it"]
+        },
+        {
+            "button call naming a component its target does not have",
+            """{ "objects": [ { "name": "Target", "components": [ { "type": "Tracker" } ] }, { "name": "Play", "components": [ { "type": "Button", "fields": { "onClick": [ { "target": { "ref": "Target" }, "component": "Probe", "operation": "ToString" } ] } } ] } ] }""",
+            [], ["object 'Play', component Button, field 'onClick[0]'", "'Target' has no Probe component"]
         },
         {
             "asset path leaving the content folder",
@@ -397,6 +409,56 @@ public class ErrorTests
         Assert.Equal("Good", w.ActiveSceneName);
         Assert.NotNull(w.Find("Stays"));
         Assert.Contains(w.Log.PeekSinceDump(), l => l.Contains("scenes/Bad.scene.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_missing_or_damaged_sound_loads_the_scene_silent_and_logs_where_it_is_used()
+    {
+        using var content = new ContentFolder();
+        content.Write("sounds/broken.wav", "RIFF");
+        content.Scene("Quiet", """
+            { "objects": [ { "name": "Root", "components": [ { "type": "Probe", "fields": {
+              "clip": "sounds/none.wav",
+              "clips": ["sounds/broken.wav"] } } ] } ] }
+            """);
+        World w = content.World();
+        w.LoadSceneNow("Quiet");
+
+        Probe probe = w.Find("Root")!.GetComponent<Probe>()!;
+        foreach ((AudioClip? clip, string path, string site) in new[]
+                 {
+                     (probe.clip, "sounds/none.wav", "line 2, object 'Root', component Probe, field 'clip'"),
+                     (probe.clips.Single(), "sounds/broken.wav", "line 3, object 'Root', component Probe, field 'clips[0]'"),
+                 })
+        {
+            Assert.Equal(path, clip!.path);
+            Assert.NotNull(clip.error);
+            string line = Assert.Single(w.Log.PeekSinceDump(), l => l.Contains(path, StringComparison.Ordinal));
+            Assert.Contains("scenes/Quiet.scene.json " + site, line);
+            Assert.Contains("plays silence", line);
+        }
+    }
+
+    [Fact]
+    public void A_failed_load_at_the_end_of_a_frame_is_reported_to_listeners_and_keeps_the_old_scene()
+    {
+        using var content = new ContentFolder();
+        content.Scene("Good", """{ "objects": [ { "name": "Stays" } ] }""");
+        content.Scene("Bad", """{ "objects": [ { "name": "Root", "components": [ { "type": "Nope" } ] } ] }""");
+        World w = content.World();
+        w.LoadSceneNow("Good");
+        var failures = new List<SceneLoadFailure>();
+        w.SceneLoadFailed += failures.Add;
+
+        w.LoadScene("Bad");
+        w.Step(TestWorld.Frame);
+        SceneLoadOperation op = w.LoadSceneAsync("Bad");
+        for (int i = 0; i < 200 && !op.IsDone; i++) w.Step(TestWorld.Frame);
+
+        Assert.Equal(2, failures.Count);
+        Assert.All(failures, f => Assert.Equal("Bad", f.SceneName));
+        Assert.All(failures, f => Assert.Contains("scenes/Bad.scene.json line 1", f.Message));
+        Assert.Equal("Good", w.ActiveSceneName);
     }
 
     [Theory]

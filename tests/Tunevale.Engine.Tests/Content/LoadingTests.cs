@@ -22,13 +22,16 @@ public class LoadingTests
         return sb.Append("] }\n").ToString();
     }
 
-    [Fact]
-    public void An_asynchronous_load_reports_rising_progress_over_frames_and_ends_with_the_scene_active()
+    // With a time budget the files are read on a worker thread, as in a window; without, on the main thread.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_asynchronous_load_reports_rising_progress_over_frames_and_ends_with_the_scene_active(bool timeBudget)
     {
         using var content = new ContentFolder();
         content.Scene("Small", """{ "objects": [ { "name": "Old", "components": [ { "type": "Tracker" } ] } ] }""");
         content.Scene("Big", BigScene(40, 500));
-        World w = content.World();
+        World w = content.World(timeBudget);
         w.LoadSceneNow("Small");
         w.Step(TestWorld.Frame);
 

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Tunevale.Engine;
+using Tunevale.Engine.UI;
+
+namespace Tunevale.Game.Hud;
+
+/// <summary>
+/// Says so when a scene cannot be loaded: which scene, and the file and line at fault, with the way
+/// back to the main menu. It listens to every load the world makes, so a loading screen never sits
+/// on its bar for ever and a broken first scene is not a blank window. Lives on a kept object that
+/// <see cref="Create"/> makes; a scene that does load hides it again.
+/// </summary>
+public sealed class LoadFailurePanel : Component
+{
+    public const string Title = "This part of the game could not be loaded";
+    public const string BackLabel = "Back to the main menu";
+
+    /// <summary>Where the way back leads.</summary>
+    public const string MainMenuScene = "MainMenu";
+
+    public SceneObject? panelCanvas;
+    public Text? messageText;
+
+    /// <summary>The last failure shown, for scripts and tests.</summary>
+    public SceneLoadFailure? Shown { get; private set; }
+
+    /// <summary>Builds the panel, hidden, on an object kept across scene changes, and starts listening for failed loads.</summary>
+    public static LoadFailurePanel Create(World world)
+    {
+        SceneObject root = world.CreateObject("LoadFailurePanel");
+        world.KeepAcrossScenes(root);
+
+        SceneObject canvas = world.CreateObject("LoadFailureCanvas", root.Transform);
+        // Over every scene's own interface, the save notice included.
+        canvas.AddComponent<Canvas>().sortingOrder = 1100;
+
+        // Dims the stuck scene and takes the clicks meant for it.
+        Image dim = CodeBuiltUI.Rect(world, canvas, "LoadFailureBackdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
+        dim.color = UIPalette.Backdrop;
+
+        Vector2 middle = new(0.5f, 0.5f);
+        SceneObject panel = CodeBuiltUI.Rect(world, canvas, "LoadFailureBox", middle, middle, Vector2.Zero, new Vector2(760f, 330f));
+        Image back = panel.AddComponent<Image>();
+        back.color = UIPalette.Panel;
+        back.cornerRadius = 22f;
+        back.outlineWidth = 2f;
+        back.outlineColor = UIPalette.Accent;
+        back.shadowSize = 16f;
+
+        Vector2 top = new(0.5f, 1f);
+        Text title = CodeBuiltUI.Rect(world, panel, "LoadFailureTitle", top, top, new Vector2(0f, -22f), new Vector2(700f, 40f)).AddComponent<Text>();
+        title.text = Title;
+        title.fontSize = 28;
+        title.fontStyle = FontStyle.Bold;
+        title.color = UIPalette.Gold;
+
+        Text body = CodeBuiltUI.Rect(world, panel, "LoadFailureText", top, top, new Vector2(0f, -74f), new Vector2(700f, 150f)).AddComponent<Text>();
+        body.fontSize = 17;
+        body.alignment = TextAnchor.UpperCenter;
+        body.color = UIPalette.TextBright;
+
+        Vector2 bottom = new(0.5f, 0f);
+        SceneObject button = CodeBuiltUI.Rect(world, panel, "LoadFailureBack", bottom, bottom, new Vector2(0f, 26f), new Vector2(360f, 64f));
+        Image face = button.AddComponent<Image>();
+        face.color = UIPalette.Accent;
+        face.cornerRadius = 32f;
+        Button click = button.AddComponent<Button>();
+        Text label = CodeBuiltUI.Rect(world, button, "LoadFailureBackLabel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+        label.text = BackLabel;
+        label.fontSize = 24;
+        label.fontStyle = FontStyle.Bold;
+        label.color = UIPalette.TextBright;
+
+        LoadFailurePanel failures = root.AddComponent<LoadFailurePanel>();
+        failures.panelCanvas = canvas;
+        failures.messageText = body;
+        click.onClick = [new ButtonCall { target = root, operation = nameof(BackToMainMenu) }];
+        canvas.SetActive(false);
+        world.SceneLoadFailed += failures.Show;
+        world.SceneLoaded += _ => failures.Hide();
+        return failures;
+    }
+
+    /// <summary>Shows what failed; the scene underneath stays as it was.</summary>
+    public void Show(SceneLoadFailure failure)
+    {
+        Shown = failure;
+        if (messageText != null) messageText.text = $"The scene \"{failure.SceneName}\" has a fault:\n{failure.Message}";
+        panelCanvas?.SetActive(true);
+    }
+
+    /// <summary>The panel's button: back to the main menu, with time running again.</summary>
+    public void BackToMainMenu()
+    {
+        Hide();
+        World.Time.TimeScale = 1f;
+        World.TryLoadScene(MainMenuScene);
+    }
+
+    private void Hide()
+    {
+        Shown = null;
+        panelCanvas?.SetActive(false);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Tunevale.Desktop.Tests.Support;
+
+namespace Tunevale.Desktop.Tests.CommandLine;
+
+/// <summary>Scenario scripts in the window, with the screenshot command; headless, the command is a script error.</summary>
+public sealed class ScriptInWindowTests
+{
+    private static string Script(string folder, params string[] lines)
+    {
+        string path = Path.Combine(folder, "walk.scenario");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    [XvfbFact]
+    public void A_script_in_the_window_saves_its_screenshot_and_exits_as_headless_does()
+    {
+        using PrivateXServer server = PrivateXServer.Start();
+        string data = Directory.CreateTempSubdirectory("tv-winscript-").FullName;
+        try
+        {
+            string shot = Path.Combine(data, "shots", "menu.png");
+            string script = Script(data, "delete-all", "scene MainMenu", "seconds 0.5", $"screenshot {shot}", "expect scene == MainScene");
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"), "--data-dir", data, "--script", script })
+                start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = server.Display;
+            start.Environment["ALSA_CONFIG_PATH"] = "/tmp/alsa.conf";
+            using Process game = Process.Start(start)!;
+            Task<string> stderr = game.StandardError.ReadToEndAsync();
+            Task<string> stdout = game.StandardOutput.ReadToEndAsync();
+            if (!game.WaitForExit(90_000))
+            {
+                game.Kill(entireProcessTree: true);
+                Assert.Fail("The script did not end within 90 seconds.");
+            }
+            string said = stdout.Result + stderr.Result;
+            // The last expect does not hold (the menu is not the town): 1, as headless.
+            Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}: {said}");
+            Assert.Contains("FAILED line 5", said);
+            Assert.True(new FileInfo(shot).Length > 10_000, "the menu's frame is saved where the script said");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_the_screenshot_command_is_a_script_error()
+    {
+        string data = Directory.CreateTempSubdirectory("tv-headshot-").FullName;
+        TextWriter before = Console.Out;
+        var output = new StringWriter();
+        try
+        {
+            string script = Script(data, "scene MainMenu", $"screenshot {Path.Combine(data, "x.png")}");
+            Console.SetOut(output);
+            int code = GameHost.Run(Options.Parse(["--headless", "--data-dir", data, "--script", script], out _));
+            Assert.Equal(2, code);
+            Assert.Contains("script error: line 2", output.ToString());
+            Assert.Contains("nothing is drawn", output.ToString());
+            Assert.False(File.Exists(Path.Combine(data, "x.png")));
+        }
+        finally
+        {
+            Console.SetOut(before);
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
