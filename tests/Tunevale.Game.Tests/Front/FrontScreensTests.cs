@@ -213,7 +213,7 @@ public sealed class FrontScreensTests : IDisposable
     }
 
     [Fact]
-    public void Arrows_move_the_focus_down_the_menu_and_escape_asks_before_quitting_and_closes_the_question()
+    public void Keys_and_pad_move_the_focus_press_and_go_back_and_escape_asks_before_quitting()
     {
         var settings = new MemorySettings();
         settings.SetInt("PrivacyPolicy", 1);
@@ -233,6 +233,25 @@ public sealed class FrontScreensTests : IDisposable
         Press(host, Key.Escape);
         Assert.DoesNotContain("ExitYes", Shown(host.World).Keys);
         Assert.False(host.World.Services.Get<IApplication>()!.QuitRequested);
+
+        // The pad: the d-pad moves (the question took the focus along, so it starts again), A presses, B goes back.
+        Pad(host, GamepadButton.DpadDown);
+        Assert.Equal("PlayLevel", ui.Focused?.Object.Name);
+        Pad(host, GamepadButton.DpadDown);
+        Assert.Equal("Rateus", ui.Focused?.Object.Name);
+        Pad(host, GamepadButton.DpadUp);
+        Pad(host, GamepadButton.FaceDown);
+        Assert.Equal("InApp", host.World.ActiveSceneName);
+        host.Frame();
+        Pad(host, GamepadButton.FaceRight);
+        Assert.Equal("MainMenu", host.World.ActiveSceneName);
+    }
+
+    private static void Pad(HeadlessHost host, GamepadButton button)
+    {
+        host.World.Input.PressPadButton(button);
+        host.Frame();
+        host.Frame();
     }
 
     [Fact]
