@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["render"] = RenderBench.Run,
     ["soak"] = SoakBench.Run,
     ["story"] = StoryBench.Run,
+    ["front"] = FrontBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

@@ -25,7 +25,7 @@ public static class StoryBench
             settings.SetInt("Quest", 4);
             World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
             var host = new HeadlessHost(world);
-            world.LoadSceneNow(GameSetup.FirstScene);
+            world.LoadSceneNow("MainScene");
             host.Seconds(8.0);
             QuestManager? qm = world.FindObjectOfType<QuestManager>();
             PlayerCollisionOtherObjects? director = world.FindObjectOfType<PlayerCollisionOtherObjects>();

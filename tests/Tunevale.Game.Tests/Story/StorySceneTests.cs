@@ -21,7 +21,7 @@ public sealed class StorySceneTests : IDisposable
     public void Every_clip_and_pose_of_the_story_names_a_state_the_characters_have()
     {
         World world = GameSetup.CreateHeadlessWorld(new MemorySettings(), dataFolder);
-        using (world.MakeCurrent()) world.LoadSceneNow(GameSetup.FirstScene);
+        using (world.MakeCurrent()) world.LoadSceneNow("MainScene");
 
         var missing = new List<string>();
         PlayerCollisionOtherObjects[] directors = world.FindObjectsOfType<PlayerCollisionOtherObjects>(includeInactive: true);
