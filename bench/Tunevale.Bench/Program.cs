@@ -9,6 +9,8 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["town"] = TownBench.Run,
     ["render"] = RenderBench.Run,
     ["soak"] = SoakBench.Run,
+    ["story"] = StoryBench.Run,
+    ["front"] = FrontBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

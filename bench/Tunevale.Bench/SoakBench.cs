@@ -14,7 +14,7 @@ public static class SoakBench
 {
     private const int Loads = 2000;
     private const int SampleEvery = 100;
-    private static readonly string[] Scenes = ["MainMenu", GameSetup.FirstScene];
+    private static readonly string[] Scenes = ["MainMenu", "MainScene"];
 
     public static void Run(TextWriter o)
     {

@@ -20,7 +20,7 @@ public static class TownBench
             var host = new HeadlessHost(world);
 
             var load = System.Diagnostics.Stopwatch.StartNew();
-            world.LoadSceneNow(GameSetup.FirstScene);
+            world.LoadSceneNow("MainScene");
             load.Stop();
             o.WriteLine($"{"town: scene load (synchronous)",-48} {load.Elapsed.TotalMilliseconds,9:F1} ms");
 

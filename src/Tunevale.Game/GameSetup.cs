@@ -26,7 +26,7 @@ public static class GameSetup
     public const string StoreHost = "https://apps.quorvex.com";
 
     /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = "MainScene";
+    public const string FirstScene = "MainMenu";
 
     public static World CreateWorld(IStoredSettings settings, string dataFolder, string? contentRoot = null, int seed = 20261223)
     {

@@ -26,6 +26,8 @@ internal static class Desktop
         {
             Title = GameSetup.AppName,
             Fullscreen = options.Fullscreen,
+            Width = options.Size?.Width ?? 1280,
+            Height = options.Size?.Height ?? 720,
             Quality = options.Quality,
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? 120,

@@ -21,13 +21,17 @@ public sealed class Options
 
     public bool Fullscreen { get; private set; }
 
+    /// <summary>The window's size in pixels, when given.</summary>
+    public (int Width, int Height)? Size { get; private set; }
+
     public bool Help { get; private set; }
 
     public const string Usage = """
         Usage: Tunevale [options]
           --data-dir DIR        keep stored settings, the log and screenshots in DIR
-          --scene NAME          start in this scene instead of the town
+          --scene NAME          start in this scene instead of the main menu
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
+          --size WxH            open the window at this size in pixels (default 1280x720)
           --quality N           0 low, 1 medium, 2 high
           --screenshot FILE     render, save a PNG to FILE and quit (with --frames; needs the window,
                                 so not with --headless)
@@ -74,6 +78,9 @@ public sealed class Options
                 case "--frames":
                     o.Frames = Int(a, Next(), 1, ref error);
                     break;
+                case "--size":
+                    o.Size = ParseSize(Next(), ref error);
+                    break;
                 case "--quality":
                     o.Quality = Int(a, Next(), 0, ref error);
                     if (o.Quality > 2) error = "--quality takes 0, 1 or 2";
@@ -88,6 +95,16 @@ public sealed class Options
         else if (o.Screenshot != null && o.Headless) error = "--screenshot draws the window, so it does not go with --headless";
         else if (o.Frames != null && o.Screenshot == null && !o.Headless) error = "--frames goes with --screenshot or --headless";
         return o;
+    }
+
+    private static (int, int)? ParseSize(string? text, ref string? error)
+    {
+        string[] parts = (text ?? "").Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w >= 320
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h >= 240) return (w, h);
+        error = "--size takes WIDTHxHEIGHT in pixels, at least 320x240";
+        return null;
     }
 
     private static int? Int(string option, string? text, int min, ref string? error)

@@ -62,9 +62,9 @@ public sealed class SettingsScreenTests : IDisposable
     {
         using (var first = new Run(_dataFolder))
         {
-            first.Play("scene MainMenu", "click OpenSettings", "frames 1");
+            first.Play("set PrivacyPolicy 1", "scene MainMenu", "seconds 8.5", "click OpenSettings", "frames 1");
             Assert.True(first.Screen.IsOpen);
-            Assert.False(first.World.FindIncludingInactive("Canvas/Front")!.ActiveSelf);
+            Assert.False(first.World.FindIncludingInactive("Front")!.ActiveSelf);
 
             // Down from the tab bar to the master volume, two steps to the left.
             first.Play("key Down", "key Left", "frames 1", "key Left", "frames 1");
@@ -82,11 +82,11 @@ public sealed class SettingsScreenTests : IDisposable
             Assert.Equal(0, QualitySettings.Of(first.World).Level);
             Assert.Equal(0, QualitySettings.Of(first.World).ShadowResolution);
             first.Play("frames 1");
-            Assert.Contains("view 140 m · no shadows", first.World.Find("Canvas/Settings/Window/Card/List/Display.Quality/Note/Text")!.GetComponent<Text>()!.text);
+            Assert.Contains("view 140 m · no shadows", first.World.Find("MenuPanels/Settings/Window/Card/List/Display.Quality/Note/Text")!.GetComponent<Text>()!.text);
 
             first.Play("key Escape", "frames 1");
             Assert.False(first.Screen.IsOpen);
-            Assert.True(first.World.FindIncludingInactive("Canvas/Front")!.ActiveSelf);
+            Assert.True(first.World.FindIncludingInactive("Front")!.ActiveSelf);
         }
 
         using var second = new Run(_dataFolder);
@@ -210,7 +210,7 @@ public sealed class SettingsScreenTests : IDisposable
     public void The_pad_moves_changes_rebinds_switches_tabs_and_B_leaves()
     {
         using var run = new Run(_dataFolder);
-        run.Play("scene MainMenu", "click OpenSettings", "frames 1");
+        run.Play("set PrivacyPolicy 1", "scene MainMenu", "seconds 8.5", "click OpenSettings", "frames 1");
         InputState input = run.World.Input;
         void Pad(GamepadButton b)
         {

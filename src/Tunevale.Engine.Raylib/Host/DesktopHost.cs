@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tunevale.Engine.Platform;
 using Tunevale.Engine.Raylib.Drawing;
 using Tunevale.Engine.Rendering;
+using Tunevale.Engine.Services;
 using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Engine.Raylib.Host;
@@ -222,7 +223,12 @@ public sealed class DesktopHost
         FrameCount++;
         bool last = _screenshotMode && FrameCount >= Math.Max(1, Options.Frames);
         if (last) _exitCode = SaveScreenshot(Options.ScreenshotPath!) ? ExitOk : ExitScreenshotFailed;
-        else if (_screenshotRequested) SaveScreenshot(NextScreenshotPath());
+        else if (_screenshotRequested)
+        {
+            string shot = NextScreenshotPath();
+            // The player pressed F12 and sees nothing happen otherwise: say where the picture went.
+            if (SaveScreenshot(shot)) World.Services.Get<IToastSink>()?.ShowToast("Screenshot saved: " + Path.GetFileName(shot));
+        }
         _screenshotRequested = false;
         if (_screenshotTo != null)
         {

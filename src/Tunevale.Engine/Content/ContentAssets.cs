@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tunevale.Engine.Anim;
 using Tunevale.Engine.Audio;
 
 namespace Tunevale.Engine.Content;
@@ -19,6 +20,8 @@ public sealed class ContentAssets
     {
         ContentRoot = contentRoot;
         Register<AudioClip>(ResolveClip);
+        // A clip written by name stands for the state or motion of that name ("talk", "dance").
+        Register<AnimationClip>(static name => new AnimationClip { name = name });
     }
 
     public string ContentRoot { get; }

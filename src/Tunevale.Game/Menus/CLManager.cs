@@ -3,6 +3,7 @@ using Tunevale.Engine.Rendering;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Audio;
 using Tunevale.Game.Quest;
+using Tunevale.Game.Screens;
 
 namespace Tunevale.Game.Menus;
 
@@ -37,6 +38,7 @@ public class CLManager : Component
     protected override void Start()
     {
         World.Time.TimeScale = 1f;
+        LogoPresetation.firstLaunch = false;
         level = World.Settings.GetInt(levelKey);
         if (container == null) return;
         int saved = World.Settings.Get(StoredKeys.SavedQuest);

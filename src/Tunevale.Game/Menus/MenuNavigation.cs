@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tunevale.Engine;
+using Tunevale.Engine.Input;
 using Tunevale.Engine.UI;
 
 namespace Tunevale.Game.Menus;
@@ -16,16 +17,22 @@ public class MenuNavigation : Component
 
     private Vector2 _held;
 
+    /// <summary>The settings screen of this scene, if it has one: it moves its own focus while open.</summary>
+    private Settings.SettingsScreen? _settings;
+
+    protected override void Start() => _settings = FindObjectOfType<Settings.SettingsScreen>(includeInactive: true);
+
     // After the canvases' own step, so the layout is this frame's (a panel opened this frame is in it).
     protected override void LateUpdate()
     {
+        if (_settings is { IsOpen: true }) return;
         var input = Input;
         var push = new Vector2(Step(input.GetAxisRaw("Horizontal")), -Step(input.GetAxisRaw("Vertical")));
         Vector2 fresh = new(push.X != _held.X ? push.X : 0f, push.Y != _held.Y ? push.Y : 0f);
         _held = push;
         UIEventSystem ui = UIEventSystem.Of(World);
         if (fresh != Vector2.Zero) MoveFocus(ui, fresh);
-        if (input.GetButtonDown("Cancel") || input.GetButtonDown("Fire2")) Back(ui);
+        if (input.GetButtonDown("Cancel") || input.GetPadButtonDown(GamepadButton.FaceRight)) Back(ui);
     }
 
     private static float Step(float v) => v > Push ? 1f : v < -Push ? -1f : 0f;

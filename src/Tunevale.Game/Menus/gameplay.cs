@@ -5,6 +5,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Quest;
+using Tunevale.Game.Screens;
 
 namespace Tunevale.Game.Menus;
 
@@ -86,6 +87,8 @@ public partial class gameplay : Component
 
     protected override void Start()
     {
+        // Once a selection screen has opened, going back to the main menu skips the logo.
+        LogoPresetation.firstLaunch = false;
         if (cam != null && pos2 != null) journeyLength = Vector3.Distance(cam.Position, pos2.Position);
         startTime = World.Time.Time;
         World.Time.TimeScale = 1f;

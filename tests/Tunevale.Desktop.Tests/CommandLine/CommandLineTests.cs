@@ -14,6 +14,8 @@ public sealed class CommandLineTests
         { ["--quality", "3"], "--quality takes 0, 1 or 2" },
         { ["--frames", "0", "--headless"], "--frames needs a whole number of at least 1" },
         { ["--windowed"], "unknown option '--windowed'" },
+        { ["--size", "1920"], "--size takes WIDTHxHEIGHT in pixels, at least 320x240" },
+        { ["--size", "100x100"], "--size takes WIDTHxHEIGHT in pixels, at least 320x240" },
     };
 
     [Theory]
@@ -30,8 +32,9 @@ public sealed class CommandLineTests
         Options o = Options.Parse(["--headless", "--data-dir", "/tmp/tv", "--script", "a.scenario"], out string? error);
         Assert.Null(error);
         Assert.Equal(("/tmp/tv", "a.scenario", true), (o.DataDir, o.Script, o.Headless));
-        Options.Parse(["--screenshot", "shot.png", "--frames", "5", "--quality", "0"], out error);
+        o = Options.Parse(["--screenshot", "shot.png", "--frames", "5", "--quality", "0", "--size", "1920x1080"], out error);
         Assert.Null(error);
+        Assert.Equal((1920, 1080), o.Size);
         // A script without --headless runs in the window.
         o = Options.Parse(["--script", "a.scenario"], out error);
         Assert.Null(error);

@@ -2,6 +2,7 @@ using Tunevale.Desktop.Tests.Support;
 using Tunevale.Engine;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Rendering;
+using Tunevale.Engine.Services;
 using Tunevale.Engine.Tests.Support;
 using RL = Raylib_cs.Raylib;
 
@@ -18,6 +19,8 @@ public sealed class HostKeysTests
         string[] cwdBefore = Directory.GetFiles(Directory.GetCurrentDirectory(), "*.png");
         World w = TestWorld.Create();
         DemoScenes.BuildYard(w);
+        var toasts = new ToastRecorder();
+        w.Services.Set<IToastSink>(toasts);
         var pauses = new List<bool>();
         var focus = new List<bool>();
         w.AppPauseChanged += pauses.Add;
@@ -51,6 +54,7 @@ public sealed class HostKeysTests
 
         string shot = Assert.Single(Directory.GetFiles(data));
         Assert.Matches(@"screenshot-\d{8}-\d{6}\.png$", shot);
+        Assert.Equal(["Screenshot saved: " + Path.GetFileName(shot)], toasts.Shown);
         Assert.True(new FileInfo(shot).Length > 10_000);
         Assert.Equal(cwdBefore, Directory.GetFiles(Directory.GetCurrentDirectory(), "*.png"));
         Assert.Equal([true, false], pauses);
@@ -58,5 +62,12 @@ public sealed class HostKeysTests
         Assert.True(borderlessAfterF11);
         Assert.False(borderlessAfterAltEnter);
         Assert.Equal(36, host.FrameCount);
+    }
+
+    private sealed class ToastRecorder : IToastSink
+    {
+        public List<string> Shown { get; } = new();
+
+        public void ShowToast(string text) => Shown.Add(text);
     }
 }

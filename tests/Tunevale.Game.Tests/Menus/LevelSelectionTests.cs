@@ -48,10 +48,11 @@ public sealed class LevelSelectionTests
     [InlineData(15, 15)]
     public void Levels_up_to_the_highest_reached_show_their_icon_and_the_rest_are_greyed_locks(int? saved, int highestOpen)
     {
-        var (_, manager, _, levels) = Screen(saved);
+        var (world, manager, _, levels) = Screen(saved);
         Color greyLock = new(LockCard.r * 0.5f, LockCard.g * 0.5f, LockCard.b * 0.5f, 1f);
 
         Assert.Equal(3, manager.level);
+        Assert.False(FrontRunState.Of(world).logoFirstLaunch);   // the main menu skips the logo from now on
         for (int i = 0; i < 16; i++)
         {
             bool open = i <= highestOpen;

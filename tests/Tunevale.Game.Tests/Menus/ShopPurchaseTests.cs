@@ -3,6 +3,7 @@ using Tunevale.Engine.Settings;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
 using Tunevale.Game.Menus;
+using Tunevale.Game.Screens;
 using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Menus;
@@ -65,6 +66,8 @@ public sealed class ShopPurchaseTests : IDisposable
     {
         using (var first = new Run(dataFolder, s => s.SetInt("TotalScore", 3000)))
         {
+            // A selection screen has opened in this run: the main menu skips the logo from now on.
+            Assert.False(LogoPresetation.firstLaunch);
             first.Lineup.nextteam();
             first.Lineup.bikeselect();
             first.Lineup.BUYCAR();

@@ -23,7 +23,7 @@ public sealed class TownFrameAllocationTests : IDisposable
         World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
         world.CatchComponentErrors = false;
         var host = new HeadlessHost(world);
-        world.LoadSceneNow(GameSetup.FirstScene);
+        world.LoadSceneNow("MainScene");
         host.Seconds(8.0);
         QuestManager qm = world.FindObjectOfType<QuestManager>()!;
         using (world.MakeCurrent()) qm.Startok();

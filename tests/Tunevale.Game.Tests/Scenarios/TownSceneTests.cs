@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Tunevale.Engine;
@@ -156,5 +157,51 @@ public sealed class TownSceneTests : IDisposable
             }
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_on_screen_jump_button_jumps_the_hero_and_the_action_buttons_come_and_go_with_the_joystick()
+    {
+        var settings = new MemorySettings();
+        settings.SetInt("Quest", 4);
+        World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
+        world.CatchComponentErrors = false;
+        var host = new Tunevale.Engine.Hosting.HeadlessHost(world);
+        world.LoadSceneNow("MainScene");
+        host.Seconds(8.0);
+        QuestManager qm = world.FindObjectOfType<QuestManager>()!;
+        using (world.MakeCurrent()) qm.Startok();
+        host.Seconds(1.0);
+
+        SceneObject jump = world.Find("JumpButton")!;
+        SceneObject sprint = world.Find("SprintButton")!;
+        Assert.True(jump.ActiveInHierarchy && sprint.ActiveInHierarchy);
+        using (world.MakeCurrent()) qm.ControlsOff();
+        host.Frames(1);
+        Assert.False(jump.ActiveInHierarchy || sprint.ActiveInHierarchy);
+        using (world.MakeCurrent()) qm.ControlsOn();
+        host.Frames(1);
+        Assert.True(jump.ActiveInHierarchy && sprint.ActiveInHierarchy);
+
+        SceneObject hero = world.FindWithTag("Player")!;
+        float ground = hero.Transform.Position.Y;
+        IPointerTarget button = jump.GetComponent<VirtualButton>()!;
+        var press = new PointerEvent(Vector2.Zero, default, Vector2.One, true);
+        button.OnPointerDown(press);
+        float top = ground;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Frames(1);
+            top = Math.Max(top, hero.Transform.Position.Y);
+        }
+        button.OnPointerUp(press);
+        Assert.True(top > ground + 0.2f, $"the hero should leave the ground (rose {top - ground:F2} m)");
+
+        IPointerTarget run = sprint.GetComponent<VirtualButton>()!;
+        Tunevale.Game.Hero.Sprint toggle = world.FindObjectOfType<Tunevale.Game.Hero.Sprint>()!;
+        run.OnPointerDown(press);
+        Assert.True(toggle.SprintOnOff);
+        run.OnPointerUp(press);
+        Assert.False(toggle.SprintOnOff);
     }
 }

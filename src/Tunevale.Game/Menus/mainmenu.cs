@@ -1,0 +1,99 @@
+using Tunevale.Engine;
+using Tunevale.Engine.Services;
+using Tunevale.Engine.UI;
+using Tunevale.Game.Ads;
+using Tunevale.Game.Audio;
+using Tunevale.Game.Quest;
+
+namespace Tunevale.Game.Menus;
+
+#pragma warning disable CS8981 // the game's own lower-case name
+
+/// <summary>
+/// The main menu: play, sound on and off, rate, reset and the way out. The coin-video controls
+/// (<see cref="WatchVideoBn"/>, <see cref="coinstimer"/>, <see cref="CoinButton"/>, <see cref="ScoreTxt"/>)
+/// are wired in the scene but driven by the rewards code, which the menu does not carry yet.
+/// </summary>
+public class mainmenu : Component
+{
+    public SceneObject? WatchVideoBn;
+    public Text? coinstimer;
+    public SceneObject? CoinButton;
+    public Text? ScoreTxt;
+
+    /// <summary>The coin balance, refreshed every frame.</summary>
+    public Text? scoreText;
+
+    /// <summary>The picture of the sound button.</summary>
+    public Image? mainMusicImage;
+
+    /// <summary>Index 0 while sound is on, 1 while it is muted.</summary>
+    public string[] MusicSprite = [];
+
+    /// <summary>Set when the menu asks for a coin video; cleared when the menu starts. Nothing reads it.</summary>
+    public static bool menuvid;
+
+    protected override void Start()
+    {
+        menuvid = false;
+        World.Time.TimeScale = 1f;
+        ShowSoundPicture(AudioManager.soundMute ? 1 : 0);
+        if (AudioManager.instance is { } audio) audio.PlayMusicMenu(audio.bgMusicMenu, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (scoreText != null) scoreText.text = World.Settings.Get(StoredKeys.TotalScore).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void PlayLevel()
+    {
+        Analytics.Send(World, "Game Play");
+        World.TryLoadScene("InApp");
+        AudioManager.instance?.Play_ClickSOund();
+    }
+
+    public void SoundSettig()
+    {
+        AudioManager? audio = AudioManager.instance;
+        if (AudioManager.soundMute)
+        {
+            AudioManager.soundMute = false;
+            audio?.UnMute();
+            ShowSoundPicture(0);
+            Log.Write("ON");
+        }
+        else
+        {
+            AudioManager.soundMute = true;
+            audio?.Mute();
+            ShowSoundPicture(1);
+            Log.Write("Off");
+        }
+    }
+
+    public void Rateus() => World.Services.Get<IUrlOpener>()?.OpenURL(StoreLinks.MarketDetailsPrefix + ids.PACKAGE_NAME);
+
+    /// <summary>Back to a fresh install: the menu reloads and every stored key is gone, privacy notice included.</summary>
+    public void ResetGame()
+    {
+        World.TryLoadScene("MainMenu");
+        World.Settings.DeleteAll();
+    }
+
+    /// <summary>Opening the exit confirmation: the medium rectangle goes up beside it.</summary>
+    public void ShowExitScreen() => AdManager.instance?.ShowNative();
+
+    public void ExitNo() => AdManager.instance?.HideNative();
+
+    public void ExitYes()
+    {
+        Analytics.Send(World, "Game Exit");
+        World.Services.Get<IApplication>()?.Quit();
+    }
+
+    private void ShowSoundPicture(int index)
+    {
+        if (mainMusicImage != null && index < MusicSprite.Length) mainMusicImage.sprite = MusicSprite[index];
+    }
+}
