@@ -157,6 +157,27 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_players_music_level_stays_through_a_real_talk_in_the_town()
+    {
+        using var run = new Run(_dataFolder);
+        run.Play("scene MainMenu", "frames 1");
+        PlayerSettings.SetVolume(run.World, AudioMixer.Music, 0.3f);
+        AudioMixer mixer = AudioSystem.Mixer(run.World);
+
+        // Quest 5's talk with Noah lowers the game's music while the voices play, then raises it.
+        run.Play("set Quest 5", "scene MainScene", "seconds 7.4", "click infoBoxOk", "frames 2",
+            "teleport FinishPoint", "frames 3", "seconds 0.3", "expect ui.NotifyText == \"Hi\"");
+        AudioManager audio = run.World.FindObjectOfType<AudioManager>()!;
+        Assert.True(audio.musicVolumePercent < 0.05f, $"the talk should duck the game's music (at {audio.musicVolumePercent})");
+        Assert.Equal(0.3f, mixer.GetVolume(AudioMixer.Music));
+
+        run.Play("seconds 12", "expect ui.NotifyText == \"Go Find Your Camera\"");
+        Assert.Equal(1f, audio.musicVolumePercent);
+        Assert.Equal(0.3f, mixer.GetVolume(AudioMixer.Music));
+        Assert.Equal(0.3f, run.World.Settings.GetFloat("player music vol", 1f));
+    }
+
+    [Fact]
     public void From_the_pause_window_a_rebound_jump_key_jumps_the_old_one_does_not_and_reset_brings_it_back()
     {
         using var run = new Run(_dataFolder);
