@@ -204,4 +204,29 @@ public sealed class TownSceneTests : IDisposable
         run.OnPointerUp(press);
         Assert.False(toggle.SprintOnOff);
     }
+
+    [Fact]
+    public void The_town_puts_a_snack_on_each_food_point_and_every_hero_knows_the_quest_manager()
+    {
+        World world = Load("MainScene");
+        world.Step(1f / 60f);
+        Transform points = world.Find("FoodPoints")!.Transform;
+        var snacks = world.FindObjectsOfType<Tunevale.Engine.Rendering.ModelRenderer>()
+            .Where(r => r.Object.Name == "Cap" && r.Object.Transform.Parent?.Object.Name.StartsWith("Snack", StringComparison.Ordinal) == true)
+            .Select(r => r.Object.Transform.Parent!.Position)
+            .ToList();
+        Assert.Equal(Tunevale.Game.Menus.StarterSettings.Spots, snacks.Count);
+        for (int i = 0; i < Tunevale.Game.Menus.StarterSettings.Spots; i++)
+        {
+            Vector3 spot = points.GetChild(i).Position;
+            Assert.Contains(snacks, s => Vector3.Distance(s, spot) < 0.01f);
+        }
+
+        SceneObject questManager = world.FindObjectOfType<QuestManager>()!.Object;
+        foreach (Tunevale.Game.Menus.Manager m in world.FindObjectsOfType<Tunevale.Game.Menus.Manager>(includeInactive: true))
+        {
+            Assert.Same(questManager, m.gameManager);
+        }
+        Assert.Equal(3, world.FindObjectsOfType<Tunevale.Game.Menus.Manager>(includeInactive: true).Length);
+    }
 }
