@@ -120,7 +120,7 @@ public sealed class DesktopHost
     {
         if (IsOpen) return ExitOk;
         QualitySettings quality = QualitySettings.Of(World);
-        if (Options.Quality is int q) quality.Level = q;
+        if (Options.Quality is int q) quality.Choose(q);
         _screenshotMode = Options.ScreenshotPath != null;
         _exitCode = ExitOk;
         _closeRequested = false;

@@ -19,6 +19,16 @@ public sealed class QualitySettings
         set => _level = Math.Clamp(value, 0, Names.Length - 1);
     }
 
+    /// <summary>True once the player (a stored choice, the command line) has picked the level; start-up defaults then leave it alone.</summary>
+    public bool Chosen { get; private set; }
+
+    /// <summary>The player's own pick of the level.</summary>
+    public void Choose(int level)
+    {
+        Level = level;
+        Chosen = true;
+    }
+
     public string Name => Names[_level];
 
     /// <summary>Metres; nothing further away is drawn, and the fog is thick by then.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tunevale.Engine;
 using Tunevale.Engine.Rendering;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Menus;
 
@@ -9,7 +10,9 @@ public sealed record PlatformApiLevel(int Level);
 
 /// <summary>
 /// Picks the quality level from the platform's API level when it is first created: the high level
-/// on older platforms (26 and below), the low one on newer.
+/// on older platforms (26 and below), the low one on newer. It sits with a kept object on the main
+/// menu, so it acts once a run: a copy made by a later visit to the menu removes itself. A level the
+/// player chose (the settings screen, the command line) is a choice, not a platform default, and stays.
 /// </summary>
 public class StartupQuality : Component
 {
@@ -17,8 +20,16 @@ public class StartupQuality : Component
 
     protected override void Awake()
     {
+        RunState run = RunState.Of(World);
+        if (run.startupObject is { Alive: true } first && first != Object)
+        {
+            Destroy(Object);
+            return;
+        }
+        run.startupObject = Object;
         apiLevel = World.Services.Get<PlatformApiLevel>()?.Level ?? 0;
         Log.Write("API LEVEL: " + apiLevel.ToString(CultureInfo.InvariantCulture));
+        if (QualitySettings.Of(World).Chosen) return;
         QualitySettings.SetQualityLevel(World, apiLevel <= 26 ? 2 : 0);
     }
 }

@@ -46,6 +46,9 @@ public sealed class RunState
 
     public AdManager? ads;
 
+    /// <summary>The kept start-up object of the main menu, made on the run's first visit.</summary>
+    public SceneObject? startupObject;
+
     /// <summary>The run state of the world running on this thread.</summary>
     public static RunState Current => World.Current is { } world ? Of(world) : t_outsideAnyWorld ??= new RunState();
 
@@ -64,5 +67,6 @@ public sealed class RunState
         fullScreenAdShown = false;
         audio = null;
         ads = null;
+        startupObject = null;
     }
 }

@@ -247,6 +247,32 @@ public sealed class StoryScreensTests
     }
 
     [Fact]
+    public void The_start_up_quality_acts_once_a_run_and_leaves_a_level_the_player_chose()
+    {
+        var f = new Fixture();
+        f.World.Services.Set(new PlatformApiLevel(30));
+        SceneObject first = f.Add("Startup");
+        first.AddComponent<StartupQuality>();
+        Assert.Equal(0, QualitySettings.Of(f.World).Level);
+
+        // The player picks high; the menu's next visit brings a second copy, which removes itself.
+        QualitySettings.Of(f.World).Choose(2);
+        SceneObject again = f.Add("Startup");
+        again.AddComponent<StartupQuality>();
+        f.Frame();
+        Assert.False(again.Alive);
+        Assert.True(first.Alive);
+        Assert.Equal(2, QualitySettings.Of(f.World).Level);
+
+        // A new run whose player had chosen before: the choice stays.
+        var g = new Fixture();
+        g.World.Services.Set(new PlatformApiLevel(30));
+        QualitySettings.Of(g.World).Choose(1);
+        g.Add("Startup").AddComponent<StartupQuality>();
+        Assert.Equal(1, QualitySettings.Of(g.World).Level);
+    }
+
+    [Fact]
     public void A_start_up_bar_without_a_menu_canvas_still_fills_and_hides_itself()
     {
         var f = new Fixture();

@@ -46,7 +46,7 @@ public static class PlayerSettings
             }
             display.FrameCap = cap;
         }
-        if (Stored(s, PlayerSettingKeys.Quality)) QualitySettings.Of(world).Level = Whole(s, log, PlayerSettingKeys.Quality, 0, QualitySettings.Names.Length - 1);
+        if (Stored(s, PlayerSettingKeys.Quality)) QualitySettings.Of(world).Choose(Whole(s, log, PlayerSettingKeys.Quality, 0, QualitySettings.Names.Length - 1));
 
         InterfaceScale.Of(world).Factor = Ranged(s, log, PlayerSettingKeys.InterfaceScale, Engine.UI.InterfaceScale.Min, Engine.UI.InterfaceScale.Max);
         world.Input.MouseSensitivity = Ranged(s, log, PlayerSettingKeys.MouseSensitivity, Engine.Input.InputState.MinMouseSensitivity, Engine.Input.InputState.MaxMouseSensitivity);
@@ -95,7 +95,7 @@ public static class PlayerSettings
     public static void SetQuality(World world, int level)
     {
         QualitySettings q = QualitySettings.Of(world);
-        q.Level = level;
+        q.Choose(level);
         world.Settings.Set(PlayerSettingKeys.Quality, q.Level);
     }
 
