@@ -72,7 +72,9 @@ public class QuestTriggerNewC : Component
             Time.TimeScale = 0f;
             Input.CursorLocked = false;
         }
-        if (Input.GetKeyDown(Key.U))
+        // "u" works from anywhere, but only once someone has been in the volume: the windows draw only
+        // then, and a game stopped with no window to close would leave the player stuck.
+        if (Input.GetKeyDown(Key.U) && player != null)
         {
             showSuccess = true;
             showWindow = true;

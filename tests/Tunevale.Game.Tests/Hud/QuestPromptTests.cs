@@ -100,8 +100,9 @@ public sealed class QuestPromptTests
         { Key.E, Where.NeverEntered, false, 1f, "" },
         { Key.E, Where.EnteredAndLeft, false, 1f, "" },
         { Key.E, Where.Inside, true, 0f, QuestTriggerNewC.AskText },
-        // "u" opens the success window from anywhere; it is drawn once someone has been in the volume.
-        { Key.U, Where.NeverEntered, true, 0f, "" },
+        // "u" opens the success window from anywhere once someone has been in the volume; before that
+        // there is no window to draw, so it must not stop the game either.
+        { Key.U, Where.NeverEntered, false, 1f, "" },
         { Key.U, Where.EnteredAndLeft, true, 0f, QuestTriggerNewC.SuccessText },
         { Key.U, Where.Inside, true, 0f, QuestTriggerNewC.SuccessText },
     };
@@ -120,7 +121,7 @@ public sealed class QuestPromptTests
         Assert.Equal(opens, s.Prompt.IsWindowOpen);
         Assert.Equal(timeScale, s.World.Time.TimeScale);
         Assert.Equal(drawnText.Length == 0 ? [] : new[] { drawnText }, s.Labels);
-        if (key == Key.U) Assert.Equal(QuestTriggerNewC.SuccessText, s.Prompt.QuestDescription);
+        if (key == Key.U && opens) Assert.Equal(QuestTriggerNewC.SuccessText, s.Prompt.QuestDescription);
     }
 
     [Fact]
