@@ -11,6 +11,10 @@ public sealed class Scheduler
     private readonly World _world;
     private readonly List<Entry> _entries = new();
 
+    // Finished entries are kept for the next call: a marker that re-schedules itself every half
+    // second must not make garbage every half second.
+    private readonly Stack<Entry> _free = new();
+
     internal Scheduler(World world) => _world = world;
 
     public int Count => _entries.Count;
@@ -19,7 +23,9 @@ public sealed class Scheduler
     {
         MethodInfo? m = OperationLookup.Find(owner.GetType(), operation);
         if (m == null) return;
-        _entries.Add(new Entry(owner, operation, m, _world.Time.GameSeconds + Math.Max(0f, delay), repeat));
+        Entry e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Set(owner, operation, m, _world.Time.GameSeconds + Math.Max(0f, delay), repeat);
+        _entries.Add(e);
     }
 
     internal void Cancel(Component owner, string? operation)
@@ -69,16 +75,53 @@ public sealed class Scheduler
                 _world.Log.Error($"Scheduled {e.Operation} of {e.Owner.GetType().Name} on '{e.Owner.Object.Name}' failed: {ex.InnerException}");
             }
         }
-        if (anyDone) _entries.RemoveAll(static e => e.Cancelled);
+        if (anyDone) RemoveDone();
     }
 
-    private sealed class Entry(Component owner, string operation, MethodInfo method, double due, float repeat)
+    private void RemoveDone()
     {
-        public Component Owner { get; } = owner;
-        public string Operation { get; } = operation;
-        public MethodInfo Method { get; } = method;
-        public double Due { get; set; } = due;
-        public float Repeat { get; } = repeat;
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            Entry e = _entries[i];
+            if (e.Cancelled)
+            {
+                e.Clear();
+                _free.Push(e);
+            }
+            else
+            {
+                _entries[kept++] = e;
+            }
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
+    }
+
+    private sealed class Entry
+    {
+        public Component Owner { get; private set; } = null!;
+        public string Operation { get; private set; } = "";
+        public MethodInfo Method { get; private set; } = null!;
+        public double Due { get; set; }
+        public float Repeat { get; private set; }
         public bool Cancelled { get; set; }
+
+        public void Set(Component owner, string operation, MethodInfo method, double due, float repeat)
+        {
+            Owner = owner;
+            Operation = operation;
+            Method = method;
+            Due = due;
+            Repeat = repeat;
+            Cancelled = false;
+        }
+
+        /// <summary>Lets go of the component, so a kept entry holds no scene alive.</summary>
+        public void Clear()
+        {
+            Owner = null!;
+            Method = null!;
+            Operation = "";
+        }
     }
 }

@@ -9,11 +9,21 @@ public class FrameAllocationTests
     {
         public int Ticks;
 
+        public int Rebooked;
+
         public void Tick() => Ticks++;
+
+        // A marker that books its own next call, as bobbing and blinking things do.
+        public void Again()
+        {
+            Rebooked++;
+            Invoke(nameof(Again), 0.05f);
+        }
 
         protected override void Start()
         {
             InvokeRepeating(nameof(Tick), 0.1f, 0.1f);
+            Invoke(nameof(Again), 0.05f);
             StartCoroutine(EveryFrame());
             StartCoroutine(EveryFewSeconds());
         }
@@ -37,7 +47,7 @@ public class FrameAllocationTests
     }
 
     [Fact]
-    public void Steady_frames_with_steps_routines_and_scheduled_calls_allocate_nothing()
+    public void Steady_frames_with_steps_routines_and_scheduled_calls_allocate_nothing_even_when_a_call_books_the_next()
     {
         World w = TestWorld.Create();
         Busy busy = w.CreateObject("Busy").AddComponent<Busy>();
@@ -47,6 +57,7 @@ public class FrameAllocationTests
             w.Step(TestWorld.Frame);
         }
         int ticks = busy.Ticks;
+        int rebooked = busy.Rebooked;
         // A collection started by another test while we count can show up as a few kilobytes on
         // this thread; a frame that really allocates shows up in every run of frames.
         long least = long.MaxValue;
@@ -62,5 +73,6 @@ public class FrameAllocationTests
         }
         Assert.Equal(0, least);
         Assert.True(busy.Ticks > ticks);
+        Assert.True(busy.Rebooked > rebooked);
     }
 }
