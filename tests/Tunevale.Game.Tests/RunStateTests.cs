@@ -60,7 +60,7 @@ public sealed class RunStateTests
         InappController._colorCount = 2;
         AudioManager.soundMute = true;
         AdManager.fullScreenAdShown = true;
-        RunState.Current.startupObject = new SceneObject("Startup");
+        RunState.Current.startupObject = new SceneObject("Startup").AddComponent<StartupQuality>();
 
         RunState state = RunState.Current;
         FieldInfo[] fields = typeof(RunState).GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);

@@ -43,12 +43,7 @@ public class AdManager : Component
     protected override void Awake()
     {
         RunState run = RunState.Of(World);
-        if (run.ads is { Alive: true } first && first != this)
-        {
-            Destroy(Object);
-            return;
-        }
-        run.ads = this;
+        if (!RunState.ClaimFirst(ref run.ads, this)) return;
         World.KeepAcrossScenes(Object);
     }
 

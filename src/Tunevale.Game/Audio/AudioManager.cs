@@ -68,12 +68,7 @@ public class AudioManager : Component
     {
         RunState run = RunState.Of(World);
         Log.Write("awake " + run.soundMute);
-        if (run.audio is { Alive: true } first && first != this)
-        {
-            Destroy(Object);
-            return;
-        }
-        run.audio = this;
+        if (!RunState.ClaimFirst(ref run.audio, this)) return;
         World.KeepAcrossScenes(Object);
 
         musicSources = new AudioSource[2];

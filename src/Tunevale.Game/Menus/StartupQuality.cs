@@ -20,13 +20,7 @@ public class StartupQuality : Component
 
     protected override void Awake()
     {
-        RunState run = RunState.Of(World);
-        if (run.startupObject is { Alive: true } first && first != Object)
-        {
-            Destroy(Object);
-            return;
-        }
-        run.startupObject = Object;
+        if (!RunState.ClaimFirst(ref RunState.Of(World).startupObject, this)) return;
         apiLevel = World.Services.Get<PlatformApiLevel>()?.Level ?? 0;
         Log.Write("API LEVEL: " + apiLevel.ToString(CultureInfo.InvariantCulture));
         if (QualitySettings.Of(World).Chosen) return;

@@ -1,6 +1,7 @@
 using Tunevale.Engine;
 using Tunevale.Game.Ads;
 using Tunevale.Game.Audio;
+using Tunevale.Game.Menus;
 
 namespace Tunevale.Game.Quest;
 
@@ -47,10 +48,26 @@ public sealed class RunState
     public AdManager? ads;
 
     /// <summary>The kept start-up object of the main menu, made on the run's first visit.</summary>
-    public SceneObject? startupObject;
+    public StartupQuality? startupObject;
 
     /// <summary>The run state of the world running on this thread.</summary>
     public static RunState Current => World.Current is { } world ? Of(world) : t_outsideAnyWorld ??= new RunState();
+
+    /// <summary>
+    /// For the run's one-of-a-kind objects (the audio and ad managers, the start-up object): the first
+    /// becomes the one in <paramref name="slot"/>; a later copy (a scene loaded again brings one)
+    /// destroys its own object and gets false.
+    /// </summary>
+    public static bool ClaimFirst<T>(ref T? slot, T candidate) where T : Component
+    {
+        if (slot is { Alive: true } first && first != candidate)
+        {
+            candidate.Destroy(candidate.Object);
+            return false;
+        }
+        slot = candidate;
+        return true;
+    }
 
     /// <summary>The run state of this world, made on first use.</summary>
     public static RunState Of(World world) => world.Services.GetOrAdd(static () => new RunState());
