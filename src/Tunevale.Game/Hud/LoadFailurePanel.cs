@@ -30,34 +30,19 @@ public sealed class LoadFailurePanel : Component
         SceneObject root = world.CreateObject("LoadFailurePanel");
         world.KeepAcrossScenes(root);
 
-        SceneObject canvas = world.CreateObject("LoadFailureCanvas", root.Transform);
         // Over every scene's own interface, the save notice included.
-        canvas.AddComponent<Canvas>().sortingOrder = 1100;
+        SceneObject canvas = CodeBuiltUI.Canvas(world, root, "LoadFailureCanvas", 1100);
 
         // Dims the stuck scene and takes the clicks meant for it.
         Image dim = CodeBuiltUI.Rect(world, canvas, "LoadFailureBackdrop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
         dim.color = UIPalette.Backdrop;
 
-        Vector2 middle = new(0.5f, 0.5f);
-        SceneObject panel = CodeBuiltUI.Rect(world, canvas, "LoadFailureBox", middle, middle, Vector2.Zero, new Vector2(760f, 330f));
-        Image back = panel.AddComponent<Image>();
-        back.color = UIPalette.Panel;
-        back.cornerRadius = 22f;
-        back.outlineWidth = 2f;
-        back.outlineColor = UIPalette.Accent;
-        back.shadowSize = 16f;
+        SceneObject panel = CodeBuiltUI.Card(world, canvas, "LoadFailureBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 330f), UIPalette.Accent, 22f, 16f);
 
         Vector2 top = new(0.5f, 1f);
-        Text title = CodeBuiltUI.Rect(world, panel, "LoadFailureTitle", top, top, new Vector2(0f, -22f), new Vector2(700f, 40f)).AddComponent<Text>();
+        Text title = CodeBuiltUI.Label(world, panel, "LoadFailureTitle", top, new Vector2(0f, -22f), new Vector2(700f, 40f), 28, title: true);
         title.text = Title;
-        title.fontSize = 28;
-        title.fontStyle = FontStyle.Bold;
-        title.color = UIPalette.Gold;
-
-        Text body = CodeBuiltUI.Rect(world, panel, "LoadFailureText", top, top, new Vector2(0f, -74f), new Vector2(700f, 150f)).AddComponent<Text>();
-        body.fontSize = 17;
-        body.alignment = TextAnchor.UpperCenter;
-        body.color = UIPalette.TextBright;
+        Text body = CodeBuiltUI.Label(world, panel, "LoadFailureText", top, new Vector2(0f, -74f), new Vector2(700f, 150f), 17, title: false);
 
         Vector2 bottom = new(0.5f, 0f);
         SceneObject button = CodeBuiltUI.Rect(world, panel, "LoadFailureBack", bottom, bottom, new Vector2(0f, 26f), new Vector2(360f, 64f));

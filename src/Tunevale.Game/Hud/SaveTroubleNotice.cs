@@ -37,31 +37,18 @@ public sealed class SaveTroubleNotice : Component
         SceneObject root = world.CreateObject("SaveTroubleNotice");
         world.KeepAcrossScenes(root);
 
-        SceneObject canvas = world.CreateObject("SaveTroubleCanvas", root.Transform);
         // Over every scene's own interface.
-        canvas.AddComponent<Canvas>().sortingOrder = 1000;
+        SceneObject canvas = CodeBuiltUI.Canvas(world, root, "SaveTroubleCanvas", 1000);
 
         // At the top, in the gap between the town's target list (top left) and its minimap (top right).
-        SceneObject panel = CodeBuiltUI.Rect(world, canvas, "SaveTroublePanel", new Vector2(0.5f, 1f), new Vector2(90f, -16f), new Vector2(580f, 128f));
-        Image back = panel.AddComponent<Image>();
-        back.color = UIPalette.Panel;
-        back.cornerRadius = 18f;
-        back.outlineWidth = 2f;
-        back.outlineColor = UIPalette.Gold;
-        back.shadowSize = 12f;
-        back.raycastTarget = false;
+        Vector2 top = new(0.5f, 1f);
+        SceneObject panel = CodeBuiltUI.Card(world, canvas, "SaveTroublePanel", top, new Vector2(90f, -16f), new Vector2(580f, 128f), UIPalette.Gold, 18f, 12f);
+        panel.GetComponent<Image>()!.raycastTarget = false;
 
-        Text title = CodeBuiltUI.Rect(world, panel, "SaveTroubleTitle", new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(548f, 30f)).AddComponent<Text>();
+        Text title = CodeBuiltUI.Label(world, panel, "SaveTroubleTitle", top, new Vector2(0f, -12f), new Vector2(548f, 30f), 22, title: true);
         title.text = Title;
         title.raycastTarget = false;
-        title.fontSize = 22;
-        title.fontStyle = FontStyle.Bold;
-        title.color = UIPalette.Gold;
-
-        Text body = CodeBuiltUI.Rect(world, panel, "SaveTroubleText", new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(548f, 76f)).AddComponent<Text>();
-        body.fontSize = 16;
-        body.alignment = TextAnchor.UpperCenter;
-        body.color = UIPalette.TextBright;
+        Text body = CodeBuiltUI.Label(world, panel, "SaveTroubleText", top, new Vector2(0f, -44f), new Vector2(548f, 76f), 16, title: false);
 
         SaveTroubleNotice notice = root.AddComponent<SaveTroubleNotice>();
         notice.noticeCanvas = canvas;
