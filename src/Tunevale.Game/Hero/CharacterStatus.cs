@@ -12,6 +12,11 @@ public class CharacterStatus : Component
     /// <summary>Frozen characters take no walking input (a talk, a staged scene).</summary>
     public bool frozen;
 
+    /// <summary>Health points; hits taken in the flying machine cost the hero here.</summary>
+    public float health = 100f;
+
+    public float maxHealth = 100f;
+
     /// <summary>The visible model; empty means the first animated child.</summary>
     public SceneObject? mainModel;
 

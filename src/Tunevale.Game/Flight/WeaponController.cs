@@ -1,0 +1,34 @@
+using Tunevale.Engine;
+
+namespace Tunevale.Game.Flight;
+
+/// <summary>An aircraft's weapons: its launchers, the one in hand, and launching and switching.</summary>
+public class WeaponController : Component
+{
+    /// <summary>The launchers; empty takes those on this object and its children.</summary>
+    public WeaponLauncher[] WeaponLists = [];
+
+    public int CurrentWeapon;
+
+    protected override void Awake()
+    {
+        if (WeaponLists.Length == 0) WeaponLists = GetComponentsInChildren<WeaponLauncher>(true);
+    }
+
+    /// <summary>The launcher in hand, or null when the aircraft carries none.</summary>
+    public WeaponLauncher? Current => CurrentWeapon >= 0 && CurrentWeapon < WeaponLists.Length ? WeaponLists[CurrentWeapon] : null;
+
+    public void LaunchWeapon() => Current?.Shoot();
+
+    /// <summary>Launches the given weapon; an index past the list does nothing.</summary>
+    public void LaunchWeapon(int index)
+    {
+        if (index >= 0 && index < WeaponLists.Length) WeaponLists[index]?.Shoot();
+    }
+
+    public void SwitchWeapon()
+    {
+        if (WeaponLists.Length == 0) return;
+        CurrentWeapon = (CurrentWeapon + 1) % WeaponLists.Length;
+    }
+}
