@@ -20,6 +20,12 @@ Directory.CreateDirectory(outDir);
     ("success.wav", 111, Effects.Success),
     ("coughing.wav", 112, Effects.Coughing),
     ("dance_loop.wav", 113, Music.Dance),
+    ("flight/jet_loop.wav", 201, FlightSounds.JetLoop),
+    ("flight/prop_loop.wav", 202, FlightSounds.PropLoop),
+    ("flight/gun.wav", 203, FlightSounds.Gun),
+    ("flight/missile.wav", 204, FlightSounds.Missile),
+    ("flight/hit.wav", 205, FlightSounds.Hit),
+    ("flight/explosion.wav", 206, FlightSounds.Explosion),
 ];
 
 long total = 0;
@@ -27,6 +33,7 @@ foreach ((string file, int seed, Func<Rng, float[]> make) in sounds)
 {
     float[] samples = make(new Rng((ulong)seed));
     string path = Path.Combine(outDir, file);
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     Wav.Write(path, samples, seed);
     long bytes = new FileInfo(path).Length;
     total += bytes;

@@ -111,7 +111,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Transform t = cam.Transform;
         Vector3 camPos = t.Position;
         float near = MathF.Max(0.01f, cam.nearClipPlane);
-        float far = cam.orthographic ? cam.farClipPlane : MathF.Min(cam.farClipPlane, quality.DrawDistance);
+        float far = cam.orthographic ? cam.farClipPlane : MathF.Min(cam.farClipPlane, quality.DrawDistance * MathF.Max(1f, cam.drawDistanceScale));
         far = MathF.Max(far, near + 0.01f);
         float aspect = (float)pw / ph;
 

@@ -16,8 +16,6 @@ public static class InputBindings
     [
         new("Horizontal", [Key.A, Key.Left], [Key.D, Key.Right], GamepadAxis.LeftX, false, GamepadButton.DpadLeft, GamepadButton.DpadRight, "turn or steer; walk sideways"),
         new("Vertical", [Key.S, Key.Down], [Key.W, Key.Up], GamepadAxis.LeftY, true, GamepadButton.DpadDown, GamepadButton.DpadUp, "walk forward and back; throttle"),
-        new("Yaw", [Key.Q], [Key.E], GamepadAxis.RightX, false, null, null, "flying: turn the nose left and right (rudder)"),
-        new("Throttle", [Key.Z], [Key.R], GamepadAxis.RightY, true, null, null, "flying: open the throttle (+)"),
     ];
 
     public static readonly ButtonBinding[] Buttons =
@@ -33,6 +31,9 @@ public static class InputBindings
         new("Submit", [Key.Enter], [GamepadButton.FaceDown], "press the focused button"),
         new("Cancel", [Key.Escape], [GamepadButton.Start], "pause, or close a panel"),
         new("FocusNext", [Key.Tab], [GamepadButton.Select], "move the button focus"),
+        new("YawLeft", [Key.G], [], "flying: rudder left"),
+        new("YawRight", [Key.H], [], "flying: rudder right"),
+        new("Throttle", [Key.R], [GamepadButton.LeftStick], "flying: open the throttle"),
     ];
 
     public static ButtonBinding? FindButton(string name)
@@ -58,7 +59,7 @@ public static class InputBindings
     {
         foreach (AxisBinding a in Axes)
         {
-            string pad = a.PadAxis is { } ax ? $"{(ax is GamepadAxis.RightX or GamepadAxis.RightY ? "right" : "left")} stick {(ax is GamepadAxis.LeftX or GamepadAxis.RightX ? "X" : "Y")}" : "";
+            string pad = a.PadAxis is { } ax ? $"left stick {(ax is GamepadAxis.LeftX or GamepadAxis.RightX ? "X" : "Y")}" : "";
             if (a.PadNegative is { } n && a.PadPositive is { } p) pad += $", {Pad(n)} (−) and {Pad(p)} (+)";
             yield return $"| axis `{a.Name}` | {Keys(a.Negative)} (−), {Keys(a.Positive)} (+) | {pad} | {a.Meaning} |";
         }

@@ -30,7 +30,7 @@ public class Explosion : Component
     {
         age = 0f;
         Apply(0f);
-        if (Sound != null) AudioSource.PlayClipAtPoint(World, Sound, Transform.Position, Volume, "Effects");
+        if (Sound != null) AudioSource.PlayClipAtPoint(World, Sound, Transform.Position, Volume, AudioMixer.Sfx);
     }
 
     protected override void Update()

@@ -18,7 +18,7 @@ public class FlightOnHit : Component
     public void Hit(SceneObject other)
     {
         if (other.Tag == AirportTag || Array.IndexOf(Tag, other.Tag) < 0) return;
-        if (SoundOnHit.Length > 0) AudioSource.PlayClipAtPoint(World, SoundOnHit[World.Random.Range(0, SoundOnHit.Length)], Transform.Position, 1f, "Effects");
+        if (SoundOnHit.Length > 0) AudioSource.PlayClipAtPoint(World, SoundOnHit[World.Random.Range(0, SoundOnHit.Length)], Transform.Position, 1f, AudioMixer.Sfx);
         GetComponent<DamageManager>()?.ApplyDamage(Damage, other);
     }
 }

@@ -11,8 +11,8 @@ namespace Tunevale.Game.Flight;
 /// <summary>
 /// The player's hands on the aircraft. The stick comes from dragging in the left half of the
 /// screen (the mouse, or a finger), from the keyboard or the gamepad's left stick, or from tilting
-/// the device; the rudder from Q and E or the right stick; the throttle from R, the right stick or
-/// the strip along the top; fire, weapon switch and brake from their buttons and screen areas.
+/// the device; the rudder from G and H; the throttle from R, a press of the left stick or the strip
+/// along the top; fire, weapon switch and brake from their buttons and screen areas.
 /// </summary>
 public class PlayerControllers : Component
 {
@@ -110,11 +110,12 @@ public class PlayerControllers : Component
             stick = new Vector2(d.X * s * 0.7f, d.Y * s * -0.7f);
             turn = d.X * s * 0.3f;
         }
-        turn += Input.GetAxis("Yaw") * s;
+        if (Input.GetButton("YawLeft")) turn -= s;
+        if (Input.GetButton("YawRight")) turn += s;
         flight.AxisControl(stick);
         flight.TurnControl(turn);
 
-        flight.SpeedUp(MathF.Max(sliceTouch.SlideValue, Input.GetAxis("Throttle")));
+        flight.SpeedUp(MathF.Max(sliceTouch.SlideValue, Input.GetButton("Throttle") ? 1f : 0f));
 
         if (fireTouch.OnTouchPress && allowFire) Weapons?.LaunchWeapon();
     }
@@ -157,11 +158,11 @@ public class PlayerControllers : Component
     {
         // Only the small areas are drawn whole; the stick shows where the drag began and where it is.
         ScreenRect slide = sliceTouch!.Rect;
-        Gui.Box(new ScreenRect(slide.X + 230, slide.Y + 8, MathF.Max(0f, slide.Width - 460), slide.Height - 16), "THROTTLE ▸", AreaStyle);
+        Gui.Box(new ScreenRect(slide.X + 230, slide.Y + 8, MathF.Max(0f, slide.Width - 460), slide.Height - 16), "THROTTLE >>", AreaStyle);
         ScreenRect fire = fireTouch!.Rect;
         if (fire.Width > 0f && fire.Height > 0f) Gui.Box(fire.Inset(20), "FIRE", AreaStyle);
         ScreenRect sw = switchTouch!.Rect;
-        Gui.Box(new ScreenRect(sw.X + 20, sw.Y + 40, 180, 44), "SWITCH WEAPON", AreaStyle);
+        Gui.Box(new ScreenRect(sw.X + 300, sw.Y + 40, 180, 44), "SWITCH WEAPON", AreaStyle);
         if (controllerTouch!.Touched)
         {
             Vector2 a = controllerTouch.Start;

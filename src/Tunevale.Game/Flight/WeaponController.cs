@@ -5,14 +5,15 @@ namespace Tunevale.Game.Flight;
 /// <summary>An aircraft's weapons: its launchers, the one in hand, and launching and switching.</summary>
 public class WeaponController : Component
 {
-    /// <summary>The launchers; empty takes those on this object and its children.</summary>
+    /// <summary>The launchers; empty takes the active ones on this object and its children.</summary>
     public WeaponLauncher[] WeaponLists = [];
 
     public int CurrentWeapon;
 
-    protected override void Awake()
+    // Gathered at start, when the aircraft and its children are in the scene and active.
+    protected override void Start()
     {
-        if (WeaponLists.Length == 0) WeaponLists = GetComponentsInChildren<WeaponLauncher>(true);
+        if (WeaponLists.Length == 0) WeaponLists = GetComponentsInChildren<WeaponLauncher>();
     }
 
     /// <summary>The launcher in hand, or null when the aircraft carries none.</summary>

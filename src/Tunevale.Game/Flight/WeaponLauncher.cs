@@ -42,8 +42,14 @@ public class WeaponLauncher : Component
     /// <summary>Missiles: hit everything with a damage manager within this radius (0 hits only what it strikes).</summary>
     public float ExplosionRadius;
 
-    /// <summary>What a missile looks for when it is launched.</summary>
+    /// <summary>What a missile looks for when it is launched, and what the gun's aim helps toward.</summary>
     public string[] TargetTag = [];
+
+    /// <summary>
+    /// Aim help, in degrees: a gun whose barrel points this close to a tagged object aims at where it
+    /// will be when the round gets there. 0 fires straight along the barrel.
+    /// </summary>
+    public float AimCone;
 
     public SceneObject? Explosion;
     public AudioClip? SoundGun;
@@ -118,13 +124,47 @@ public class WeaponLauncher : Component
             Ammo--;
             if (Ammo <= 0) reloadLeft = ReloadTime;
         }
-        Quaternion aim = Transform.Rotation;
+        Quaternion aim = AimCone > 0f ? Lead(Transform.Rotation) : Transform.Rotation;
         if (Spread > 0f) aim *= MathX.Euler(World.Random.Range(-Spread, Spread), World.Random.Range(-Spread, Spread), 0f);
         SceneObject owner = Owner;
         Vector3 carried = owner.GetComponent<Engine.Physics.Rigidbody>()?.velocity ?? Vector3.Zero;
         round.Launch(this, owner, Transform.Position, aim, carried, FindTarget(aim));
-        if (SoundGun != null) AudioSource.PlayClipAtPoint(World, SoundGun, Transform.Position, 0.5f, "Effects");
+        if (SoundGun != null)
+        {
+            // A launcher with its own source plays through it, so a burst makes no new objects.
+            if (GetComponent<AudioSource>() is { } own) own.PlayOneShot(SoundGun, 0.5f);
+            else AudioSource.PlayClipAtPoint(World, SoundGun, Transform.Position, 0.5f, AudioMixer.Sfx);
+        }
         return true;
+    }
+
+    private Quaternion Lead(Quaternion barrel)
+    {
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, barrel);
+        float cosCone = MathF.Cos(AimCone * MathX.Deg2Rad);
+        IReadOnlyList<SceneObject> items = FlightRegistry.Of(World).Items;
+        Vector3 from = Transform.Position;
+        Vector3 best = Vector3.Zero;
+        float bestCos = cosCone;
+        SceneObject owner = Owner;
+        foreach (string tag in TargetTag)
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                SceneObject? o = FlightRegistry.Of(World).Tagged(i, tag);
+                if (o == null || o == owner) continue;
+                Vector3 p = o.Transform.Position;
+                Vector3 to = p - from;
+                float d = to.Length();
+                if (d < 1e-3f || d > ProjectileSpeed * LifeTime) continue;
+                float c = Vector3.Dot(to / d, forward);
+                if (c <= bestCos) continue;
+                Vector3 v = o.GetComponent<Engine.Physics.Rigidbody>()?.velocity ?? Vector3.Zero;
+                best = p + v * (d / MathF.Max(1f, ProjectileSpeed));
+                bestCos = c;
+            }
+        }
+        return bestCos > cosCone && best != Vector3.Zero ? MathX.LookRotation(best - from, Vector3.Transform(Vector3.UnitY, barrel)) : barrel;
     }
 
     private FlightProjectile? NextFree()

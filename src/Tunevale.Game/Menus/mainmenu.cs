@@ -14,7 +14,7 @@ namespace Tunevale.Game.Menus;
 /// (<see cref="WatchVideoBn"/>, <see cref="coinstimer"/>, <see cref="CoinButton"/>, <see cref="ScoreTxt"/>)
 /// are wired in the scene but driven by the rewards code, which the menu does not carry yet.
 /// </summary>
-public class mainmenu : Component
+public partial class mainmenu : Component
 {
     public SceneObject? WatchVideoBn;
     public Text? coinstimer;

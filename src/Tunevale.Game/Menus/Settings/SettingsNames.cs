@@ -14,10 +14,6 @@ public static class SettingsNames
         ["Horizontal+"] = "Turn right",
         ["Vertical-"] = "Move back",
         ["Vertical+"] = "Move forward",
-        ["Yaw-"] = "Flying: rudder left",
-        ["Yaw+"] = "Flying: rudder right",
-        ["Throttle-"] = "Flying: throttle back",
-        ["Throttle+"] = "Flying: throttle up",
         ["Jump"] = "Jump",
         ["Fire1"] = "Attack",
         ["Fire2"] = "Special attack, enter or leave a car",
@@ -29,6 +25,9 @@ public static class SettingsNames
         ["Submit"] = "Menus: press",
         ["Cancel"] = "Pause, close a panel",
         ["FocusNext"] = "Menus: next button",
+        ["YawLeft"] = "Flying: rudder left",
+        ["YawRight"] = "Flying: rudder right",
+        ["Throttle"] = "Flying: throttle",
     };
 
     public static string Control(BindingSlot slot) => Controls.TryGetValue(slot.Id, out string? name) ? name : slot.Id;
