@@ -17,6 +17,7 @@ public class GameManager : Component
     public void GameOver()
     {
         Log.Write("GameOver");
-        if (FindObjectOfType<GameUI>() is { } ui) ui.Mode = 1;
+        // A fight already won stays won, whatever happens to the aircraft after.
+        if (FindObjectOfType<GameUI>() is { } ui && ui.Mode != GameUI.Won) ui.Mode = GameUI.Over;
     }
 }

@@ -110,8 +110,9 @@ public class PlayerControllers : Component
             stick = new Vector2(d.X * s * 0.7f, d.Y * s * -0.7f);
             turn = d.X * s * 0.3f;
         }
-        if (Input.GetButton("YawLeft")) turn -= s;
-        if (Input.GetButton("YawRight")) turn += s;
+        // The rudder keys turn as hard as a full sideways drag does.
+        if (Input.GetButton("YawLeft")) turn -= s * 0.3f;
+        if (Input.GetButton("YawRight")) turn += s * 0.3f;
         flight.AxisControl(stick);
         flight.TurnControl(turn);
 

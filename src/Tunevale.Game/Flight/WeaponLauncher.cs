@@ -147,6 +147,7 @@ public class WeaponLauncher : Component
         Vector3 best = Vector3.Zero;
         float bestCos = cosCone;
         SceneObject owner = Owner;
+        Vector3 ownVelocity = owner.GetComponent<Engine.Physics.Rigidbody>()?.velocity ?? Vector3.Zero;
         foreach (string tag in TargetTag)
         {
             for (int i = 0; i < items.Count; i++)
@@ -159,8 +160,10 @@ public class WeaponLauncher : Component
                 if (d < 1e-3f || d > ProjectileSpeed * LifeTime) continue;
                 float c = Vector3.Dot(to / d, forward);
                 if (c <= bestCos) continue;
+                // The round flies at the launcher's speed plus the aircraft's own along the barrel.
                 Vector3 v = o.GetComponent<Engine.Physics.Rigidbody>()?.velocity ?? Vector3.Zero;
-                best = p + v * (d / MathF.Max(1f, ProjectileSpeed));
+                float roundSpeed = ProjectileSpeed + MathF.Max(0f, Vector3.Dot(ownVelocity, forward));
+                best = p + v * (d / MathF.Max(1f, roundSpeed));
                 bestCos = c;
             }
         }
