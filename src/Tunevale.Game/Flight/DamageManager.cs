@@ -70,7 +70,7 @@ public class DamageManager : Component
                 Die(killer);
             }
         }
-        if (HitSound.Length > 0) AudioSource.PlayClipAtPoint(World, HitSound[World.Random.Range(0, HitSound.Length)], Transform.Position, 1f, AudioMixer.Sfx);
+        if (HitSound.Length > 0) FlightSound.Play(this, HitSound[World.Random.Range(0, HitSound.Length)], 1f);
         HP -= damage;
         if (OnFireParticle != null && HP < HPmax / 2) OnFireParticle.SetActive(true);
         if (HP <= 0) Die(killer);

@@ -7,8 +7,8 @@ namespace Tunevale.Game.Flight;
 
 /// <summary>
 /// A fireball: the object swells from a flash to <see cref="Size"/>, its fire fading to smoke, over
-/// <see cref="Duration"/> seconds; then it turns itself off, ready to be used again. Its sound plays
-/// each time it goes off.
+/// <see cref="Duration"/> seconds; then it shrinks away, ready to be used again. Its sound plays each
+/// time it goes off.
 /// </summary>
 public class Explosion : Component
 {
@@ -26,20 +26,35 @@ public class Explosion : Component
 
     protected override void Awake() => parts = GetComponentsInChildren<ModelRenderer>(true);
 
+    /// <summary>Done: shrunk to nothing and waiting to go off again (it stays active; see <see cref="FlightEffects"/>).</summary>
+    public bool Idle { get; private set; }
+
+    private bool played;
+
     protected override void OnEnable()
     {
+        if (!played) Play();
+    }
+
+    /// <summary>Goes off (again) where the object now is.</summary>
+    public void Play()
+    {
+        played = true;
+        Idle = false;
         age = 0f;
         Apply(0f);
-        if (Sound != null) AudioSource.PlayClipAtPoint(World, Sound, Transform.Position, Volume, AudioMixer.Sfx);
+        if (Sound != null) FlightSound.Play(this, Sound, Volume);
     }
 
     protected override void Update()
     {
+        if (Idle) return;
         age += Time.DeltaTime;
         float t = Duration > 0f ? age / Duration : 1f;
         if (t >= 1f)
         {
-            Object.SetActive(false);
+            Idle = true;
+            Transform.LocalScale = Vector3.Zero;
             return;
         }
         Apply(t);

@@ -4,8 +4,8 @@ using Tunevale.Engine;
 namespace Tunevale.Game.Flight;
 
 /// <summary>
-/// Copies of effect templates (explosions, wrecks) made once and used again: an effect that is
-/// done turns its object off, and the next blast of the same template takes it back.
+/// Copies of effect templates (explosions, wrecks) made once and used again: an explosion that is
+/// done waits, shrunk away, and the next blast of the same template sets it off again.
 /// </summary>
 public sealed class FlightEffects
 {
@@ -29,9 +29,9 @@ public sealed class FlightEffects
                 copies.RemoveAt(i);
                 continue;
             }
-            if (c.ActiveSelf || c.GetComponent<Explosion>() == null) continue;
+            if (c.GetComponent<Explosion>() is not { Idle: true } blast) continue;
             c.Transform.SetPositionAndRotation(position, rotation);
-            c.SetActive(true);
+            blast.Play();
             return c;
         }
         SceneObject made = world.Instantiate(template, position, rotation);

@@ -33,7 +33,17 @@ public class FlightMission : Component
     private readonly CachedLabel left = new("Enemies left ");
     private readonly CachedLabel waveLabel = new("Wave ");
 
-    protected override void Start() => noticeUntil = Time.Time + 3f;
+    private GameUI? ui;
+    private SceneObject? player;
+    private BattleCenter? centre;
+
+    protected override void Start()
+    {
+        noticeUntil = Time.Time + 3f;
+        ui = FindObjectOfType<GameUI>();
+        player = FindObjectOfType<PlayerManager>()?.Object;
+        centre = FindObjectOfType<BattleCenter>();
+    }
 
     /// <summary>Enemy aircraft still flying.</summary>
     public int EnemiesLeft
@@ -54,7 +64,6 @@ public class FlightMission : Component
     protected override void Update()
     {
         if (won) return;
-        GameUI? ui = FindObjectOfType<GameUI>();
         if (ui != null && ui.Mode == GameUI.Over) return;
         if (EnemiesLeft > 0) return;
         if (wave < Waves && Enemy != null && SpawnPoints.Length > 0)
@@ -87,9 +96,7 @@ public class FlightMission : Component
     {
         get
         {
-            SceneObject? player = FindObjectOfType<PlayerManager>()?.Object;
-            BattleCenter? centre = FindObjectOfType<BattleCenter>();
-            if (player == null || centre == null) return false;
+            if (player == null || player.IsDestroyed || centre == null) return false;
             Vector3 d = player.Transform.Position - centre.Transform.Position;
             return new Vector2(d.X, d.Z).Length() > AreaRadius;
         }

@@ -58,7 +58,7 @@ public class FlightOnHit : Component
     {
         if (!Hurts(other) || Time.Time < nextHit) return;
         nextHit = Time.Time + Recovery;
-        if (SoundOnHit.Length > 0) AudioSource.PlayClipAtPoint(World, SoundOnHit[World.Random.Range(0, SoundOnHit.Length)], Transform.Position, 1f, AudioMixer.Sfx);
+        if (SoundOnHit.Length > 0) FlightSound.Play(this, SoundOnHit[World.Random.Range(0, SoundOnHit.Length)], 1f);
         GetComponent<DamageManager>()?.ApplyDamage(Damage, other);
     }
 }

@@ -8,7 +8,7 @@ namespace Tunevale.Game.Flight;
 /// A bullet or missile in flight. Each physics step it moves on and sweeps the stretch it covered
 /// with a ray; the first thing struck that is not its own aircraft takes the launcher's damage (or,
 /// with an explosion radius, everything near the blast does). A missile with a target turns toward
-/// it. When it hits or its time runs out it goes back to its launcher for the next shot.
+/// it. When it hits or its time runs out it is hidden until its launcher fires it again.
 /// </summary>
 public class FlightProjectile : Component
 {
@@ -37,8 +37,8 @@ public class FlightProjectile : Component
         velocity = forward * speed + forward * MathF.Max(0f, Vector3.Dot(carried, forward));
         timeLeft = from.LifeTime;
         Transform.SetPositionAndRotation(position, rotation);
+        Transform.LocalScale = Vector3.One;
         Flying = true;
-        Object.SetActive(true);
     }
 
     protected override void FixedUpdate()
@@ -89,13 +89,22 @@ public class FlightProjectile : Component
         if (velocity.LengthSquared() > 1e-6f) Transform.Rotation = MathX.LookRotation(velocity);
     }
 
+    /// <summary>
+    /// Puts the round away until its next shot. It stays active, shrunk to nothing: switching objects
+    /// on and off costs the engine garbage, a hundred times a second in a fight.
+    /// </summary>
+    internal void Hide()
+    {
+        Flying = false;
+        Transform.LocalScale = Vector3.Zero;
+    }
+
     private bool IsOwn(SceneObject o) => owner != null && (o == owner || o.Transform.IsChildOf(owner.Transform));
 
     private void Land(SceneObject? struck, Vector3 point)
     {
         WeaponLauncher? from = launcher;
-        Flying = false;
-        Object.SetActive(false);
+        Hide();
         if (from == null) return;
         bool blast = from.ExplosionRadius > 0f && (struck != null || from.Seeking > 0f);
         if (blast)

@@ -27,6 +27,9 @@ public class FlightTrail : Component
         public SceneObject Object;
         public ModelRenderer Renderer;
         public float Age;
+
+        // Puffs stay active and shrink to nothing when idle: switching objects on and off makes garbage.
+        public bool Idle;
     }
 
     protected override void Start()
@@ -39,18 +42,21 @@ public class FlightTrail : Component
             r.SetModel("sphere", "radius=0.5");
             r.castShadows = false;
             r.GetMaterial(0).color = color with { a = 0f };
-            o.SetActive(false);
-            puffs[i] = new Puff { Object = o, Renderer = r, Age = Life };
+            o.Transform.LocalScale = Vector3.Zero;
+            puffs[i] = new Puff { Object = o, Renderer = r, Age = Life, Idle = true };
         }
     }
 
     protected override void OnDisable()
     {
         // A trail switched off (the smoke of an aircraft put out) leaves nothing hanging in the air.
-        for (int i = 0; i < puffs.Length; i++)
-        {
-            if (puffs[i].Object is { IsDestroyed: false } o) o.SetActive(false);
-        }
+        for (int i = 0; i < puffs.Length; i++) Park(ref puffs[i]);
+    }
+
+    private static void Park(ref Puff p)
+    {
+        p.Idle = true;
+        if (p.Object is { IsDestroyed: false } o) o.Transform.LocalScale = Vector3.Zero;
     }
 
     protected override void OnDestroy()
@@ -66,24 +72,26 @@ public class FlightTrail : Component
     {
         float dt = Time.DeltaTime;
         timer += dt;
-        if (timer >= Interval && puffs.Length > 0)
+        // A carrier shrunk to nothing (a round put away) leaves no trail.
+        bool emitting = Transform.LossyScale.X > 0.01f;
+        if (timer >= Interval && puffs.Length > 0 && emitting)
         {
             timer = 0f;
             ref Puff p = ref puffs[next];
             next = (next + 1) % puffs.Length;
             p.Age = 0f;
+            p.Idle = false;
             p.Object.Transform.Position = Transform.Position;
-            p.Object.SetActive(true);
         }
         for (int i = 0; i < puffs.Length; i++)
         {
             ref Puff p = ref puffs[i];
-            if (!p.Object.ActiveSelf) continue;
+            if (p.Idle || p.Object.IsDestroyed) continue;
             p.Age += dt;
             float t = Life > 0f ? p.Age / Life : 1f;
             if (t >= 1f)
             {
-                p.Object.SetActive(false);
+                Park(ref p);
                 continue;
             }
             p.Object.Transform.LocalScale = Vector3.One * (StartSize + (EndSize - StartSize) * t);

@@ -59,9 +59,16 @@ public class Indicator : Component
         flight = GetComponent<FlightSystem>();
     }
 
+    private FlightView? view;
+
+    protected override void Start() => view = FindObjectOfType<FlightView>();
+
     protected override void Update()
     {
-        Camera? showing = Camera.Main(World);
+        // The chase camera knows which of its cameras is showing; without one, ask the scene (rarely).
+        Camera? showing = view != null && view.Alive ? view.CurrentCamera
+            : CurrentCamera != null && CurrentCamera.Alive && CurrentCamera.IsActiveAndEnabled ? CurrentCamera
+            : Camera.Main(World);
         if (CurrentCamera == null || !CurrentCamera.Alive || (showing != null && showing != CurrentCamera)) CurrentCamera = showing;
         Camera? cockpit = PrimaryCameraIndex >= 0 && PrimaryCameraIndex < CockpitCamera.Length ? CockpitCamera[PrimaryCameraIndex] : null;
         Mode = cockpit != null && cockpit.Alive && cockpit.IsActiveAndEnabled ? NavMode.Cockpit : NavMode.Third;

@@ -79,7 +79,7 @@ public class WeaponLauncher : Component
             SceneObject copy = World.Instantiate(Projectile, Transform.Position, Transform.Rotation);
             copy.Name = Projectile.Name;
             FlightProjectile p = copy.GetComponent<FlightProjectile>() ?? copy.AddComponent<FlightProjectile>();
-            copy.SetActive(false);
+            p.Hide();
             pool[i] = p;
         }
     }
@@ -88,7 +88,7 @@ public class WeaponLauncher : Component
     {
         foreach (FlightProjectile p in pool)
         {
-            if (p.Alive && !p.Flying) Destroy(p.Object);
+            if (p.Alive) Destroy(p.Object, p.Flying ? LifeTime : 0f);
         }
     }
 
@@ -129,12 +129,7 @@ public class WeaponLauncher : Component
         SceneObject owner = Owner;
         Vector3 carried = owner.GetComponent<Engine.Physics.Rigidbody>()?.velocity ?? Vector3.Zero;
         round.Launch(this, owner, Transform.Position, aim, carried, FindTarget(aim));
-        if (SoundGun != null)
-        {
-            // A launcher with its own source plays through it, so a burst makes no new objects.
-            if (GetComponent<AudioSource>() is { } own) own.PlayOneShot(SoundGun, 0.5f);
-            else AudioSource.PlayClipAtPoint(World, SoundGun, Transform.Position, 0.5f, AudioMixer.Sfx);
-        }
+        if (SoundGun != null) FlightSound.Play(this, SoundGun, 0.5f);
         return true;
     }
 
