@@ -16,7 +16,8 @@ public class Explosion : Component
     public float Duration = 1.2f;
     public AudioClip? Sound;
     public float Volume = 1f;
-    public Color Fire = new(1f, 0.78f, 0.3f, 1f);
+    public Color Fire = new(1f, 0.42f, 0.08f, 1f);
+    public Color Hot = new(1f, 0.93f, 0.6f, 1f);
     public Color Smoke = new(0.25f, 0.23f, 0.22f, 0f);
 
     private float age;
@@ -65,12 +66,17 @@ public class Explosion : Component
         // Fast swell, slow fade: most of the ball is there in the first quarter of its life.
         float grow = 1f - (1f - t) * (1f - t) * (1f - t);
         Transform.LocalScale = Vector3.One * MathF.Max(0.05f, Size * (0.15f + 0.85f * grow));
-        Color c = Lerp(Fire, Smoke, t * t);
         for (int i = 0; i < parts.Length; i++)
         {
-            // Inner parts stay hotter than the outer shell.
-            float inner = parts.Length > 1 ? (float)i / (parts.Length - 1) : 0f;
-            Color part = Lerp(c, Fire, inner * (1f - t)) with { a = c.a * (1f - inner * 0.3f) };
+            // The outer shell turns to smoke at once and thins; the fire inside burns out; the
+            // white-hot core is gone in the first third.
+            float depth = parts.Length > 1 ? (float)i / (parts.Length - 1) : 1f;
+            Color part = depth switch
+            {
+                < 0.34f => Lerp(Fire, Smoke with { a = 1f }, MathF.Sqrt(t)) with { a = 0.6f * (1f - t) },
+                < 0.67f => Lerp(Fire, Smoke with { a = 1f }, t * t) with { a = MathF.Max(0f, 0.9f * (1f - t * 1.3f)) },
+                _ => Hot with { a = MathF.Max(0f, 1f - t * 3f) },
+            };
             parts[i].GetMaterial(0).color = part;
         }
     }
