@@ -65,6 +65,8 @@ public static class GameSetup
         // A load takes the same frames every run, so scripts that act during one are repeatable.
         world.SceneLoadBudget = null;
         AudioSystem.Install(world, new SilentAudioDevice());
+        // Scripts play the same on a machine with or without a network: the house ads need none anyway.
+        world.Services.Set<INetworkStatus>(new FixedNetworkStatus(NetworkReachability.ReachableViaLocalAreaNetwork));
         DesktopServices.InstallHeadless(world);
         return world;
     }
