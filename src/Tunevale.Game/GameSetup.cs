@@ -39,6 +39,8 @@ public static class GameSetup
         UITheme.Current = UIPalette.Theme;
         // Scripts find the hero by its tag: "Player", or "Nothing" while a quest's intro plays.
         ScenarioRunner.AddHeroTags("Player", "Nothing");
+        // "clock-forward HOURS": the coin-video wait is judged against the calendar, which scripts move on.
+        ScenarioRunner.AddCommand("clock-forward", Rewards.RewardClock.ScriptCommand);
         var world = new World(settings, seed);
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);
