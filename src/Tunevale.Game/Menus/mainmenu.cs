@@ -109,7 +109,7 @@ public class mainmenu : Component
         }
     }
 
-    public void Rateus() => World.Services.Get<IUrlOpener>()?.OpenURL(StoreLinks.MarketDetailsPrefix + ids.PACKAGE_NAME);
+    public void Rateus() => OutwardLinks.OpenStorePage(World);
 
     /// <summary>Back to a fresh install: the menu reloads and every stored key is gone, privacy notice included.</summary>
     public void ResetGame()
