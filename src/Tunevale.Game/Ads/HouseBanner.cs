@@ -20,7 +20,7 @@ public sealed class HouseBanner : Component
     {
         SceneObject canvas = CodeBuiltUI.Canvas(world, owner, "HouseBannerCanvas", 940);
         Vector2 topLeft = new(0f, 1f);
-        SceneObject card = CodeBuiltUI.Card(world, canvas, "HouseBanner", topLeft, new Vector2(x + Width / 2f, -(y + Height / 2f)), new Vector2(Width, Height), UIPalette.Gold, 16f, 14f);
+        SceneObject card = CodeBuiltUI.Card(world, canvas, "HouseBanner", topLeft, new Vector2(x, -y), new Vector2(Width, Height), UIPalette.Gold, 16f, 14f);
         HouseBanner banner = card.AddComponent<HouseBanner>();
         banner._provider = provider;
         Button click = card.AddComponent<Button>();
@@ -30,21 +30,21 @@ public sealed class HouseBanner : Component
         Text tag = CodeBuiltUI.Label(world, card, "BannerTag", new Vector2(1f, 1f), new Vector2(-30f, -18f), new Vector2(44f, 22f), 14, title: false);
         tag.text = "Ad";
         tag.color = UIPalette.TextMuted;
-        Text title = CodeBuiltUI.Label(world, card, "BannerTitle", top, new Vector2(0f, -44f), new Vector2(270f, 44f), 30, title: true);
+        Text title = CodeBuiltUI.Label(world, card, "BannerTitle", top, new Vector2(0f, -20f), new Vector2(270f, 44f), 30, title: true);
         title.text = "New outfits!";
 
-        SceneObject swatches = CodeBuiltUI.Rect(world, card, "Swatches", new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(200f, 60f));
+        SceneObject swatches = CodeBuiltUI.Rect(world, card, "Swatches", new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(200f, 44f));
         Tunevale.Engine.Rendering.Color[] colours = [UIPalette.Accent, UIPalette.Sky, UIPalette.Mint];
         for (int i = 0; i < colours.Length; i++)
         {
-            SceneObject dot = CodeBuiltUI.Rect(world, swatches, "Swatch" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 68f, 0f), new Vector2(54f, 54f));
+            SceneObject dot = CodeBuiltUI.Rect(world, swatches, "Swatch" + i, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 60f, 0f), new Vector2(44f, 44f));
             Image paint = dot.AddComponent<Image>();
             paint.color = colours[i];
-            paint.cornerRadius = 27f;
+            paint.cornerRadius = 22f;
             paint.outlineWidth = 3f;
             paint.outlineColor = UIPalette.TextBright;
         }
-        Text body = CodeBuiltUI.Label(world, card, "BannerText", new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(270f, 70f), 19, title: false);
+        Text body = CodeBuiltUI.Label(world, card, "BannerText", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(270f, 100f), 19, title: false);
         body.text = "Dress your singer in the colour shop. Earn coins with every quest.";
         card.SetActive(false);
         return banner;

@@ -150,20 +150,25 @@ public sealed class PromoReel : Component
         Vector2 bottomLeft = new(0f, 0f);
         for (int i = 0; i < HouseColours.Length; i++)
         {
-            float height = 190f + (i * 53 % 110);
-            SceneObject house = CodeBuiltUI.Rect(world, sky, "House" + i, bottomLeft, new Vector2(0f, 100f + height / 2f), new Vector2(HouseWidth, height));
+            float height = 170f + (i * 53 % 90);
+            // Pivoted at its bottom left: the house stands on the pavement.
+            SceneObject house = CodeBuiltUI.Rect(world, sky, "House" + i, bottomLeft, new Vector2(0f, 100f), new Vector2(HouseWidth, height));
             Image wall = house.AddComponent<Image>();
             wall.color = HouseColours[i];
             wall.cornerRadius = 10f;
             wall.shadowSize = 8f;
             for (int w = 0; w < 4; w++)
             {
-                Vector2 at = new(w % 2 == 0 ? -38f : 38f, w < 2 ? height / 2f - 50f : height / 2f - 120f);
+                Vector2 at = new(w % 2 == 0 ? -38f : 38f, w < 2 ? height - 70f : height - 140f);
                 SceneObject window = CodeBuiltUI.Rect(world, house, "Window" + w, new Vector2(0.5f, 0f), at, new Vector2(42f, 44f));
                 Image glass = window.AddComponent<Image>();
                 glass.color = new Rendering.Color(1f, 0.97f, 0.8f, 0.92f);
                 glass.cornerRadius = 6f;
             }
+            SceneObject door = CodeBuiltUI.Rect(world, house, "Door", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(40f, 64f));
+            Image wood = door.AddComponent<Image>();
+            wood.color = new Rendering.Color(0.2f, 0.16f, 0.3f, 0.85f);
+            wood.cornerRadius = 8f;
             _houses.Add((house.GetComponent<UIRect>()!, (i + 1) * (HouseWidth + HouseGap)));
         }
 

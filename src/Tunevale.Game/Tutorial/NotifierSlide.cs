@@ -31,6 +31,8 @@ public class NotifierSlide : Component
     {
         if (GetComponent<UIRect>() is { } rect) _shown = rect.anchoredPosition;
         _placed = true;
+        // It waits out of sight until its open clip brings it in.
+        Place(hiddenOffset);
     }
 
     public bool Play(string clip)
