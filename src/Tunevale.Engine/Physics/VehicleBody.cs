@@ -176,6 +176,17 @@ public sealed class VehicleBody : Component
     {
         Rigidbody? rb = Body;
         if (rb == null) return;
+        float dt = Time.FixedDeltaTime;
+        if (!simulate || rb.isKinematic || rb.constraints == RigidbodyConstraints.FreezeAll || dt <= 0f)
+        {
+            // Parked and frozen: nothing will move it, so the simulation need not look at it.
+            if (rb.constraints == RigidbodyConstraints.FreezeAll && !rb.isSleeping) rb.Sleep();
+            GroundedWheels = 0;
+            SideSlip = 0f;
+            ForwardSpeed = 0f;
+            SpeedKmh = 0f;
+            return;
+        }
         // Game code may have moved the car since the last step: work from where it is now.
         World.Physics.PlaceAtTransform(rb);
         if (!_hullSet && rb.Body != null)
@@ -190,15 +201,6 @@ public sealed class VehicleBody : Component
         ForwardSpeed = Vector3.Dot(v, forward);
         SpeedKmh = v.Length() * Kmh;
 
-        float dt = Time.FixedDeltaTime;
-        if (!simulate || rb.isKinematic || rb.constraints == RigidbodyConstraints.FreezeAll || dt <= 0f)
-        {
-            // Parked and frozen: nothing will move it, so the simulation need not look at it.
-            if (rb.constraints == RigidbodyConstraints.FreezeAll && !rb.isSleeping) rb.Sleep();
-            GroundedWheels = 0;
-            SideSlip = 0f;
-            return;
-        }
         // A car at rest with nobody at the pedals needs no work: the simulation has put it to sleep.
         if (rb.isSleeping && throttle == 0f && steer == 0f) return;
 
@@ -368,9 +370,15 @@ public sealed class VehicleBody : Component
 
     protected override void LateUpdate()
     {
+        // Asleep, the car and its wheels stay where they were last drawn.
+        bool asleep = Body is not { } rb || rb.isSleeping;
+        if (asleep && _drawnAsleep) return;
+        _drawnAsleep = asleep;
         PlaceVisual();
         PlaceWheels(Time.DeltaTime);
     }
+
+    private bool _drawnAsleep;
 
     private void PlaceVisual()
     {
