@@ -323,6 +323,28 @@ public sealed class VehicleBody : Component
         SideSlip = slip;
 
         KeepUpright(rb, up, w, mass);
+        RightIfOverturned(rb, up, v, dt);
+    }
+
+    /// <summary>Seconds a car lying on its side or roof gets before it is set back on its wheels.</summary>
+    public float rightingDelay = 2f;
+
+    private float _overturnedFor;
+
+    /// <summary>
+    /// Whatever put it there, a car that lies on its side or roof and has stopped moving is set back
+    /// on its wheels where it is, facing the way it was: a player is never left with a car that cannot drive.
+    /// </summary>
+    private void RightIfOverturned(Rigidbody rb, Vector3 up, Vector3 v, float dt)
+    {
+        bool overturned = Vector3.Dot(up, Vector3.UnitY) < 0.5f && v.Length() < 2f;
+        _overturnedFor = overturned ? _overturnedFor + dt : 0f;
+        if (_overturnedFor < rightingDelay) return;
+        _overturnedFor = 0f;
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, rb.rotation);
+        ahead.Y = 0f;
+        float yaw = ahead.LengthSquared() > 1e-6f ? MathF.Atan2(ahead.X, ahead.Z) : 0f;
+        PlaceAtRest(Transform.Position + new Vector3(0f, 0.6f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
     }
 
     /// <summary>Engine and brake asked for by the pedals, m/s² for the whole car.</summary>

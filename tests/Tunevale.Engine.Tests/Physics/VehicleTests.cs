@@ -195,6 +195,22 @@ public class VehicleTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_car_on_its_side_or_its_roof_ends_up_back_on_its_wheels()
+    {
+        World w = Road();
+        VehicleBody side = Car(w, new Vector3(-10f, 1f, 0f));
+        side.Transform.Rotation = MathX.Euler(0f, 0f, 80f);
+        w.Steps(150);
+        Assert.True(Tilt(side) < 3f, $"on its side, still tilted {Tilt(side)}°");
+
+        VehicleBody car = Car(w, new Vector3(0f, 1.6f, 0f), 30f);
+        car.Transform.Rotation = MathX.Euler(0f, 30f, 180f);
+        w.Steps(200);
+        Assert.True(Tilt(car) < 3f, $"still tilted {Tilt(car)}°");
+        Assert.Equal(4, car.GroundedWheels);
+    }
+
+    [Fact]
     public void A_frozen_car_is_not_simulated_and_falls_asleep()
     {
         World w = Road();
