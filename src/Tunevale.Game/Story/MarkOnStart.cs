@@ -7,15 +7,20 @@ namespace Tunevale.Game.Story;
 /// <summary>
 /// A quest's first point that comes on with the quest's level root: it marks itself as where to go
 /// (minimap, sign and arrow) when it first starts, as the director marks the points that follow.
-/// A place that stays after the hero has reached it (a stage) takes its marks off then, so they do
-/// not hang over what happens there.
 /// </summary>
 public class MarkOnStart : Component
 {
+    /// <summary>
+    /// For a place that stays once the hero stands on it (a stage): its marks come off then, so they
+    /// do not hang over what happens there. Off for a place the hero only passes on foot on the way
+    /// to reaching it otherwise (a parking bay).
+    /// </summary>
+    public bool unmarkWhenReached;
+
     protected override void Start() => Destinations.MarkPoint(Object);
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.CompareTag("Player")) Destinations.UnmarkPoint(Object);
+        if (unmarkWhenReached && other.Object.CompareTag("Player")) Destinations.UnmarkPoint(Object);
     }
 }

@@ -1,4 +1,5 @@
 using Tunevale.Engine;
+using Tunevale.Game.Hud;
 using Tunevale.Game.Story;
 
 namespace Tunevale.Game.Tests.Story;
@@ -151,5 +152,21 @@ public sealed class LaterStoryTests
         s.Town.Seconds(28);
         Assert.Equal(100, s.Town.Settings.GetInt("TotalScore"));
         Assert.Single(s.Town.Events(), e => e.Item2 == "Success");
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_place_marked_when_its_level_comes_on_keeps_its_mark_when_walked_over_unless_it_is_reached_there(bool unmarkWhenReached, bool markedAfter)
+    {
+        using var s = new StoryTown(Catalogue());
+        SceneObject place = s.Point("Stage");
+        place.AddComponent<MarkOnStart>().unmarkWhenReached = unmarkWhenReached;
+        s.PlayStarted(11);
+        Assert.True(place.GetComponent<MapMarker>()!.isActive);
+
+        s.Walk(place);
+        Assert.True(place.ActiveSelf);
+        Assert.Equal(markedAfter, place.GetComponent<MapMarker>()!.isActive);
     }
 }
