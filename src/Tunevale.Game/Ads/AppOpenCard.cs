@@ -23,9 +23,9 @@ public sealed class AppOpenCard : Component
         SceneObject panel = CodeBuiltUI.Card(world, dim, "AppOpenPanel", middle, Vector2.Zero, new Vector2(640f, 400f), UIPalette.Accent, 26f, 20f);
         Vector2 top = new(0.5f, 1f);
         Text title = CodeBuiltUI.Label(world, panel, "AppOpenTitle", top, new Vector2(0f, -70f), new Vector2(580f, 70f), 46, title: true);
-        title.text = "Welcome back to Tunevale!";
-        Text body = CodeBuiltUI.Label(world, panel, "AppOpenText", top, new Vector2(0f, -160f), new Vector2(560f, 90f), 24, title: false);
-        body.text = "Your band is waiting in town. Finish a quest today for 100 coins.";
+        title.text = "Welcome back!";
+        Text body = CodeBuiltUI.Label(world, panel, "AppOpenText", top, new Vector2(0f, -150f), new Vector2(560f, 90f), 24, title: false);
+        body.text = "Your band is waiting in Tunevale. Every quest you finish pays 100 coins.";
 
         SceneObject go = CodeBuiltUI.Card(world, panel, ContinueButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 70f), UIPalette.PanelEdge, 35f, 6f);
         go.GetComponent<Image>()!.color = UIPalette.Accent;
