@@ -50,6 +50,7 @@ public sealed class PromoReel : Component
 
     private LocalAdProvider? _provider;
     private AudioSource? _music;
+    private AudioSource? _heldGameMusic;
     private readonly List<(UIRect Rect, float BaseX)> _houses = new();
     private readonly List<(UIRect Rect, float BaseX, float Phase)> _singers = new();
     private readonly List<(UIRect Rect, float BaseX)> _stripes = new();
@@ -83,6 +84,8 @@ public sealed class PromoReel : Component
     internal void Remove()
     {
         _music?.Stop();
+        _heldGameMusic?.UnPause();
+        _heldGameMusic = null;
         Destroy(Object);
     }
 
@@ -226,6 +229,12 @@ public sealed class PromoReel : Component
         bar.AddComponent<Image>().color = UIPalette.Gold;
         _progress = bar.GetComponent<UIRect>();
 
+        // The game's own music waits while the reel plays its song, as it would while an ad has the screen.
+        if (Audio.AudioManager.instance?.ActiveMusicSource is { isPlaying: true } gameMusic)
+        {
+            gameMusic.Pause();
+            _heldGameMusic = gameMusic;
+        }
         _music = canvas.AddComponent<AudioSource>();
         _music.clip = AudioClips.ForScene("sounds/stage_loop.wav");
         _music.loop = true;
