@@ -20,6 +20,8 @@ Directory.CreateDirectory(outDir);
     ("success.wav", 111, Effects.Success),
     ("coughing.wav", 112, Effects.Coughing),
     ("dance_loop.wav", 113, Music.Dance),
+    ("engine_loop.wav", 114, CarSounds.Engine),
+    ("tyres_loop.wav", 115, CarSounds.Tyres),
     ("flight/jet_loop.wav", 201, FlightSounds.JetLoop),
     ("flight/prop_loop.wav", 202, FlightSounds.PropLoop),
     ("flight/gun.wav", 203, FlightSounds.Gun),
