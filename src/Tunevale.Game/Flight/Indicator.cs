@@ -45,7 +45,10 @@ public class Indicator : Component
 
     private static readonly GuiStyle RangeStyle = new(14, new Color(1f, 0.55f, 0.45f, 1f), TextAnchor.UpperCenter, Bold: true, Wrap: false);
 
-    protected override void Awake()
+    protected override void Awake() => flight = GetComponent<FlightSystem>();
+
+    // The aircraft's children are all in place by its start.
+    private void TakeChildCameras()
     {
         if (CockpitCamera.Length == 0)
         {
@@ -56,12 +59,15 @@ public class Indicator : Component
             }
             CockpitCamera = own.ToArray();
         }
-        flight = GetComponent<FlightSystem>();
     }
 
     private FlightView? view;
 
-    protected override void Start() => view = FindObjectOfType<FlightView>();
+    protected override void Start()
+    {
+        TakeChildCameras();
+        view = FindObjectOfType<FlightView>();
+    }
 
     protected override void Update()
     {
