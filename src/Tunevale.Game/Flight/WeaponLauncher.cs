@@ -184,10 +184,13 @@ public class WeaponLauncher : Component
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, aim);
         Transform? best = null;
         float bestDistance = float.MaxValue;
+        FlightRegistry registry = FlightRegistry.Of(World);
         foreach (string tag in TargetTag)
         {
-            foreach (SceneObject o in World.FindObjectsWithTag(tag))
+            for (int i = 0; i < registry.Items.Count; i++)
             {
+                SceneObject? o = registry.Tagged(i, tag);
+                if (o == null) continue;
                 Vector3 to = o.Transform.Position - Transform.Position;
                 float d = to.Length();
                 if (d < 1e-3f || d >= bestDistance || Vector3.Dot(to / d, forward) < 0.8f) continue;
