@@ -136,6 +136,66 @@ public sealed class DrivingGoalsTests
         Assert.True(once.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void The_story_s_road_points_fire_for_the_car_the_hero_drives(bool heroInCar, bool engineRunning, bool fires)
+    {
+        using var s = new StoryTown();
+        SceneObject bank = s.Point("FinishPoint28", new Vector3(0f, 0f, -185f));
+        SceneObject house = s.Point("FinishPoint29", new Vector3(0f, 0f, -170f));
+        s.Director.FinishObject29 = house;
+        house.SetActive(false);
+        var rig = new StoryCarRig();
+        rig.Car.AddComponent<StoryCar>();
+        rig.Drive.engineRunning = engineRunning;
+        s.Town.Vehicle.Hero = s.Town.Hero.Transform;
+        s.PlayStarted(0);
+        s.Town.World.Spawn(rig.Car);
+        s.Town.Vehicle.PlayerinVehicle = heroInCar;
+
+        rig.Body.velocity = new Vector3(0f, 0f, 10f);
+        s.Town.Seconds(1.5);
+        Assert.Equal(fires, bank.IsDestroyed);
+        Assert.Equal(fires, house.ActiveSelf);
+        Assert.Equal(fires ? "Go to Your House and upload the Video" : "", s.Town.NotifyText.text);
+
+        // The house's desk is met on foot only: the car rolling over it starts no upload.
+        house.SetActive(true);
+        s.Town.Seconds(1.5);
+        Assert.False(house.IsDestroyed);
+        Assert.False(s.VideoPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_orbit_camera_circles_the_hero_only_while_the_quest_celebrates()
+    {
+        using var town = new TestTown();
+        var view = new SceneObject("DriveCelebration");
+        VehicleSuccess success = view.AddComponent<VehicleSuccess>();
+        (success.questTemplate, success.MainCam, success.playerList) = (town.ManagerObject, town.MainCam, [null, town.Hero, null]);
+        town.RotCam.Transform.LocalPosition = new Vector3(0f, 2f, -6f);
+        town.World.Spawn(view);
+        town.Play(3);
+        Assert.Same(town.RotCam, success.RotCam);
+        Assert.False(town.RotCam.ActiveSelf);
+
+        town.Qm.celebrate = true;
+        Vector3 before = town.RotCam.Transform.Position - town.Hero.Transform.Position;
+        town.Seconds(1);
+        Vector3 after = town.RotCam.Transform.Position - town.Hero.Transform.Position;
+        Assert.True(town.RotCam.ActiveSelf);
+        Assert.False(town.MainCam.ActiveSelf);
+        float turned = MathF.Acos(Vector3.Dot(Vector3.Normalize(before with { Y = 0 }), Vector3.Normalize(after with { Y = 0 }))) * 180f / MathF.PI;
+        Assert.InRange(turned, 45f, 55f);
+
+        town.Qm.celebrate = false;
+        town.Step();
+        Assert.True(town.MainCam.ActiveSelf);
+        Assert.False(town.RotCam.ActiveSelf);
+    }
+
     private static (Terrainobj, SceneObject, SceneObject, SceneObject) Areas(TestTown town, bool startOn)
     {
         var terrain = new SceneObject("Terrain");
