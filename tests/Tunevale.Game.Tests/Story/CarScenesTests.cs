@@ -163,6 +163,14 @@ public sealed class CarScenesTests
         BikeCutscene bike = finish.AddComponent<BikeCutscene>();
         var ride = new SceneObject("Ride");
         var path = new SceneObject("Path");
+        foreach (Vector3 at in new[] { new Vector3(0f, 0f, 10f), new Vector3(10f, 0f, 10f) })
+        {
+            var stop = new SceneObject("Stop");
+            stop.Transform.SetParent(path.Transform);
+            stop.Transform.Position = at;
+        }
+        WaypointRide riding = ride.AddComponent<WaypointRide>();
+        (riding.path, riding.speed) = (path, 5f);
         var onBike = new SceneObject("HeroOnBike");
         onBike.SetActive(false);
         bike.Levelsmodels = [null, ride];
@@ -203,6 +211,10 @@ public sealed class CarScenesTests
         s.Town.Step();
         Assert.False(s.Town.Joystick.ActiveSelf);
 
+        while (s.Town.World.Time.TimeAsDouble < contact + 3.0) s.Town.Step();
+        // Three seconds at 5 m/s: round the first stop and on toward the second, facing it.
+        Assert.InRange(Vector3.Distance(ride.Transform.Position, new Vector3(5f, 0f, 10f)), 0f, 0.2f);
+        Assert.InRange(Vector3.Dot(ride.Transform.Forward, Vector3.UnitX), 0.99f, 1.01f);
         while (s.Town.World.Time.TimeAsDouble < contact + 4.95) s.Town.Step();
         Assert.False(s.Town.SuccessBox.Object.ActiveInHierarchy);
         while (s.Town.World.Time.TimeAsDouble < contact + 5.05) s.Town.Step();

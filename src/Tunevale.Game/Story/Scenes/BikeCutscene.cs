@@ -70,8 +70,9 @@ public class BikeCutscene : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        // The bike's frame carries the tag; the bike itself is the body it belongs to.
+        if (!other.Object.CompareTag("Bike") && other.attachedRigidbody?.Object.CompareTag("Bike") != true) return;
         SceneObject bike = other.attachedRigidbody?.Object ?? other.Object;
-        if (!bike.CompareTag("Bike")) return;
         controlsoff = true;
         bike.SetActive(false);
         SceneObject? ride = At(Levelsmodels, Level);
