@@ -17,7 +17,7 @@ public class CarTriger : Component
         SceneObject car = other.attachedRigidbody?.Object ?? other.Object;
         if (!car.CompareTag("Vehicle")) return;
         CarBody.Freeze(car);
-        player?.SendMessage("Exit");
+        player?.GetComponent<EnterExitVehicle>()?.Exit();
         if (Name == "FinishPointNew") Destroy(Object);
     }
 }

@@ -102,45 +102,49 @@ public sealed class DrivingGoalsTests
     }
 
     [Fact]
-    public void A_finish_point_holds_the_car_that_rolls_in_and_only_the_one_off_finish_goes_away()
+    public void A_finish_point_holds_the_car_that_rolls_in_and_takes_the_hero_out_and_only_the_one_off_finish_goes_away()
     {
         using var town = new TestTown();
-        var exits = new ExitCounter();
-        town.PlayerRoot.AddComponent(exits);
         var rig = new StoryCarRig();
         SceneObject finish = StoryCarRig.Volume("FinishPoint", new Vector3(0f, 0.5f, -185f));
         SceneObject once = StoryCarRig.Volume("FinishPointNew", new Vector3(0f, 0.5f, -165f));
-        SceneObject walker = new("Walker");
+        var walker = new SceneObject("Walker");
         walker.Transform.Position = new Vector3(0f, 0.5f, -185f);
         walker.AddComponent<Rigidbody>().useGravity = false;
         walker.AddComponent<SphereCollider>();
         foreach (SceneObject f in new[] { finish, once }) f.AddComponent<CarTriger>().player = town.PlayerRoot;
-        town.World.Spawn(rig.Car);
-        town.World.Spawn(finish);
-        town.World.Spawn(once);
-        town.World.Spawn(walker);
+        town.Hero.AddComponent<PlayerToVehicle>().Vehicle = rig.Car;
+        town.Vehicle.Hero = town.Hero.Transform;
+        foreach (SceneObject o in new[] { rig.Car, finish, once, walker }) town.World.Spawn(o);
         town.Play(3);
         town.Seconds(0.2);
-        Assert.Equal(0, exits.Count);
+        Assert.False(finish.IsDestroyed);
 
+        town.Vehicle.PlayerinVehicle = true;
+        town.Hero.SetActive(false);
         rig.Body.velocity = new Vector3(0f, 0f, 10f);
-        town.Seconds(1.8);
-        Assert.True(CarBody.IsFrozen(rig.Car));
-        Assert.Equal(1, exits.Count);
+        int frames = 0;
+        while (!CarBody.IsFrozen(rig.Car) && frames++ < 200) town.Step();
+        Vector3 stopped = rig.Car.Transform.Position;
+        Assert.True(town.Vehicle.PlayerinVehicle, "the hero gets out behind the fade, a second later");
+        town.Seconds(1.1);
+        Assert.False(town.Vehicle.PlayerinVehicle);
+        Assert.True(town.Hero.ActiveSelf);
+        Assert.True(Vector3.Distance(stopped + EnterExitVehicle.ExitOffset, town.Hero.Transform.Position) < 0.05f);
         Assert.False(finish.IsDestroyed);
 
         rig.Car.Transform.Position = new Vector3(0f, 0.5f, -165f);
         CarBody.Release(rig.Car);
         town.Seconds(0.2);
-        Assert.Equal(2, exits.Count);
         Assert.True(once.IsDestroyed);
+        Assert.True(CarBody.IsFrozen(rig.Car));
     }
 
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]
     [InlineData(true, false, false)]
-    public void The_story_s_road_points_fire_for_the_car_the_hero_drives(bool heroInCar, bool engineRunning, bool fires)
+    public void The_story_s_road_points_fire_for_the_car_the_hero_drives(bool heroInCar, bool herCar, bool fires)
     {
         using var s = new StoryTown();
         SceneObject bank = s.Point("FinishPoint28", new Vector3(0f, 0f, -185f));
@@ -149,7 +153,7 @@ public sealed class DrivingGoalsTests
         house.SetActive(false);
         var rig = new StoryCarRig();
         rig.Car.AddComponent<StoryCar>();
-        rig.Drive.engineRunning = engineRunning;
+        s.Town.Hero.AddComponent<PlayerToVehicle>().Vehicle = herCar ? rig.Car : new SceneObject("AnotherCar");
         s.Town.Vehicle.Hero = s.Town.Hero.Transform;
         s.PlayStarted(0);
         s.Town.World.Spawn(rig.Car);
@@ -209,13 +213,5 @@ public sealed class DrivingGoalsTests
         Terrainobj areas = town.Hero.AddComponent<Terrainobj>();
         (areas.Terrain, areas.HouseInside, areas.ClubInside) = (terrain, house, club);
         return (areas, terrain, house, club);
-    }
-
-    /// <summary>Stands in for getting out of the car: counts the calls.</summary>
-    private sealed class ExitCounter : Component
-    {
-        public int Count;
-
-        public void Exit() => Count++;
     }
 }

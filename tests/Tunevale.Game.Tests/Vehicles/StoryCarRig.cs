@@ -5,16 +5,9 @@ using Tunevale.Game.Vehicles;
 
 namespace Tunevale.Game.Tests.Vehicles;
 
-/// <summary>The drive's switches as the story sees them, on a test car.</summary>
-internal sealed class TestDrive : Component, IDrivable
-{
-    public bool engineRunning { get; set; }
-    public bool control { get; set; } = true;
-}
-
 /// <summary>
 /// A car for the story's tests: a box body tagged "Vehicle" that floats (no gravity, no ground) and
-/// is moved by its velocity, with the drive's switches and whatever story components a test adds.
+/// is moved by its velocity, with the car's driver (its switches only: no wheels) and whatever story components a test adds.
 /// </summary>
 internal sealed class StoryCarRig
 {
@@ -27,12 +20,12 @@ internal sealed class StoryCarRig
         Body.mass = 1200f;
         BoxCollider box = Car.AddComponent<BoxCollider>();
         box.size = new Vector3(1.8f, 1.4f, 4f);
-        Drive = Car.AddComponent<TestDrive>();
+        Drive = Car.AddComponent<CarController>();
     }
 
     public SceneObject Car { get; }
     public Rigidbody Body { get; }
-    public TestDrive Drive { get; }
+    public CarController Drive { get; }
 
     /// <summary>A trigger volume of the given name (and tag) the car can drive into.</summary>
     public static SceneObject Volume(string name, Vector3 at, string tag = "Untagged", bool active = true)
