@@ -76,8 +76,16 @@ public sealed class CarScenesTests
         using var s = new StoryTown();
         s.Director.FinishObject27 = s.Point("FinishPoint27");
         var p = new PickUp(s);
+        var exit = new SceneObject("ExitVehicleButton");
+        exit.Transform.SetParent(s.Town.Canvas.Transform);
+        s.Town.Vehicle.ExitVehicleButton = exit;
+        s.Town.Vehicle.Hero = s.Town.Hero.Transform;
+        s.Town.Hero.AddComponent<PlayerToVehicle>().Vehicle = p.Rig.Car;
         s.PlayStarted(quest);
+        s.Town.Vehicle.PlayerinVehicle = true;
+        s.Town.Step();
         Assert.True(s.Town.ControlsShown);
+        Assert.True(exit.ActiveSelf);
 
         p.DriveIn(s);
         // The scene has taken over: the car is gone and held, the set's camera shows the friend walking.
@@ -88,6 +96,7 @@ public sealed class CarScenesTests
         Assert.True(p.Set.ActiveSelf);
         Assert.False(s.Town.MainCam.ActiveSelf);
         Assert.True(p.FriendAnim.GetBool("walk"));
+        Assert.False(exit.ActiveSelf);
         // The point's own white screen only flickers on, fully clear, while it removes itself.
         Assert.Equal(0f, p.White.GetComponent<Image>()!.fadeAlpha);
 
@@ -115,6 +124,8 @@ public sealed class CarScenesTests
         Assert.True(p.Rig.Drive.engineRunning);
         Assert.False(s.Town.ControlsHidden);
         Assert.Equal(line, s.Town.NotifyText.text);
+        s.Town.Step();
+        Assert.True(exit.ActiveSelf);
         Assert.Equal(quest == 9, s.Director.FinishObject18!.ActiveSelf);
         Assert.Equal(quest == 8, s.Director.FinishObject27!.ActiveSelf);
     }
