@@ -176,6 +176,17 @@ public sealed class VehicleBody : Component
     {
         Rigidbody? rb = Body;
         if (rb == null) return;
+        float dt = Time.FixedDeltaTime;
+        if (!simulate || rb.isKinematic || rb.constraints == RigidbodyConstraints.FreezeAll || dt <= 0f)
+        {
+            // Parked and frozen: nothing will move it, so the simulation need not look at it.
+            if (rb.constraints == RigidbodyConstraints.FreezeAll && !rb.isSleeping) rb.Sleep();
+            GroundedWheels = 0;
+            SideSlip = 0f;
+            ForwardSpeed = 0f;
+            SpeedKmh = 0f;
+            return;
+        }
         // Game code may have moved the car since the last step: work from where it is now.
         World.Physics.PlaceAtTransform(rb);
         if (!_hullSet && rb.Body != null)
@@ -190,15 +201,6 @@ public sealed class VehicleBody : Component
         ForwardSpeed = Vector3.Dot(v, forward);
         SpeedKmh = v.Length() * Kmh;
 
-        float dt = Time.FixedDeltaTime;
-        if (!simulate || rb.isKinematic || rb.constraints == RigidbodyConstraints.FreezeAll || dt <= 0f)
-        {
-            // Parked and frozen: nothing will move it, so the simulation need not look at it.
-            if (rb.constraints == RigidbodyConstraints.FreezeAll && !rb.isSleeping) rb.Sleep();
-            GroundedWheels = 0;
-            SideSlip = 0f;
-            return;
-        }
         // A car at rest with nobody at the pedals needs no work: the simulation has put it to sleep.
         if (rb.isSleeping && throttle == 0f && steer == 0f) return;
 
@@ -288,8 +290,9 @@ public sealed class VehicleBody : Component
             float across = Vector3.Dot(pointVelocity, side);
 
             bool rear = i >= 2;
-            float wheelGrip = grip * (rear && handbrake ? handbrakeGrip : 1f);
-            float maxForce = wheelGrip * n;
+            float maxForce = grip * n;
+            // A locked rear wheel slides: it holds the car's tail sideways only weakly, but still scrubs speed.
+            float maxSideways = rear && handbrake ? maxForce * handbrakeGrip : maxForce;
 
             // Sideways: take out the slide, as far as the tyre holds.
             float lateral = -across * wheelMass / dt * 0.8f;
@@ -304,23 +307,44 @@ public sealed class VehicleBody : Component
                 longitudinal -= MathF.Sign(along) * MathF.Min(stop, needed);
             }
 
+            bool sliding = MathF.Abs(lateral) > maxSideways;
+            if (sliding) lateral = MathF.Sign(lateral) * maxSideways;
             float total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
             if (total > maxForce && total > 0f)
             {
                 float s = maxForce / total;
                 lateral *= s;
                 longitudinal *= s;
-                slip += MathF.Abs(across);
+                sliding = true;
             }
-            else
-            {
-                slip += MathF.Abs(across) * 0.2f;
-            }
+            slip += sliding ? MathF.Abs(across) : MathF.Abs(across) * 0.2f;
             rb.AddForceAtPosition(side * lateral + heading * longitudinal, at);
         }
         SideSlip = slip;
 
         KeepUpright(rb, up, w, mass);
+        RightIfOverturned(rb, up, v, dt);
+    }
+
+    /// <summary>Seconds a car lying on its side or roof gets before it is set back on its wheels.</summary>
+    public float rightingDelay = 2f;
+
+    private float _overturnedFor;
+
+    /// <summary>
+    /// Whatever put it there, a car that lies on its side or roof and has stopped moving is set back
+    /// on its wheels where it is, facing the way it was: a player is never left with a car that cannot drive.
+    /// </summary>
+    private void RightIfOverturned(Rigidbody rb, Vector3 up, Vector3 v, float dt)
+    {
+        bool overturned = Vector3.Dot(up, Vector3.UnitY) < 0.5f && v.Length() < 2f;
+        _overturnedFor = overturned ? _overturnedFor + dt : 0f;
+        if (_overturnedFor < rightingDelay) return;
+        _overturnedFor = 0f;
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, rb.rotation);
+        ahead.Y = 0f;
+        float yaw = ahead.LengthSquared() > 1e-6f ? MathF.Atan2(ahead.X, ahead.Z) : 0f;
+        PlaceAtRest(Transform.Position + new Vector3(0f, 0.6f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
     }
 
     /// <summary>Engine and brake asked for by the pedals, m/s² for the whole car.</summary>
@@ -368,9 +392,15 @@ public sealed class VehicleBody : Component
 
     protected override void LateUpdate()
     {
+        // Asleep, the car and its wheels stay where they were last drawn.
+        bool asleep = Body is not { } rb || rb.isSleeping;
+        if (asleep && _drawnAsleep) return;
+        _drawnAsleep = asleep;
         PlaceVisual();
         PlaceWheels(Time.DeltaTime);
     }
+
+    private bool _drawnAsleep;
 
     private void PlaceVisual()
     {
