@@ -80,6 +80,33 @@ public sealed class DrivingGoalsTests
     }
 
     [Fact]
+    public void In_quest_6_the_club_is_shut_at_start_and_opens_with_the_first_ride_only()
+    {
+        using var s = new StoryTown();
+        (_, _, SceneObject house, SceneObject club) = Areas(s.Town, startOn: true);
+        s.Director.FinishObject6 = s.Point("FinishPoint6");
+        var rig = new StoryCarRig();
+        s.Town.Hero.AddComponent<PlayerToVehicle>().Vehicle = rig.Car;
+        s.Town.Vehicle.Hero = s.Town.Hero.Transform;
+        s.Town.World.Spawn(rig.Car);
+        s.PlayStarted(6);
+        Assert.False(club.ActiveSelf);
+        Assert.True(house.ActiveSelf);
+
+        s.Town.Vehicle.EnterVehicle();
+        Assert.True(club.ActiveSelf);
+        Assert.Equal("Go to the Club", s.Town.NotifyText.text);
+
+        // A second ride shows no line and leaves the club as the player finds it.
+        s.Town.Vehicle.ExitVehicle();
+        club.SetActive(false);
+        s.Town.Seconds(5);
+        s.Town.Vehicle.EnterVehicle();
+        Assert.False(club.ActiveSelf);
+        Assert.NotEqual("Go to the Club", s.Town.NotifyText.text);
+    }
+
+    [Fact]
     public void A_quest_without_areas_of_its_own_leaves_them_as_the_town_has_them()
     {
         using var town = new TestTown();
