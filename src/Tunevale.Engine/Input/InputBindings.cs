@@ -31,6 +31,7 @@ public static class InputBindings
         new("Submit", [Key.Enter], [GamepadButton.FaceDown], "press the focused button"),
         new("Cancel", [Key.Escape], [GamepadButton.Start], "pause, or close a panel"),
         new("FocusNext", [Key.Tab], [GamepadButton.Select], "move the button focus"),
+        new("Attack", [Key.H], [GamepadButton.RightStick], "punch (also the right mouse button)"),
     ];
 
     public static ButtonBinding? FindButton(string name)

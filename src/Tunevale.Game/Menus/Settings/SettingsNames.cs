@@ -25,6 +25,7 @@ public static class SettingsNames
         ["Submit"] = "Menus: press",
         ["Cancel"] = "Pause, close a panel",
         ["FocusNext"] = "Menus: next button",
+        ["Attack"] = "Punch",
     };
 
     public static string Control(BindingSlot slot) => Controls.TryGetValue(slot.Id, out string? name) ? name : slot.Id;
