@@ -7,7 +7,7 @@ using Tunevale.Game.Hero;
 
 namespace Tunevale.Game.Tests.Combat;
 
-/// <summary>A flat floor in a fresh world, with helpers that put fighters on it; frames of 1/60 s.</summary>
+/// <summary>A flat floor in a fresh world, with helpers that put fighters on it; frames of 1/60 s that read scripted input as the headless host does.</summary>
 internal sealed class Arena : IDisposable
 {
     public const float Frame = 1f / 60f;
@@ -73,14 +73,20 @@ internal sealed class Arena : IDisposable
 
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) World.Step(Frame);
+        for (int i = 0; i < n; i++) Frame1();
+    }
+
+    private void Frame1()
+    {
+        World.Input.BeginFrame(null, Frame);
+        World.Step(Frame);
     }
 
     /// <summary>Steps frames until the given real seconds have passed.</summary>
     public void Seconds(double seconds)
     {
         double end = World.Time.UnscaledTime + seconds - 1e-9;
-        while (World.Time.UnscaledTime < end) World.Step(Frame);
+        while (World.Time.UnscaledTime < end) Frame1();
     }
 
     public int Count(string name) => World.AllObjects().Count(o => o.Name == name && !o.IsDestroyed);

@@ -129,7 +129,7 @@ public class MeleeTests
         CharacterStatus front = arena.Enemy(new Vector3(0f, 0f, 1.4f)).GetComponent<CharacterStatus>()!;
         CharacterStatus back = arena.Enemy(new Vector3(0f, 0f, -1.4f)).GetComponent<CharacterStatus>()!;
         arena.Frames(2);
-        hero.GetComponent<HeroMelee>()!.Attack();
+        arena.World.Input.PressButton("Attack");
         arena.Seconds(0.6);
         Assert.Equal(1, hub.ComboBlows);
         Assert.Equal(45, front.health);
