@@ -31,6 +31,10 @@ public static class InputBindings
         new("Submit", [Key.Enter], [GamepadButton.FaceDown], "press the focused button"),
         new("Cancel", [Key.Escape], [GamepadButton.Start], "pause, or close a panel"),
         new("FocusNext", [Key.Tab], [GamepadButton.Select], "move the button focus"),
+        new("Sing1", [Key.Alpha1], [GamepadButton.FaceLeft], "singing: press prompt 1 while it is lit"),
+        new("Sing2", [Key.Alpha2], [GamepadButton.FaceUp], "singing: press prompt 2 while it is lit"),
+        new("Sing3", [Key.Alpha3], [GamepadButton.FaceRight], "singing: press prompt 3 while it is lit"),
+        new("Sing4", [Key.Alpha4], [GamepadButton.FaceDown], "singing: press prompt 4 while it is lit"),
         new("Attack", [Key.H], [GamepadButton.RightStick], "punch (also the right mouse button)"),
     ];
 

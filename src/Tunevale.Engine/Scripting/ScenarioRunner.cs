@@ -300,6 +300,13 @@ public sealed class ScenarioRunner
     {
         SceneObject target = World.Find(name) ?? World.FindIncludingInactive(name)
             ?? throw new ScriptException(l.Number, l.Text, $"there is no object named '{name}'");
+        using (World.MakeCurrent())
+        {
+            foreach (IScenarioTeleport mover in World.FindObjectsOfType<IScenarioTeleport>())
+            {
+                if (mover is Component { IsActiveAndEnabled: true } && mover.TeleportTo(target)) return;
+            }
+        }
         SceneObject hero = FindHero()
             ?? throw new ScriptException(l.Number, l.Text, HeroTags.Count == 0
                 ? "no hero tags are registered with the scenario runner"

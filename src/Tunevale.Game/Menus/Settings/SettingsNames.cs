@@ -25,6 +25,10 @@ public static class SettingsNames
         ["Submit"] = "Menus: press",
         ["Cancel"] = "Pause, close a panel",
         ["FocusNext"] = "Menus: next button",
+        ["Sing1"] = "Singing: prompt 1",
+        ["Sing2"] = "Singing: prompt 2",
+        ["Sing3"] = "Singing: prompt 3",
+        ["Sing4"] = "Singing: prompt 4",
         ["Attack"] = "Punch",
     };
 
