@@ -81,6 +81,8 @@ public class EnemyAI : Component, IFlinch
     private bool chasing;
     private float sightClock;
     private bool inSight;
+    private float blocked;
+    private float waitInCrowd;
 
     // A skill handed over by the skill component: cast after castTime, then a pause of delayTime.
     private SceneObject? skillTemplate;
@@ -173,8 +175,27 @@ public class EnemyAI : Component, IFlinch
             Move(Vector3.Zero, dt);
             return;
         }
+        // Stuck behind the others round the hero: stand a moment rather than push at them every frame.
+        if (waitInCrowd > 0f)
+        {
+            waitInCrowd -= dt;
+            SetRunning(false);
+            Move(Vector3.Zero, dt);
+            return;
+        }
         SetRunning(true);
         Move(dist > 1e-4f ? to / dist * speed : Vector3.Zero, dt);
+        if (controller != null && dist < approachDistance + 3f)
+        {
+            Vector3 v = controller.velocity;
+            v.Y = 0f;
+            blocked = v.LengthSquared() < speed * speed * 0.09f ? blocked + dt : 0f;
+            if (blocked > 0.25f)
+            {
+                blocked = 0f;
+                waitInCrowd = 0.6f;
+            }
+        }
     }
 
     /// <summary>Casts a skill: <paramref name="template"/> leaves the attack point after <paramref name="castTime"/>, then the enemy rests <paramref name="delayTime"/>; only while the hero is within <paramref name="distance"/>.</summary>
