@@ -136,7 +136,9 @@ public class EnemyAI : Component, IFlinch
         Vector3 to = target.Position - me;
         to.Y = 0f;
         float dist = to.Length();
-        UpdateSight(target, dt);
+        // Rays are only worth casting once the hero is near enough to matter.
+        if (chasing || dist <= detectRange) UpdateSight(target, dt);
+        else inSight = false;
 
         if (!chasing)
         {

@@ -20,6 +20,10 @@ public class EnemySpawner : Component
     private float timetemp;
     private int indexSpawn;
 
+    // Counting the tagged objects walks the whole scene, so the count is kept a quarter second.
+    private int counted;
+    private float recount;
+
     /// <summary>How many objects carry the tag now.</summary>
     public int AliveCount() => CountTagged(World, Tag);
 
@@ -33,7 +37,14 @@ public class EnemySpawner : Component
     {
         if (!Enabled || Objectman.Length == 0) return;
         if (Time.Time - timetemp <= timeSpawn) return;
-        if (AliveCount() >= enemyCount) return;
+        recount -= Time.DeltaTime;
+        if (recount <= 0f)
+        {
+            recount = 0.25f;
+            counted = AliveCount();
+        }
+        if (counted >= enemyCount) return;
+        counted++;
         timetemp = Time.Time;
         SceneObject? template = indexSpawn >= 0 && indexSpawn < Objectman.Length ? Objectman[indexSpawn] : null;
         if (template != null)

@@ -163,11 +163,16 @@ public class WeakAI : Component, IFlinch
     // stands near enough that its capsule could reach into the sphere.
     private bool HeroMayBeNear(float range)
     {
+        // The hero found is kept while it is still the hero; only a lost one is looked for again.
         heroLookup -= Time.UnscaledDeltaTime;
-        if (hero is not { Alive: true } || heroLookup <= 0f || !hero.CompareTag("Player"))
+        if (hero is not { Alive: true, ActiveInHierarchy: true } || !hero.CompareTag("Player"))
         {
-            heroLookup = 0.5f;
-            hero = World.FindWithTag("Player");
+            hero = null;
+            if (heroLookup <= 0f)
+            {
+                heroLookup = 0.5f;
+                hero = World.FindWithTag("Player");
+            }
         }
         if (hero == null) return false;
         float reach = range + HeroReach;
