@@ -65,7 +65,8 @@ public static class FightBench
             fw.lifetime = 1.4f;
             fw.shape = ParticleShape.Sphere;
             world.Spawn(sky);
-            host.Seconds(3.0);
+            // Long enough for every list a fight fills (voices, hits, sparks) to have grown to its size.
+            host.Seconds(20.0);
 
             var r = Measure.Run(host.Frame, 600, 3000);
             int chasing = world.FindObjectsOfType<EnemyAI>().Count(ai => ai.Chasing);
