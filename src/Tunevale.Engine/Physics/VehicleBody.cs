@@ -290,8 +290,9 @@ public sealed class VehicleBody : Component
             float across = Vector3.Dot(pointVelocity, side);
 
             bool rear = i >= 2;
-            float wheelGrip = grip * (rear && handbrake ? handbrakeGrip : 1f);
-            float maxForce = wheelGrip * n;
+            float maxForce = grip * n;
+            // A locked rear wheel slides: it holds the car's tail sideways only weakly, but still scrubs speed.
+            float maxSideways = rear && handbrake ? maxForce * handbrakeGrip : maxForce;
 
             // Sideways: take out the slide, as far as the tyre holds.
             float lateral = -across * wheelMass / dt * 0.8f;
@@ -306,18 +307,17 @@ public sealed class VehicleBody : Component
                 longitudinal -= MathF.Sign(along) * MathF.Min(stop, needed);
             }
 
+            bool sliding = MathF.Abs(lateral) > maxSideways;
+            if (sliding) lateral = MathF.Sign(lateral) * maxSideways;
             float total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
             if (total > maxForce && total > 0f)
             {
                 float s = maxForce / total;
                 lateral *= s;
                 longitudinal *= s;
-                slip += MathF.Abs(across);
+                sliding = true;
             }
-            else
-            {
-                slip += MathF.Abs(across) * 0.2f;
-            }
+            slip += sliding ? MathF.Abs(across) : MathF.Abs(across) * 0.2f;
             rb.AddForceAtPosition(side * lateral + heading * longitudinal, at);
         }
         SideSlip = slip;

@@ -201,7 +201,13 @@ public partial class EnterExitVehicle : Component
         Hero?.Object.SetActive(true);
         if (car?.GetComponent<MapMarker>() is { } marker) marker.isActive = true;
         if (car?.GetComponent<CarController>() is { } controller) controller.engineRunning = false;
-        if (car != null && Hero != null) PlaceHero(car.Transform.Position + ExitOffset);
+        if (car != null && Hero != null)
+        {
+            PlaceHero(car.Transform.Position + ExitOffset);
+            // Facing the way the car faced, so the camera does not swing round as it comes back.
+            Vector3 ahead = car.Transform.Forward;
+            if (ahead.X * ahead.X + ahead.Z * ahead.Z > 1e-6f) Hero.Rotation = MathX.Euler(0f, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0f);
+        }
         if (FollowCamera is { } cam)
         {
             cam.distance = WalkDistance;

@@ -151,6 +151,46 @@ public class VehicleTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_handbrake_swings_the_tail_round_and_slows_the_car()
+    {
+        float YawAfter(bool handbrake, out float speed)
+        {
+            World w = Road();
+            VehicleBody car = Car(w, Vector3.Zero);
+            car.throttle = 1f;
+            w.Steps(250);
+            car.throttle = 0f;
+            car.steer = 1f;
+            car.handbrake = handbrake;
+            w.Steps(40);
+            speed = car.SpeedKmh;
+            return MathX.ToEuler(car.Transform.Rotation).Y;
+        }
+        float plain = YawAfter(false, out float plainSpeed);
+        float sliding = YawAfter(true, out float slidingSpeed);
+        output.WriteLine($"turned {plain:F1}° at {plainSpeed:F1} km/h, with the handbrake {sliding:F1}° at {slidingSpeed:F1} km/h");
+        Assert.True(sliding > plain * 1.3f, "the handbrake did not tighten the turn");
+        Assert.True(slidingSpeed < plainSpeed - 5f, "the handbrake did not slow the car");
+    }
+
+    [Fact]
+    public void A_glancing_blow_on_a_wall_slides_the_car_along_it()
+    {
+        World w = Road();
+        // A long wall along z at x = 6; the car heads 20 degrees toward it.
+        w.Box("Wall", new Vector3(7f, 1.5f, 100f), new Vector3(2f, 3f, 200f));
+        VehicleBody car = Car(w, Vector3.Zero, 20f);
+        car.throttle = 1f;
+        w.Steps(250);
+        Vector3 p = car.Transform.Position;
+        output.WriteLine($"at {p}, {car.SpeedKmh:F1} km/h, tilt {Tilt(car):F1}");
+        Assert.True(p.X < 6f - 0.8f, $"went into the wall: x = {p.X}");
+        Assert.True(p.Z > 35f, $"stuck at the wall: z = {p.Z}");
+        Assert.True(car.SpeedKmh > 20f, $"the wall held the car back to {car.SpeedKmh} km/h");
+        Assert.True(Tilt(car) < 10f);
+    }
+
+    [Fact]
     public void A_kerb_taken_at_an_angle_bumps_the_car_but_does_not_tip_it()
     {
         World w = Road();

@@ -178,8 +178,10 @@ public sealed class DrivingTests : IDisposable
         Assert.Equal(parked, Hero.GetComponent<PlayerToVehicle>()!.Vehicle);
         Assert.True(Switch.EnterVehicleButton!.ActiveSelf);
 
-        Switch.Enter();
+        // The action button takes the offered car, as the on-screen one does.
+        World.Input.PressButton("Fire2");
         host.Seconds(2.1);
+        Assert.True(Switch.PlayerinVehicle);
         World.Input.HoldAxis("Vertical", 1f, 2f);
         World.Input.HoldAxis("Horizontal", 1f, 2f);
         host.Seconds(2);
