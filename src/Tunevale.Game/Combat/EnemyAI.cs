@@ -62,6 +62,9 @@ public class EnemyAI : Component, IFlinch
     public bool flinch;
     public AudioClip? hurtVoice;
     public AudioClip? attackVoice;
+
+    /// <summary>The thump of a blow that lands on the hero.</summary>
+    public AudioClip? hitSound;
     public SceneObject? hitEffect;
 
     /// <summary>A burst emitter of the enemy's own, moved to each blow that lands; used instead of copying <see cref="hitEffect"/>, so a long fight makes no garbage.</summary>
@@ -281,6 +284,7 @@ public class EnemyAI : Component, IFlinch
         {
             World.Instantiate(hitEffect, spot, Quaternion.Identity);
         }
+        if (hitSound != null) Say(hitSound, 0.9f);
         hero.OnDamage(power, 0);
         if (hero.Object.Alive) AttackHit.SendFlinch(hero.Object, Transform.Forward);
     }
