@@ -5,10 +5,13 @@ using Tunevale.Game.Hero;
 
 namespace Tunevale.Game.Combat;
 
-/// <summary>The HUD's health bar: its fill follows the hero's health, its label reads "health/max".</summary>
+/// <summary>The HUD's health bar: its fill (and any other health display named) follows the hero's health, its label reads "health/max".</summary>
 public class HealthBar : Component
 {
     public Image? fill;
+
+    /// <summary>Other health displays on screen (the guide canvas's bar) that show the same health.</summary>
+    public Image?[] alsoFill = [];
     public Text? label;
     public SceneObject? hero;
 
@@ -27,6 +30,10 @@ public class HealthBar : Component
         shownHealth = status.health;
         shownMax = status.maxHealth;
         if (fill != null) fill.fillAmount = status.HealthFraction;
+        foreach (Image? other in alsoFill)
+        {
+            if (other != null) other.fillAmount = status.HealthFraction;
+        }
         if (label != null) label.text = string.Create(CultureInfo.InvariantCulture, $"{shownHealth}/{shownMax}");
     }
 }
