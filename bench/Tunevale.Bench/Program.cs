@@ -13,6 +13,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["front"] = FrontBench.Run,
     ["driving"] = DrivingBench.Run,
     ["flight"] = FlightBench.Run,
+    ["fight"] = FightBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

@@ -28,6 +28,13 @@ Directory.CreateDirectory(outDir);
     ("flight/missile.wav", 204, FlightSounds.Missile),
     ("flight/hit.wav", 205, FlightSounds.Hit),
     ("flight/explosion.wav", 206, FlightSounds.Explosion),
+    ("hit.wav", 130, CombatSounds.Hit),
+    ("swing.wav", 131, CombatSounds.Swing),
+    ("fire.wav", 132, CombatSounds.Fire),
+    ("water.wav", 133, CombatSounds.Water),
+    ("grunt.wav", 134, rng => CombatSounds.Grunt(rng, 120)),
+    ("hurt.wav", 135, rng => CombatSounds.Grunt(rng, 210)),
+    ("death.wav", 136, CombatSounds.Death),
 ];
 
 long total = 0;

@@ -38,6 +38,7 @@ public static class InputBindings
         new("YawLeft", [Key.G], [], "flying: rudder left"),
         new("YawRight", [Key.H], [], "flying: rudder right"),
         new("Throttle", [Key.R], [GamepadButton.LeftStick], "flying: open the throttle"),
+        new("Attack", [Key.V], [GamepadButton.RightStick], "punch (also the right mouse button)"),
     ];
 
     public static ButtonBinding? FindButton(string name)

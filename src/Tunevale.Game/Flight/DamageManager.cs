@@ -60,8 +60,8 @@ public class DamageManager : Component
         // Only the hero's own machine costs the hero health; an enemy hit by the hero costs nothing.
         if (GetComponent<PlayerControllers>() != null && HeroStatus() is { } hero)
         {
-            hero.health -= HeroHitCost;
-            healthChange = hero.maxHealth > 0f ? hero.health / hero.maxHealth : 0.0;
+            hero.health = Math.Max(0, hero.health - HeroHitCost);
+            healthChange = hero.HealthFraction;
             if (health != null) health.fillAmount = (float)healthChange;
             if (healthChange < 0.08 || hero.health <= 9f)
             {

@@ -32,6 +32,7 @@ public static class SettingsNames
         ["YawLeft"] = "Flying: rudder left",
         ["YawRight"] = "Flying: rudder right",
         ["Throttle"] = "Flying: throttle",
+        ["Attack"] = "Punch",
     };
 
     public static string Control(BindingSlot slot) => Controls.TryGetValue(slot.Id, out string? name) ? name : slot.Id;
