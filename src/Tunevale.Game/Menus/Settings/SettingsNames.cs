@@ -25,6 +25,11 @@ public static class SettingsNames
         ["Submit"] = "Menus: press",
         ["Cancel"] = "Pause, close a panel",
         ["FocusNext"] = "Menus: next button",
+        ["Hover"] = "Hover: lift off or land",
+        ["FlyUp"] = "Fly up",
+        ["FlyDown"] = "Fly down",
+        ["FlyingMachine"] = "Flying machine: take off or land",
+        ["Drive"] = "Get into or out of the car",
     };
 
     public static string Control(BindingSlot slot) => Controls.TryGetValue(slot.Id, out string? name) ? name : slot.Id;
