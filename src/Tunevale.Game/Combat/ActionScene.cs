@@ -1,0 +1,37 @@
+using System.Numerics;
+using Tunevale.Engine;
+using Tunevale.Engine.Anim;
+using Tunevale.Engine.Physics;
+
+namespace Tunevale.Game.Combat;
+
+/// <summary>
+/// Story-scene actors by name: "ELEPHANT" walks along x until it runs into something, charges it
+/// with its tusks (a car named "HitCar" is knocked away) and is "expired"; "Robot" stops the story
+/// scene at its trigger and raises its gun.
+/// </summary>
+public class ActionScene : Component
+{
+    public SceneObject? Controller;
+
+    protected override void Update()
+    {
+        if (Object.Name == "ELEPHANT") Transform.Position += new Vector3(0.1f, 0f, 0f);
+    }
+
+    protected override void OnControllerColliderHit(ControllerColliderHit hit)
+    {
+        if (Object.Name is not ("ELEPHANT" or "expired")) return;
+        GetComponentInChildren<Animation>()?.CrossFade("TuskComboAttack");
+        Object.Name = "expired";
+        if (hit.Object.Name == "HitCar" && hit.Object.GetComponent<Rigidbody>() is { } body)
+            body.AddForce(Transform.Forward * 400f);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Object.Name != "Robot" || other.Object.Name != "Trigger") return;
+        if (Controller?.GetComponent<Screens.StoryScene>() is { } story) story.allow = false;
+        GetComponentInChildren<Animation>()?.CrossFade("gun idle");
+    }
+}
