@@ -20,6 +20,14 @@ Directory.CreateDirectory(outDir);
     ("success.wav", 111, Effects.Success),
     ("coughing.wav", 112, Effects.Coughing),
     ("dance_loop.wav", 113, Music.Dance),
+    ("hit.wav", 114, CombatSounds.Hit),
+    ("swing.wav", 115, CombatSounds.Swing),
+    ("fire.wav", 116, CombatSounds.Fire),
+    ("water.wav", 117, CombatSounds.Water),
+    ("grunt.wav", 118, rng => CombatSounds.Grunt(rng, 120)),
+    ("hurt.wav", 119, rng => CombatSounds.Grunt(rng, 210)),
+    ("death.wav", 120, CombatSounds.Death),
+    ("growl.wav", 121, CombatSounds.Growl),
 ];
 
 long total = 0;

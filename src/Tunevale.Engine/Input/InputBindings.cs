@@ -31,10 +31,11 @@ public static class InputBindings
         new("Submit", [Key.Enter], [GamepadButton.FaceDown], "press the focused button"),
         new("Cancel", [Key.Escape], [GamepadButton.Start], "pause, or close a panel"),
         new("FocusNext", [Key.Tab], [GamepadButton.Select], "move the button focus"),
-        new("Hover", [Key.H], [GamepadButton.LeftStick], "hover flight: lift off or land"),
+        new("Attack", [Key.H], [GamepadButton.RightStick], "punch (also the right mouse button)"),
+        new("Hover", [Key.T], [GamepadButton.LeftStick], "hover flight: lift off or land"),
         new("FlyUp", [Key.R], [], "rise while hovering or flying"),
         new("FlyDown", [Key.V], [], "sink while hovering or flying"),
-        new("FlyingMachine", [Key.M], [GamepadButton.RightStick], "take off in the flying machine, or land it"),
+        new("FlyingMachine", [Key.M], [], "take off in the flying machine, or land it"),
         new("Drive", [Key.G], [], "get into the marked car, or out of it"),
     ];
 

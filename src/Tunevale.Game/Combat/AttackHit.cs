@@ -42,7 +42,7 @@ public class AttackHit : Component
     [NonSceneField]
     public int totalDamage;
 
-    private static readonly Collider[] Found = new Collider[32];
+    private readonly Collider[] Found = new Collider[32];
     private readonly CharacterStatus?[] _struck = new CharacterStatus?[16];
     private int _struckCount;
     private bool _set;

@@ -49,7 +49,8 @@ public class EnemySpawner : Component
     internal static int CountTagged(World world, string tag)
     {
         int n = 0;
-        foreach (SceneObject root in world.Roots) n += CountIn(root, tag);
+        IReadOnlyList<SceneObject> roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) n += CountIn(roots[i], tag);
         return n;
     }
 
@@ -57,7 +58,8 @@ public class EnemySpawner : Component
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return 0;
         int n = o.CompareTag(tag) ? 1 : 0;
-        foreach (Transform child in o.Transform.Children) n += CountIn(child.Object, tag);
+        IReadOnlyList<Transform> children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) n += CountIn(children[i].Object, tag);
         return n;
     }
 }

@@ -24,7 +24,7 @@ public class SpawnPetC : Component
             else Destroy(old);
         }
         SceneObject pet = World.Instantiate(petTemplate, Transform.Position + new System.Numerics.Vector3(0f, additionY, 0f), shooter.Transform.Rotation);
-        if (pet.GetComponent<FollowerAI>() is { } follower) follower.master = shooter.Transform;
+        if (pet.GetComponent<PetFollower>() is { } follower) follower.master = shooter.Transform;
         hub.pet = pet;
         Destroy(Object);
     }

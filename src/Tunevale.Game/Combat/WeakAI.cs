@@ -54,7 +54,7 @@ public class WeakAI : Component, IFlinch
     public bool cancelAttack;
     public AudioClip? hurtVoice;
 
-    private static readonly Collider[] Found = new Collider[32];
+    private readonly Collider[] Found = new Collider[32];
     private CharacterStatus? status;
     private readonly double[] _knockEnds = new double[8];
     private int _knockCount;

@@ -27,6 +27,7 @@ public partial class CharacterStatus : Component
         if (dead) return;
         dead = true;
         health = 0;
+        FindObjectOfType<Combat.CombatTally>()?.Died(Object);
         if (Object.CompareTag("Player"))
         {
             FindObjectOfType<QuestManager>()?.GameOver();

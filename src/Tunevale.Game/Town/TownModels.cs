@@ -32,6 +32,7 @@ public static partial class TownModels
         ("chair", ["seat", "legs"], Chair),
         ("desk", ["top", "legs"], Desk),
         ("laptop", ["case", "screen"], Laptop),
+        ("animal", ["coat", "dark", "eyes"], Animal),
         ("horse", ["coat", "mane", "hooves", "saddle"], Horse),
         ("flyer", ["body", "wings", "canopy", "trim"], Flyer),
     ];

@@ -25,6 +25,7 @@ public static class SettingsNames
         ["Submit"] = "Menus: press",
         ["Cancel"] = "Pause, close a panel",
         ["FocusNext"] = "Menus: next button",
+        ["Attack"] = "Punch",
         ["Hover"] = "Hover: lift off or land",
         ["FlyUp"] = "Fly up",
         ["FlyDown"] = "Fly down",

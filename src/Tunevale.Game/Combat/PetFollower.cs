@@ -7,7 +7,7 @@ using Tunevale.Game.Hero;
 namespace Tunevale.Game.Combat;
 
 /// <summary>A companion that keeps close to its <see cref="master"/>: it walks after it once it is further than <see cref="followDistance"/>, and jumps to its side when left far behind.</summary>
-public class FollowerAI : Component
+public class PetFollower : Component
 {
     public Transform? master;
     public float followDistance = 2.5f;
