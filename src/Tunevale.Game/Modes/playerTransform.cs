@@ -154,7 +154,7 @@ public class playerTransform : Component
     }
 
     /// <summary>The model's own controller: the one on its object or the first below it.</summary>
-    internal static Animator? TransitionAnimator(SceneObject model) => model.GetComponent<Animator>() ?? model.GetComponentInChildren<Animator>(true);
+    public static Animator? TransitionAnimator(SceneObject model) => model.GetComponent<Animator>() ?? model.GetComponentInChildren<Animator>(true);
 
     /// <summary>The hero's visible model for its status and the controller its walking drives.</summary>
     private void SetHeroModel(SceneObject? model, Animator? controller)
