@@ -32,11 +32,11 @@ public static class InputBindings
         new("Cancel", [Key.Escape], [GamepadButton.Start], "pause, or close a panel"),
         new("FocusNext", [Key.Tab], [GamepadButton.Select], "move the button focus"),
         new("Attack", [Key.H], [GamepadButton.RightStick], "punch (also the right mouse button)"),
-        new("Hover", [Key.T], [GamepadButton.LeftStick], "hover flight: lift off or land"),
-        new("FlyUp", [Key.R], [], "rise while hovering or flying"),
-        new("FlyDown", [Key.V], [], "sink while hovering or flying"),
+        new("Hover", [Key.T], [], "hover flight: lift off or land"),
+        new("FlyUp", [Key.Z], [], "rise while hovering or flying"),
+        new("FlyDown", [Key.LeftControl], [], "sink while hovering or flying"),
         new("FlyingMachine", [Key.M], [], "take off in the flying machine, or land it"),
-        new("Drive", [Key.G], [], "get into the marked car, or out of it"),
+        new("Drive", [Key.P], [], "get into the marked car, or out of it"),
     ];
 
     public static ButtonBinding? FindButton(string name)

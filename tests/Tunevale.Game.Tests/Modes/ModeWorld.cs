@@ -160,6 +160,14 @@ internal sealed class ModeWorld : IDisposable
         Frames(n);
     }
 
+    /// <summary>Presses a button for one frame, then lets it go for one.</summary>
+    public void Press(string button)
+    {
+        World.Input.PressButton(button);
+        Step();
+        Step();
+    }
+
     /// <summary>Holds a virtual button (as an on-screen button does) or lets it go.</summary>
     public void Hold(string button, bool held) => World.Input.SetVirtualButton(button, held);
 

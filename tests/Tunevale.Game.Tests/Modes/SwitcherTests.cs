@@ -174,4 +174,34 @@ public sealed class SwitcherTests
 
         Assert.Equal(start, car.Transform.Position);
     }
+
+    [Fact]
+    public void The_drive_and_machine_keys_do_what_the_buttons_on_screen_offer_and_nothing_else()
+    {
+        using var w = new ModeWorld();
+        SceneObject car = Car(w, withPointer: true);
+        SceneObject[] machines = w.AddMachines();
+        w.Frames(5);
+
+        w.Press("Drive");
+        Assert.False(w.Modes.driving);
+
+        w.Modes.showDriveButton(car);
+        w.Press("Drive");
+        Assert.True(w.Modes.driving);
+        // In the car the take-off button is gone, so the machine key does nothing.
+        w.Press("FlyingMachine");
+        w.Seconds(0.3f);
+        Assert.False(w.Modes.flying || machines[0].ActiveSelf);
+
+        w.Press("Drive");
+        Assert.False(w.Modes.driving);
+        w.Press("FlyingMachine");
+        w.Seconds(0.3f);
+        Assert.True(w.Modes.flying && machines[0].ActiveSelf);
+        w.Press("FlyingMachine");
+        w.Seconds(0.3f);
+        Assert.False(w.Modes.flying || machines[0].ActiveSelf);
+        Assert.True(w.Hero.ActiveSelf);
+    }
 }
