@@ -192,6 +192,28 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _finished.Clear();
     }
 
+    /// <summary>Streamed (looping) voices report the frames the mixer has taken from them; one-shots do not.</summary>
+    public double GetTime(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out Voice? v) || !v.IsStream) return -1.0;
+        if (!v.Started) return 0.0;
+        double played = GetMusicTimePlayed(v.Stream);
+        double length = v.Clip.length;
+        if (length > 0.0 && played >= length) played %= length;
+        return played;
+    }
+
+    public void Seek(int voice, double seconds)
+    {
+        if (!_voices.TryGetValue(voice, out Voice? v) || !v.IsStream || double.IsNaN(seconds)) return;
+        double length = v.Clip.length;
+        double at = Math.Max(0.0, seconds);
+        if (length > 0.0) at %= length;
+        if (!v.Started) Start(v);
+        SeekMusicStream(v.Stream, (float)at);
+        if (v.Paused || v.HeldByPauseAll) PauseRaw(v);
+    }
+
     /// <summary>Decodes a clip ahead of its first play (and fills its length); false when it cannot be played.</summary>
     public bool Preload(AudioClip clip) => _open && Loadable(clip) && Sounds(clip) != null;
 

@@ -31,12 +31,54 @@ public sealed class AudioSource : Component
     private bool _destroyWhenDone;
     private readonly List<OneShot> _oneShots = new();
 
+    // The frame clock of the main voice, for when the device cannot say where a voice is (no sound
+    // card, headless runs): position 0 was at _clockOrigin (unscaled seconds); _clockHeld holds the
+    // position while paused (negative while running).
+    private bool _clockRunning;
+    private double _clockOrigin;
+    private double _clockHeld = -1.0;
+
     private static readonly SilentAudioDevice Silent = new();
 
     private IAudioDevice Device => Object.World?.Services.Get<IAudioDevice>() ?? Silent;
 
     /// <summary>True while the main voice plays (not while paused). With no device, nothing plays.</summary>
     public bool isPlaying => _voice != 0 && !_paused && Device.IsPlaying(_voice);
+
+    /// <summary>
+    /// Seconds into <see cref="clip"/> that the main voice has got: the device's own clock where it
+    /// reports one, otherwise the frame clock since <see cref="Play"/>, held while paused and wrapped
+    /// on a loop. 0 when nothing plays. Setting it moves the voice there.
+    /// </summary>
+    public float time
+    {
+        get => (float)PlayPosition;
+        set => Seek(value);
+    }
+
+    /// <inheritdoc cref="time"/>
+    public double PlayPosition
+    {
+        get
+        {
+            if (_voice != 0)
+            {
+                double heard = Device.GetTime(_voice);
+                if (heard >= 0.0) return heard;
+            }
+            return ClockPosition();
+        }
+    }
+
+    /// <summary>Moves the main voice (and its clock) to this many seconds into the clip.</summary>
+    public void Seek(double seconds)
+    {
+        if (!_clockRunning || double.IsNaN(seconds)) return;
+        double at = Wrap(Math.Max(0.0, seconds));
+        if (_clockHeld >= 0.0) _clockHeld = at;
+        else _clockOrigin = Now - at;
+        if (_voice != 0) Device.Seek(_voice, at);
+    }
 
     /// <summary>Plays <see cref="clip"/> from the start on the main voice, replacing what it played; one-shots go on.</summary>
     public void Play()
@@ -48,6 +90,9 @@ public sealed class AudioSource : Component
         _voice = Device.Play(clip!, Level(volume, mix), pitch, loop);
         if (_voice != 0 && mix.Pan != 0f) Device.SetPan(_voice, mix.Pan);
         _paused = false;
+        _clockRunning = true;
+        _clockOrigin = Now;
+        _clockHeld = -1.0;
     }
 
     /// <summary>Plays a clip once over whatever else the source plays, at volume × <paramref name="volumeScale"/>.</summary>
@@ -75,7 +120,8 @@ public sealed class AudioSource : Component
     /// <summary>Holds the main voice and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (_paused || (_voice == 0 && _oneShots.Count == 0)) return;
+        if (_paused || (_voice == 0 && _oneShots.Count == 0 && !_clockRunning)) return;
+        if (_clockRunning) _clockHeld = ClockPosition();
         IAudioDevice device = Device;
         if (_voice != 0) device.Pause(_voice);
         foreach (OneShot s in _oneShots) device.Pause(s.Voice);
@@ -85,6 +131,11 @@ public sealed class AudioSource : Component
     public void UnPause()
     {
         if (!_paused) return;
+        if (_clockHeld >= 0.0)
+        {
+            _clockOrigin = Now - _clockHeld;
+            _clockHeld = -1.0;
+        }
         IAudioDevice device = Device;
         if (_voice != 0) device.Resume(_voice);
         foreach (OneShot s in _oneShots) device.Resume(s.Voice);
@@ -95,6 +146,23 @@ public sealed class AudioSource : Component
     {
         if (_voice != 0) Device.Stop(_voice);
         _voice = 0;
+        _clockRunning = false;
+        _clockHeld = -1.0;
+    }
+
+    private double Now => Object.World?.Time.UnscaledTime ?? 0.0;
+
+    private double ClockPosition()
+    {
+        if (!_clockRunning) return 0.0;
+        return Wrap(_clockHeld >= 0.0 ? _clockHeld : Now - _clockOrigin);
+    }
+
+    private double Wrap(double seconds)
+    {
+        float length = clip?.length ?? 0f;
+        if (length <= 0f) return seconds;
+        return loop ? seconds % length : Math.Min(seconds, length);
     }
 
     /// <summary>

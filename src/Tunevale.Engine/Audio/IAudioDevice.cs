@@ -37,6 +37,15 @@ public interface IAudioDevice
 
     /// <summary>Once a frame: keeps streamed music fed and forgets finished voices.</summary>
     void Update() { }
+
+    /// <summary>
+    /// Seconds into its clip that a voice has been heard, wrapped on a looping voice; negative when
+    /// the device cannot tell (no such voice, or a voice that does not report its position).
+    /// </summary>
+    double GetTime(int voice) => -1.0;
+
+    /// <summary>Moves a voice to this many seconds into its clip, where the device can.</summary>
+    void Seek(int voice, double seconds) { }
 }
 
 /// <summary>The silent device: nothing plays, nothing throws.</summary>

@@ -53,6 +53,11 @@ public sealed class BindingTable
 
     private static readonly HashSet<string> MenuControls = ["Submit", "Cancel", "FocusNext"];
 
+    /// <summary>The singing prompts: the pad's face buttons press them while the hero stands still on stage, so they share with the play controls too.</summary>
+    private static readonly HashSet<string> SingControls = ["Sing1", "Sing2", "Sing3", "Sing4"];
+
+    private static int PadGroup(string control) => MenuControls.Contains(control) ? 1 : SingControls.Contains(control) ? 2 : 0;
+
     private readonly ButtonBinding[] _buttons;
     private readonly AxisBinding[] _axes;
 
@@ -173,12 +178,12 @@ public sealed class BindingTable
         if (pad.Length == 0) return new RebindResult(RebindOutcome.Refused);
         if (pad[0] == button) return new RebindResult(RebindOutcome.Unchanged);
         GamepadButton old = pad[0];
-        bool menu = MenuControls.Contains(slot.Control);
+        int group = PadGroup(slot.Control);
 
         BindingSlot? holder = null;
         foreach (BindingSlot other in Slots())
         {
-            if (other == slot || MenuControls.Contains(other.Control) != menu) continue;
+            if (other == slot || PadGroup(other.Control) != group) continue;
             GamepadButton[] theirs = PadOf(other);
             int at = Array.IndexOf(theirs, button);
             if (at < 0) continue;
