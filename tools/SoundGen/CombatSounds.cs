@@ -10,7 +10,7 @@ public static class CombatSounds
     /// <summary>A blow that lands: a low body thump under a sharp slap.</summary>
     public static float[] Hit(Rng rng)
     {
-        var buf = Buffer(0.28);
+        var buf = Buffer(0.2);
         Biquad low = Biquad.LowPass(240, 1.1);
         Biquad slap = Biquad.BandPass(1800, 0.9);
         for (int i = 0; i < buf.Length; i++)
@@ -28,12 +28,12 @@ public static class CombatSounds
     /// <summary>A fist or club cutting the air: band-passed noise sweeping up and down.</summary>
     public static float[] Swing(Rng rng)
     {
-        var buf = Buffer(0.3);
+        var buf = Buffer(0.22);
         var bp = new Biquad();
         for (int i = 0; i < buf.Length; i++)
         {
             double t = i / Dsp.Rate;
-            double k = t / 0.3;
+            double k = t / 0.22;
             if (i % 16 == 0) bp.SetBandPass(500 + 1900 * Math.Sin(Math.PI * k), 1.4);
             buf[i] = (float)(bp.Process(rng.Noise()) * Math.Sin(Math.PI * k) * Math.Sin(Math.PI * k));
         }
@@ -44,13 +44,13 @@ public static class CombatSounds
     /// <summary>A fire ball leaving: a rushing roar with crackles.</summary>
     public static float[] Fire(Rng rng)
     {
-        var buf = Buffer(0.9);
+        var buf = Buffer(0.6);
         Biquad roar = Biquad.LowPass(700, 0.8);
         Biquad crackle = Biquad.HighPass(3000, 0.7);
         for (int i = 0; i < buf.Length; i++)
         {
             double t = i / Dsp.Rate;
-            double env = Math.Min(1.0, t / 0.05) * Math.Exp(-t / 0.35);
+            double env = Math.Min(1.0, t / 0.05) * Math.Exp(-t / 0.22);
             float n = rng.Noise();
             double pop = rng.NextDouble() < 0.0015 ? rng.Range(0.5, 1.0) : 0.0;
             buf[i] = (float)(roar.Process(n) * env * 2.2 + crackle.Process((float)(pop * n)) * env * 3.0);
@@ -63,13 +63,13 @@ public static class CombatSounds
     /// <summary>A water jet: a bright hiss with a gurgle under it.</summary>
     public static float[] Water(Rng rng)
     {
-        var buf = Buffer(1.1);
+        var buf = Buffer(0.7);
         Biquad hiss = Biquad.BandPass(4200, 0.6);
         var gurgle = new Biquad();
         for (int i = 0; i < buf.Length; i++)
         {
             double t = i / Dsp.Rate;
-            double env = Math.Min(1.0, t / 0.06) * Math.Min(1.0, (1.1 - t) / 0.3);
+            double env = Math.Min(1.0, t / 0.06) * Math.Min(1.0, (0.7 - t) / 0.25);
             if (i % 32 == 0) gurgle.SetBandPass(350 + 250 * Math.Sin(Dsp.TwoPi * 7 * t), 3.0);
             float n = rng.Noise();
             buf[i] = (float)((hiss.Process(n) * 1.2 + gurgle.Process(n) * 0.8) * env);
@@ -81,13 +81,13 @@ public static class CombatSounds
     /// <summary>A short grunt of pain: a low voiced "uh" with a falling pitch.</summary>
     public static float[] Grunt(Rng rng, double pitch)
     {
-        var buf = Buffer(0.32);
+        var buf = Buffer(0.25);
         Biquad f1 = Biquad.BandPass(650, 4), f2 = Biquad.BandPass(1100, 5);
         double phase = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             double t = i / Dsp.Rate;
-            double hz = pitch * (1.15 - 0.35 * t / 0.32);
+            double hz = pitch * (1.15 - 0.35 * t / 0.25);
             phase += hz / Dsp.Rate;
             phase -= Math.Floor(phase);
             float source = (float)(Dsp.Saw(phase, hz / Dsp.Rate) * 0.8 + rng.Noise() * 0.15);
@@ -102,42 +102,21 @@ public static class CombatSounds
     /// <summary>A creature's last cry: a long falling groan fading out.</summary>
     public static float[] Death(Rng rng)
     {
-        var buf = Buffer(1.0);
+        var buf = Buffer(0.7);
         Biquad f1 = Biquad.BandPass(520, 4), f2 = Biquad.BandPass(900, 5);
         double phase = 0;
         for (int i = 0; i < buf.Length; i++)
         {
             double t = i / Dsp.Rate;
-            double hz = 170 * (1.0 - 0.45 * t) + 6 * Math.Sin(Dsp.TwoPi * 6 * t);
+            double hz = 170 * (1.0 - 0.6 * t) + 6 * Math.Sin(Dsp.TwoPi * 6 * t);
             phase += hz / Dsp.Rate;
             phase -= Math.Floor(phase);
             float source = (float)(Dsp.Saw(phase, hz / Dsp.Rate) * 0.8 + rng.Noise() * 0.2);
-            double env = Math.Min(1.0, t / 0.03) * Math.Exp(-t / 0.45);
+            double env = Math.Min(1.0, t / 0.03) * Math.Exp(-t / 0.3);
             buf[i] = (float)((f1.Process(source) + 0.5 * f2.Process(source)) * env);
         }
         Dsp.FadeEdges(buf, 0.001, 0.15);
         Dsp.Normalize(buf, -4.0);
-        return buf;
-    }
-
-    /// <summary>An animal's snarl: a rough low rumble that swells and breaks off.</summary>
-    public static float[] Growl(Rng rng)
-    {
-        var buf = Buffer(0.8);
-        Biquad body = Biquad.BandPass(300, 2);
-        double phase = 0;
-        for (int i = 0; i < buf.Length; i++)
-        {
-            double t = i / Dsp.Rate;
-            double hz = 85 + 20 * Math.Sin(Dsp.TwoPi * 3 * t);
-            phase += hz / Dsp.Rate;
-            phase -= Math.Floor(phase);
-            double rough = 0.6 + 0.4 * Math.Sin(Dsp.TwoPi * 31 * t);
-            float source = (float)(Dsp.Pulse(phase, hz / Dsp.Rate, 0.3) * rough + rng.Noise() * 0.35);
-            double env = Math.Sin(Math.PI * Math.Min(1.0, t / 0.8));
-            buf[i] = (float)(body.Process(source) * env);
-        }
-        Dsp.Normalize(buf, -5.0);
         return buf;
     }
 }

@@ -22,14 +22,13 @@ Directory.CreateDirectory(outDir);
     ("dance_loop.wav", 113, Music.Dance),
     ("engine_loop.wav", 114, CarSounds.Engine),
     ("tyres_loop.wav", 115, CarSounds.Tyres),
-    ("hit.wav", 114, CombatSounds.Hit),
-    ("swing.wav", 115, CombatSounds.Swing),
-    ("fire.wav", 116, CombatSounds.Fire),
-    ("water.wav", 117, CombatSounds.Water),
-    ("grunt.wav", 118, rng => CombatSounds.Grunt(rng, 120)),
-    ("hurt.wav", 119, rng => CombatSounds.Grunt(rng, 210)),
-    ("death.wav", 120, CombatSounds.Death),
-    ("growl.wav", 121, CombatSounds.Growl),
+    ("hit.wav", 130, CombatSounds.Hit),
+    ("swing.wav", 131, CombatSounds.Swing),
+    ("fire.wav", 132, CombatSounds.Fire),
+    ("water.wav", 133, CombatSounds.Water),
+    ("grunt.wav", 134, rng => CombatSounds.Grunt(rng, 120)),
+    ("hurt.wav", 135, rng => CombatSounds.Grunt(rng, 210)),
+    ("death.wav", 136, CombatSounds.Death),
 ];
 
 long total = 0;

@@ -16,12 +16,18 @@ public class ActionScene : Component
 
     protected override void Update()
     {
-        if (Object.Name == "ELEPHANT") Transform.Position += new Vector3(0.1f, 0f, 0f);
+        if (Object.Name != "ELEPHANT") return;
+        // Walked through its controller, so that what it runs into is reported.
+        var step = new Vector3(0.1f, 0f, 0f);
+        if (GetComponent<CharacterController>() is { } cc) cc.Move(step);
+        else Transform.Position += step;
     }
 
     protected override void OnControllerColliderHit(ControllerColliderHit hit)
     {
         if (Object.Name is not ("ELEPHANT" or "expired")) return;
+        // The ground it walks on is not something it runs into.
+        if (hit.Normal.Y > 0.7f) return;
         GetComponentInChildren<Animation>()?.CrossFade("TuskComboAttack");
         Object.Name = "expired";
         if (hit.Object.Name == "HitCar" && hit.Object.GetComponent<Rigidbody>() is { } body)

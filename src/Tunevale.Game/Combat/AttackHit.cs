@@ -110,9 +110,10 @@ public class AttackHit : Component
     /// <summary>Delivers "Flinch" with a push direction to every component of the object that takes one.</summary>
     public static void SendFlinch(SceneObject victim, Vector3 dir)
     {
-        foreach (Component c in victim.Components)
+        IReadOnlyList<Component> all = victim.Components;
+        for (int i = 0; i < all.Count; i++)
         {
-            if (c is IFlinch f && !c.IsDestroyed) f.Flinch(dir);
+            if (all[i] is IFlinch f && !all[i].IsDestroyed) f.Flinch(dir);
         }
     }
 

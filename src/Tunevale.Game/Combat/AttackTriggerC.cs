@@ -237,6 +237,9 @@ public partial class AttackTriggerC : Component, IFlinch
 
     internal (int Step, int Queued, float NextFire) ComboState => (c, conCombo, nextFire);
 
+    /// <summary>Combo steps swung since the hub was made (the melee combo counts them).</summary>
+    public int ComboBlows { get; internal set; }
+
     internal void SetCombo(int step, int queued, float next)
     {
         c = step;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Audio;
+using Tunevale.Engine.Effects;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.Rendering;
 using Tunevale.Game.Hero;
@@ -62,6 +63,12 @@ public class EnemyAI : Component, IFlinch
     public AudioClip? hurtVoice;
     public AudioClip? attackVoice;
     public SceneObject? hitEffect;
+
+    /// <summary>A burst emitter of the enemy's own, moved to each blow that lands; used instead of copying <see cref="hitEffect"/>, so a long fight makes no garbage.</summary>
+    public ParticleSystem? hitSparks;
+
+    /// <summary>The enemy's own voice for swings and hurts; without one, each sound plays from a passing source.</summary>
+    public AudioSource? voice;
 
     private CharacterController? controller;
     private CharacterStatus? status;
@@ -187,7 +194,7 @@ public class EnemyAI : Component, IFlinch
     public void Flinch(Vector3 dir)
     {
         if (stability) return;
-        if (hurtVoice != null && (status?.health ?? 1) > 0) AudioSource.PlayClipAtPoint(World, hurtVoice, Transform.Position, 0.9f);
+        if (hurtVoice != null && (status?.health ?? 1) > 0) Say(hurtVoice, 0.9f);
         knock = dir.LengthSquared() > 1e-8f ? Vector3.Normalize(dir) : -Transform.Forward;
         flinch = true;
         flinchLeft = AttackTriggerC.KnockSeconds;
@@ -223,7 +230,7 @@ public class EnemyAI : Component, IFlinch
             if (useAnimController) animator.SetTrigger("attack");
             else animator.Play(attackAnimation);
         }
-        if (attackVoice != null) AudioSource.PlayClipAtPoint(World, attackVoice, Transform.Position, 0.7f);
+        if (attackVoice != null) Say(attackVoice, 0.7f);
     }
 
     private void Strike()
@@ -241,7 +248,16 @@ public class EnemyAI : Component, IFlinch
         Vector3 d = hero.Transform.Position + new Vector3(0f, 1f, 0f) - at;
         if (d.Length() > attackRadius + 0.4f) return;
         int power = Math.Max(0, attackDamage + (status?.addAtk ?? 0) / 2);
-        if (hitEffect != null) World.Instantiate(hitEffect, hero.Transform.Position + new Vector3(0f, 1.1f, 0f), Quaternion.Identity);
+        Vector3 spot = hero.Transform.Position + new Vector3(0f, 1.1f, 0f);
+        if (hitSparks != null)
+        {
+            hitSparks.Transform.Position = spot;
+            hitSparks.Emit(hitSparks.burst > 0 ? hitSparks.burst : 12);
+        }
+        else if (hitEffect != null)
+        {
+            World.Instantiate(hitEffect, spot, Quaternion.Identity);
+        }
         hero.OnDamage(power, 0);
         if (hero.Object.Alive) AttackHit.SendFlinch(hero.Object, Transform.Forward);
     }
@@ -266,7 +282,9 @@ public class EnemyAI : Component, IFlinch
         if (len < 1e-3f) return true;
         if (!World.Physics.Raycast(eye, aim / len, out RaycastHit hit, len)) return true;
         SceneObject o = hit.Object;
-        return o == target.Object || o.Transform.IsChildOf(target) || o == Object || o.Transform.IsChildOf(Transform);
+        // Only scenery hides the hero: another fighter in the way does not.
+        return o == target.Object || o.Transform.IsChildOf(target) || o == Object || o.Transform.IsChildOf(Transform)
+            || o.GetComponentInParent<CharacterStatus>() != null;
     }
 
     private void StartChase()
@@ -307,6 +325,8 @@ public class EnemyAI : Component, IFlinch
             Transform.Position += horizontal * dt;
             return;
         }
+        // Standing on the ground costs no sweep: only a step or a fall moves the capsule.
+        if (controller.isGrounded && horizontal == Vector3.Zero) return;
         fallSpeed = controller.isGrounded ? 2f : MathF.Min(fallSpeed + gravity * dt, 40f);
         Vector3 motion = (horizontal + new Vector3(0f, -fallSpeed, 0f)) * dt;
         controller.Move(motion);
@@ -322,6 +342,12 @@ public class EnemyAI : Component, IFlinch
     private void SetHurt(bool on)
     {
         if (animator != null && useAnimController) animator.SetBool("hurt", on);
+    }
+
+    private void Say(AudioClip clip, float volume)
+    {
+        if (voice != null) voice.PlayOneShot(clip, volume);
+        else AudioSource.PlayClipAtPoint(World, clip, Transform.Position, volume);
     }
 
     private Transform? FindHero() => World.FindWithTag("Player")?.Transform;

@@ -92,6 +92,13 @@ public class FuriousAttack : Component
         return true;
     }
 
+    /// <summary>A tap that lands on <paramref name="target"/>: taken only while armed, and only on an enemy.</summary>
+    public void TapOn(SceneObject? target)
+    {
+        if (!enableAttack || target == null || TaggedEnemy(target) is not { } prey) return;
+        Begin(prey, target.Name);
+    }
+
     /// <summary>Starts the chase on a chosen enemy, as a tap on it does.</summary>
     public void Begin(SceneObject prey, string? tappedName = null)
     {

@@ -74,6 +74,7 @@ public class HeroMelee : Component
             yield return new WaitForSeconds(h.atkDelay1);
             if (!h.Alive) yield break;
             Release(h);
+            h.ComboBlows++;
             yield return new WaitForSeconds(h.attackSpeed);
             if (anim != null) anim.speed = 1f;
             (int s, int queued, _) = h.ComboState;

@@ -55,7 +55,8 @@ public class MonsterSkillC : Component
         wait += Time.DeltaTime;
         if (wait >= delay)
         {
-            StartCoroutine(UseSkill());
+            // A try with skills off, or while frozen, does nothing but wait for the next one.
+            if (useSkill && !(GetComponent<CharacterStatus>()?.frozen ?? false)) StartCoroutine(UseSkill());
             wait = 0f;
         }
     }

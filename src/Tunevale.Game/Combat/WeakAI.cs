@@ -56,6 +56,11 @@ public class WeakAI : Component, IFlinch
 
     private readonly Collider[] Found = new Collider[32];
     private CharacterStatus? status;
+    private SceneObject? hero;
+    private float heroLookup;
+
+    /// <summary>How far a hero's colliders reach from its origin (a tall capsule, or a vehicle).</summary>
+    private const float HeroReach = 6f;
     private readonly double[] _knockEnds = new double[8];
     private int _knockCount;
 
@@ -94,7 +99,7 @@ public class WeakAI : Component, IFlinch
         followTarget = null;
         bool hurt = status != null && status.health < status.maxHealth;
         float range = hurt ? detectRange + lostSight + 3f : detectRange;
-        int n = World.Physics.OverlapSphereNonAlloc(Transform.Position, range, Found);
+        int n = HeroMayBeNear(range) ? World.Physics.OverlapSphereNonAlloc(Transform.Position, range, Found) : 0;
         for (int i = 0; i < n; i++)
         {
             Collider c = Found[i];
@@ -152,6 +157,21 @@ public class WeakAI : Component, IFlinch
             animator.CrossFade(movingAnimation, 0.2f);
         }
         followState = AIState.Moving;
+    }
+
+    // The sphere search is dear in a town full of colliders: it is only made while the hero
+    // stands near enough that its capsule could reach into the sphere.
+    private bool HeroMayBeNear(float range)
+    {
+        heroLookup -= Time.UnscaledDeltaTime;
+        if (hero is not { Alive: true } || heroLookup <= 0f || !hero.CompareTag("Player"))
+        {
+            heroLookup = 0.5f;
+            hero = World.FindWithTag("Player");
+        }
+        if (hero == null) return false;
+        float reach = range + HeroReach;
+        return Vector3.DistanceSquared(hero.Transform.Position, Transform.Position) <= reach * reach;
     }
 
     private void CloseKnockWindows()
