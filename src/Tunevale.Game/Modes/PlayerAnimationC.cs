@@ -1,6 +1,6 @@
 using Tunevale.Engine;
 using Tunevale.Engine.Anim;
-using Tunevale.Game.Hero;
+using Tunevale.Game.Combat;
 
 namespace Tunevale.Game.Modes;
 
@@ -32,6 +32,7 @@ public class PlayerAnimationC : Component
     protected override void Start()
     {
         TakeModel();
+        if (GetComponent<AttackTriggerC>() is { } attack) attack.useAnimController = false;
         AnimationSpeedSet();
         if (Clips is not { } clips) return;
         if (jump != null && clips[jump.name] is { } j) j.wrapMode = WrapMode.ClampForever;
@@ -60,11 +61,11 @@ public class PlayerAnimationC : Component
         SetSpeed(clips, back, backMaxAnimationSpeed);
     }
 
-    /// <summary>The hero's visible model, or this object when it names none.</summary>
+    /// <summary>The hero's visible model as its attacks know it, or this object when there is none.</summary>
     private void TakeModel()
     {
         player = Object;
-        mainModel = GetComponent<CharacterStatus>()?.MainModel ?? Object;
+        mainModel = GetComponent<AttackTriggerC>()?.mainModel ?? Object;
     }
 
     private static void SetSpeed(Animation clips, AnimationClip? clip, float speed)

@@ -4,6 +4,7 @@ using Tunevale.Engine.Anim;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Combat;
 using Tunevale.Game.Hero;
 
 namespace Tunevale.Game.Modes;
@@ -138,6 +139,7 @@ public class flying : Component
         if (Cameraobj?.GetComponent<VehicleCamera>() is { } follow) follow.Switch = view;
     }
 
-    /// <summary>The hero's visible model's controller (the one the hero's status names).</summary>
-    private Animator? HeroAnimator() => GetComponent<CharacterStatus>()?.MainModel?.GetComponent<Animator>();
+    /// <summary>The controller of the hero's visible model: the one its attacks use, else the one its status names.</summary>
+    private Animator? HeroAnimator() =>
+        (GetComponent<AttackTriggerC>()?.mainModel ?? GetComponent<CharacterStatus>()?.MainModel)?.GetComponent<Animator>();
 }

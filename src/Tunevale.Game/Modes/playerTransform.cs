@@ -3,6 +3,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Input;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Combat;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Menus;
 
@@ -156,10 +157,11 @@ public class playerTransform : Component
     /// <summary>The model's own controller: the one on its object or the first below it.</summary>
     public static Animator? TransitionAnimator(SceneObject model) => model.GetComponent<Animator>() ?? model.GetComponentInChildren<Animator>(true);
 
-    /// <summary>The hero's visible model for its status and the controller its walking drives.</summary>
+    /// <summary>The hero's visible model for its attacks and status, and the controller its walking drives.</summary>
     private void SetHeroModel(SceneObject? model, Animator? controller)
     {
         if (Hero == null) return;
+        if (Hero.GetComponent<AttackTriggerC>() is { } attack) attack.mainModel = model;
         if (Hero.GetComponent<CharacterStatus>() is { } status) status.mainModel = model;
         if (joystick == null) return;
         foreach (JoystickCharacterDrive drive in joystick.GetComponents<JoystickCharacterDrive>())
