@@ -7,7 +7,7 @@ namespace Tunevale.Game.Modes;
 /// <summary>
 /// The scripted car's own drive: while the walk/fly/vehicle switcher has this car in use, the
 /// "Vertical" axis (the pedals, W and S, the stick) speeds it up or slows it and "Horizontal"
-/// steers. It rolls to a stop when left, and stays upright. The car's body is held still by its
+/// steers; with neither it rolls to a stop. Left by its driver it stands still, and it stays upright. The car's body is held still by its
 /// constraints until the switcher frees them.
 /// </summary>
 public class ScriptedCar : Component
@@ -39,14 +39,24 @@ public class ScriptedCar : Component
     protected override void FixedUpdate()
     {
         if (GetComponent<Rigidbody>() is not { } body) return;
+        if (!InUse)
+        {
+            // Left by its driver, it stands where it was left, handbrake on.
+            if (speed != 0f)
+            {
+                speed = 0f;
+                body.velocity = new Vector3(0f, body.velocity.Y, 0f);
+                body.angularVelocity = Vector3.Zero;
+            }
+            return;
+        }
         float dt = Time.FixedDeltaTime;
-        float throttle = InUse ? Input.GetAxis("Vertical") : 0f;
-        float steer = InUse ? Input.GetAxis("Horizontal") : 0f;
-        bool brake = InUse && Input.GetButton("Brake");
+        float throttle = Input.GetAxis("Vertical");
+        float steer = Input.GetAxis("Horizontal");
+        bool brake = Input.GetButton("Brake");
         if (throttle != 0f && !brake) speed += throttle * acceleration * dt;
         else speed = Toward(speed, 0f, (brake ? 3f : 1f) * rolling * dt);
         speed = Math.Clamp(speed, -maxReverse, maxSpeed);
-        if (!InUse && speed == 0f) return;
         // Steering bites with speed, and turns the other way in reverse.
         float grip = Math.Clamp(speed / 6f, -1f, 1f);
         float yaw = MathX.ToEuler(Transform.Rotation).Y + steer * steering * grip * dt;

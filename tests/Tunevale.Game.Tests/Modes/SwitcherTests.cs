@@ -138,6 +138,9 @@ public sealed class SwitcherTests
         Assert.Equal(new Vector3(parked.X + 6f, height, parked.Z + 1f), w.Hero.Transform.Position);
         Assert.True(w.Hero.ActiveSelf && w.Joystick.ActiveSelf && w.MainControl.ActiveSelf && w.Modes.Fly!.Object.ActiveSelf);
         Assert.False(w.Modes.pedalCanvas.ActiveSelf || w.Modes.drivingCam.ActiveSelf || w.Modes.WalkFromDrive.Object.ActiveSelf);
+        // Left at speed, the car stays where the hero got out rather than rolling into it.
+        w.Seconds(1f);
+        Assert.True(Vector3.Distance(parked, car.Transform.Position) < 0.3f, $"the car rolled on to {car.Transform.Position}");
     }
 
     [Theory]
