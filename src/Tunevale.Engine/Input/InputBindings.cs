@@ -39,6 +39,11 @@ public static class InputBindings
         new("YawRight", [Key.H], [], "flying: rudder right"),
         new("Throttle", [Key.R], [GamepadButton.LeftStick], "flying: open the throttle"),
         new("Attack", [Key.V], [GamepadButton.RightStick], "punch (also the right mouse button)"),
+        new("Hover", [Key.T], [], "hover flight: lift off or land"),
+        new("FlyUp", [Key.Z], [], "rise while hovering or flying"),
+        new("FlyDown", [Key.LeftControl], [], "sink while hovering or flying"),
+        new("FlyingMachine", [Key.M], [], "take off in the flying machine, or land it"),
+        new("Drive", [Key.P], [], "get into the marked car, or out of it"),
     ];
 
     public static ButtonBinding? FindButton(string name)

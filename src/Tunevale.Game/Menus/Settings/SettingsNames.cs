@@ -33,6 +33,11 @@ public static class SettingsNames
         ["YawRight"] = "Flying: rudder right",
         ["Throttle"] = "Flying: throttle",
         ["Attack"] = "Punch",
+        ["Hover"] = "Hover: lift off or land",
+        ["FlyUp"] = "Fly up",
+        ["FlyDown"] = "Fly down",
+        ["FlyingMachine"] = "Flying machine: take off or land",
+        ["Drive"] = "Get into or out of the car",
     };
 
     public static string Control(BindingSlot slot) => Controls.TryGetValue(slot.Id, out string? name) ? name : slot.Id;
