@@ -106,6 +106,9 @@ public class PlayerControllers : Component
             // The keys and the left stick stand for a drag: right rolls right, up (W) pushes the nose down.
             Vector2 d = controllerTouch.DragDirection + new Vector2(Input.GetAxis("Horizontal"), -Input.GetAxis("Vertical"));
             if (Input.InvertY) d.Y = -d.Y;
+            // The climb and sink buttons pull the nose up and push it down, whichever way the stick is set.
+            if (Input.GetButton("FlyUp")) d.Y += 1f;
+            if (Input.GetButton("FlyDown")) d.Y -= 1f;
             if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
             stick = new Vector2(d.X * s * 0.7f, d.Y * s * -0.7f);
             turn = d.X * s * 0.3f;
