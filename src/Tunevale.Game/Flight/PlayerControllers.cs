@@ -5,6 +5,7 @@ using Tunevale.Engine.Input;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Vehicles;
 
 namespace Tunevale.Game.Flight;
 
@@ -14,12 +15,15 @@ namespace Tunevale.Game.Flight;
 /// the device; the rudder from G and H; the throttle from R, a press of the left stick or the strip
 /// along the top; fire, weapon switch and brake from their buttons and screen areas.
 /// </summary>
-public class PlayerControllers : Component
+public class PlayerControllers : Component, IFireControl
 {
     public FlightSystem? flight;
     public FlightView? View;
 
     public bool allowFire = true;
+
+    // Others on the machine (a robot's strike) fire only when the player's controls let it.
+    bool IFireControl.allowFire => allowFire;
 
     /// <summary>Controls are read only while set (the HUD clears it while paused or over).</summary>
     public bool Active = true;
