@@ -2,6 +2,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Physics;
+using Tunevale.Engine.UI;
 using Tunevale.Game.Cameras;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Quest;
@@ -41,6 +42,8 @@ public class StartSinging : Component
             cam.Switch = 5;
         }
         if (qm?.GetComponent<Singing>() is { } singing) singing.Enabled = true;
+        // The stage's own sign would stand over the singer's head.
+        if (GetComponent<WorldMarker>() is { } sign) sign.Enabled = false;
         heroAnim?.SetBool(guitarsing ? "guitarsing" : "sing", true);
     }
 
