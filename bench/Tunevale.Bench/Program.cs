@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["soak"] = SoakBench.Run,
     ["story"] = StoryBench.Run,
     ["front"] = FrontBench.Run,
+    ["driving"] = DrivingBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

@@ -39,6 +39,8 @@ public static class GameSetup
         UITheme.Current = UIPalette.Theme;
         // Scripts find the hero by its tag: "Player", or "Nothing" while a quest's intro plays.
         ScenarioRunner.AddHeroTags("Player", "Nothing");
+        // "clock-forward HOURS": the coin-video wait is judged against the calendar, which scripts move on.
+        ScenarioRunner.AddCommand("clock-forward", Rewards.RewardClock.ScriptCommand);
         var world = new World(settings, seed);
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);
@@ -65,6 +67,8 @@ public static class GameSetup
         // A load takes the same frames every run, so scripts that act during one are repeatable.
         world.SceneLoadBudget = null;
         AudioSystem.Install(world, new SilentAudioDevice());
+        // Scripts play the same on a machine with or without a network: the house ads need none anyway.
+        world.Services.Set<INetworkStatus>(new FixedNetworkStatus(NetworkReachability.ReachableViaLocalAreaNetwork));
         DesktopServices.InstallHeadless(world);
         return world;
     }

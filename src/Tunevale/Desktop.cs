@@ -17,6 +17,7 @@ internal static class Desktop
     public static int Run(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created)
     {
         World world = GameSetup.CreateWorld(settings, dataFolder);
+        if (options.AdLoadFailures) world.Services.Set(new Game.Ads.LocalAdOptions { FailLoads = true });
         created(world);
         using var logFile = new LogFile(dataFolder, GameSetup.AppName);
         world.Log.AddSink(logFile.Write);

@@ -50,6 +50,7 @@ public static class GameHost
     private static int RunHeadless(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created)
     {
         World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
+        if (options.AdLoadFailures) world.Services.Set(new Game.Ads.LocalAdOptions { FailLoads = true });
         created(world);
         world.Log.AddSink(Console.Out.WriteLine);
         foreach (string line in early) world.Log.Write(line);

@@ -20,6 +20,8 @@ Directory.CreateDirectory(outDir);
     ("success.wav", 111, Effects.Success),
     ("coughing.wav", 112, Effects.Coughing),
     ("dance_loop.wav", 113, Music.Dance),
+    ("engine_loop.wav", 114, CarSounds.Engine),
+    ("tyres_loop.wav", 115, CarSounds.Tyres),
 ];
 
 long total = 0;

@@ -92,6 +92,11 @@ public sealed class InputState
 
     public bool GetPadButtonDown(GamepadButton button) => _pad[(int)button] && !_padPrev[(int)button];
 
+    /// <summary>A gamepad axis as the device reads it this frame (triggers 0 to 1); 0 without a gamepad.</summary>
+    public float GetPadAxis(GamepadAxis axis) => (uint)axis < (uint)_padAxes.Length ? _padAxes[(int)axis] : 0f;
+
+    private readonly float[] _padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+
     /// <summary>The first gamepad button that went down this frame, if any.</summary>
     public GamepadButton? FirstPadButtonDown()
     {
@@ -250,6 +255,7 @@ public sealed class InputState
             _pad[i] = (GamepadAvailable && source != null && source.IsGamepadButtonDown(AllPadButtons[i])) || _injectedPadNow.Contains(AllPadButtons[i]);
         }
         bool stick = GamepadAvailable && source != null;
+        for (int i = 0; i < _padAxes.Length; i++) _padAxes[i] = stick ? source!.GetGamepadAxis((GamepadAxis)i) : 0f;
 
         IReadOnlyList<ButtonBinding> buttons = Bindings.Buttons;
         for (int bi = 0; bi < buttons.Count; bi++)

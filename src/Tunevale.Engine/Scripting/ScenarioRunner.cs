@@ -48,6 +48,14 @@ public sealed class ScenarioRunner
         }
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<World, IReadOnlyList<string>, string?>> s_commands = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Adds a command of the game's own (a built-in name cannot be taken). The handler gets the line's
+    /// arguments and returns null, or the reason the line is wrong (a script error).
+    /// </summary>
+    public static void AddCommand(string name, Func<World, IReadOnlyList<string>, string?> run) => s_commands[name] = run;
+
     /// <summary>Resolves a component type name; the host registers the game's types.</summary>
     public Func<string, Type?> ResolveType { get; set; } = DefaultResolve;
 
@@ -253,6 +261,13 @@ public sealed class ScenarioRunner
             case "expect":
                 return Expect(l);
             default:
+                if (s_commands.TryGetValue(cmd, out Func<World, IReadOnlyList<string>, string?>? extra))
+                {
+                    using World.CurrentWorldScope current = World.MakeCurrent();
+                    string? error = extra(World, l.Tokens.Skip(1).ToArray());
+                    if (error != null) throw new ScriptException(l.Number, l.Text, error);
+                    return true;
+                }
                 throw new ScriptException(l.Number, l.Text, $"unknown command '{cmd}'");
         }
     }
@@ -300,6 +315,13 @@ public sealed class ScenarioRunner
     {
         SceneObject target = World.Find(name) ?? World.FindIncludingInactive(name)
             ?? throw new ScriptException(l.Number, l.Text, $"there is no object named '{name}'");
+        using (World.MakeCurrent())
+        {
+            foreach (IScenarioTeleport mover in World.FindObjectsOfType<IScenarioTeleport>())
+            {
+                if (mover is Component { IsActiveAndEnabled: true } && mover.TeleportTo(target)) return;
+            }
+        }
         SceneObject hero = FindHero()
             ?? throw new ScriptException(l.Number, l.Text, HeroTags.Count == 0
                 ? "no hero tags are registered with the scenario runner"

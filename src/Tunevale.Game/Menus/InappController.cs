@@ -38,7 +38,7 @@ public partial class InappController : Component
     /// <summary>The characters' models on the stage, by character.</summary>
     public CharacterRig?[] _playersskinnedMeshRenderers = [];
 
-    // The coin-video controls sit here in the scene; the rewards screen drives them.
+    // The coin video's controls, shared in their rules with the main menu's (InappController.Rewards.cs).
     public Text? coinstimer;
     public SceneObject? CoinButton;
     public Text? ScoreTxt;
@@ -76,7 +76,7 @@ public partial class InappController : Component
 
     protected override void Update()
     {
-        // The coin-video reward is paid by the rewards screen; the balance shows what is stored now.
+        CoinVideoStep();
         if (Score != null) Score.text = World.Settings.Get(StoredKeys.TotalScore).ToString(CultureInfo.InvariantCulture);
     }
 

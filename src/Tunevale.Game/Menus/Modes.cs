@@ -32,6 +32,8 @@ public class Modes : Component
     {
         World.Settings.Set(StoredKeys.Scene, "CutScene");
         World.Settings.Set(StoredKeys.FreeMode, 0);
+        // A fresh game's first story start shows the tutorials once.
+        Tutorial.TutorialStart.ArmForFreshGame(World.Settings);
         Log.Write("Career Mode");
         World.TryLoadScene("InAppPurchase");
     }

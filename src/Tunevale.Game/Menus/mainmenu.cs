@@ -10,9 +10,9 @@ namespace Tunevale.Game.Menus;
 #pragma warning disable CS8981 // the game's own lower-case name
 
 /// <summary>
-/// The main menu: play, sound on and off, rate, reset and the way out. The coin-video controls
-/// (<see cref="WatchVideoBn"/>, <see cref="coinstimer"/>, <see cref="CoinButton"/>, <see cref="ScoreTxt"/>)
-/// are wired in the scene but driven by the rewards code, which the menu does not carry yet.
+/// The main menu: play, sound on and off, rate, share, reset and the way out, and the coin video
+/// (<see cref="CoinButton"/> asks for it, <see cref="WatchVideoBn"/> thanks for it, <see cref="coinstimer"/>
+/// counts the wait down), whose rules it shares with the colour shop.
 /// </summary>
 public class mainmenu : Component
 {
@@ -33,6 +33,12 @@ public class mainmenu : Component
     /// <summary>Set when the menu asks for a coin video; cleared when the menu starts. Nothing reads it.</summary>
     public static bool menuvid;
 
+    /// <summary>The last time the coin timer looked at, and the end of the wait it started; only logged.</summary>
+    public static DateTime currentdate;
+    public static DateTime nexttade;
+
+    private bool countdownLogged;
+
     protected override void Start()
     {
         menuvid = false;
@@ -43,7 +49,38 @@ public class mainmenu : Component
 
     protected override void Update()
     {
+        if (Rewards.CoinVideo.TakeWatched(World)) CoinSystem();
+        StopWatchVideo();
         if (scoreText != null) scoreText.text = World.Settings.Get(StoredKeys.TotalScore).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The free-coins button: a rewarded video whose reward is <see cref="WatchVideoBanner"/>.</summary>
+    public void FreeCoins()
+    {
+        menuvid = true;
+        Rewards.CoinVideo.Request(World, WatchVideoBanner);
+    }
+
+    /// <summary>Watched to the end: the coins are paid on the menu's next frame.</summary>
+    public void WatchVideoBanner()
+    {
+        Rewards.CoinVideo.MarkWatched(World);
+        WatchVideoBn?.SetActive(true);
+    }
+
+    public void CoinSystem()
+    {
+        if (Rewards.CoinVideo.CoinSystem(World, ScoreTxt, coinstimer) is { } end)
+        {
+            nexttade = end;
+            Log.Write(end.ToString(Rewards.CoinVideo.FirstdateFormat, System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void StopWatchVideo()
+    {
+        currentdate = Rewards.RewardClock.Of(World).Now;
+        Rewards.CoinVideo.StopWatchVideo(World, coinstimer, CoinButton, ref countdownLogged);
     }
 
     public void PlayLevel()
@@ -72,7 +109,7 @@ public class mainmenu : Component
         }
     }
 
-    public void Rateus() => World.Services.Get<IUrlOpener>()?.OpenURL(StoreLinks.MarketDetailsPrefix + ids.PACKAGE_NAME);
+    public void Rateus() => OutwardLinks.OpenStorePage(World);
 
     /// <summary>Back to a fresh install: the menu reloads and every stored key is gone, privacy notice included.</summary>
     public void ResetGame()

@@ -375,7 +375,7 @@ public class QuestManager : Component
 
     public void RateUs()
     {
-        World.Services.Get<Tunevale.Engine.Services.IUrlOpener>()?.OpenURL(GameLinks.StorePage);
+        OutwardLinks.OpenStorePage(World);
         OnScreen(Panels, static p => p.CloseRateBox());
         startNext();
         World.Time.TimeScale = 1f;

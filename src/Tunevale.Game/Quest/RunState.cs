@@ -47,6 +47,9 @@ public sealed class RunState
 
     public AdManager? ads;
 
+    /// <summary>The app-open handler that registered last.</summary>
+    public AppOpenManager? appOpen;
+
     /// <summary>The kept start-up object of the main menu, made on the run's first visit.</summary>
     public StartupQuality? startupObject;
 
@@ -84,6 +87,7 @@ public sealed class RunState
         fullScreenAdShown = false;
         audio = null;
         ads = null;
+        appOpen = null;
         startupObject = null;
     }
 }

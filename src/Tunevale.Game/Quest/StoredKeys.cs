@@ -65,6 +65,9 @@ public static class StoredKeys
     /// <summary>Running sum of all claimed timed rewards.</summary>
     public static readonly StoredInt MyRewardKey = new("MY_REWARD_KEY");
 
+    /// <summary>1 = the local ad provider fails every load (to watch the retry back-off); a tester's switch.</summary>
+    public static readonly StoredInt AdLoadFailures = new("adLoadFailures");
+
     /// <summary>Volume fractions, 0 to 1; full volume while absent.</summary>
     public static readonly StoredFloat MasterVol = new("master vol", 1f);
     public static readonly StoredFloat SfxVol = new("sfx vol", 1f);
@@ -99,6 +102,7 @@ public static class StoredKeys
         Entry(Firstdate),
         Entry(WatchYes),
         Entry(MyRewardKey),
+        Entry(AdLoadFailures),
         Entry(MasterVol),
         Entry(SfxVol),
         Entry(MusicVol),

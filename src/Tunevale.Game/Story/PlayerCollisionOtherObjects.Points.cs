@@ -245,29 +245,9 @@ public partial class PlayerCollisionOtherObjects
                 StartUpload(point, Level10PlayerDummyModel);
                 break;
 
-            // Quests 10 to 14, whose points come with their level roots.
-            case "Lvl11Fobject1":
-                PickCameraUp(CameraPosition8Modellvl11);
-                Mark(lvl11Fobject2);
-                ShowLine("Take your Camera and Give it to your Friend");
-                Destroy(point);
-                break;
-            case "lvl11Fobject2":
-                PutCameraDown(CameraPosition9Modellvl11);
-                StartCoroutine(Note());
-                ReportPoint(point);
-                Destroy(point);
-                break;
-            case "FinishPoint1003":
-                StartCoroutine(GiveBack());
-                ReportPoint(point);
-                Destroy(point);
-                break;
-            case "FinishPoint1002":
-                StopRunning();
-                StartCoroutine(GiveGuitar());
-                ReportPoint(point);
-                Destroy(point);
+            // Quests 10 to 14 have their own file.
+            default:
+                EnterLaterStoryPoint(point);
                 break;
         }
     }

@@ -171,43 +171,6 @@ public partial class PlayerCollisionOtherObjects
         ReportPass("Level10Pass");
     }
 
-    public IEnumerator GiveGuitar()
-    {
-        QuestM?.ControlsOff();
-        SetAll(false, BoyGuitar1, GirlGuitar1, IdleNoah1);
-        SetAll(true, RNoah1, RGuitar1);
-        SetLine("Please Repair the Guitar For Me It's Broken");
-        yield return new WaitForSeconds(2.5f);
-
-        QuestM?.NotifyPanel?.SetActive(false);
-        QuestM?.NotifyPanelOff();
-        yield return new WaitForSeconds(4.5f);
-
-        FinalParticle?.SetActive(true);
-        QuestM?.ControlsOn();
-        SetAll(true, BoyGuitar1, GirlGuitar1, IdleNoah1);
-        SetAll(false, RNoah1, RGuitar1);
-        yield return new WaitForSeconds(1.5f);
-
-        SetLine("Thanks for Repairing My Guitar");
-        yield return new WaitForSeconds(1f);
-        QuestM?.NotifyPanel?.SetActive(false);
-        QuestM?.NotifyPanelOff();
-    }
-
-    public IEnumerator GiveBack()
-    {
-        yield return new WaitForSeconds(0.1f);
-        QuestM?.questSuccessfull();
-    }
-
-    public IEnumerator Note()
-    {
-        ShowLine("Thank you for your Camera");
-        yield return new WaitForSeconds(0.5f);
-        QuestM?.questSuccessfull();
-    }
-
     public IEnumerator CameraCamSwitch()
     {
         yield return new WaitForSeconds(0.5f);

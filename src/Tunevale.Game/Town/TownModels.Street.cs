@@ -130,7 +130,9 @@ public static partial class TownModels
             k.Slab(Body, x, cabinZ - cabinL * 0.5f + 0.05f, 0.09f, 0.12f, 0.95f, roof - 0.08f);
             k.Slab(Body, x, cabinZ, 0.09f, 0.1f, 0.95f, roof - 0.08f);
         }
-        foreach (float x in new[] { -hw + 0.02f, hw - 0.02f })
+        // A driven car turns and spins its own wheels ("carwheel"), so its body comes without them.
+        bool wheels = a.GetBool("wheels", true);
+        foreach (float x in wheels ? new[] { -hw + 0.02f, hw - 0.02f } : [])
         {
             foreach (float z in new[] { hl - 0.8f, -hl + 0.8f })
             {
@@ -144,6 +146,27 @@ public static partial class TownModels
         {
             k.Slab(Lights, x, hl + 0.01f, 0.38f, 0.04f, 0.66f, 0.84f);
             k.Slab(CarTrim, x, -hl - 0.01f, 0.34f, 0.04f, 0.7f, 0.86f);
+        }
+        return k;
+    }
+
+    /// <summary>
+    /// One car wheel standing on its origin, axle along X, with a hub and spokes on both faces so
+    /// that its spin shows. To turn it about its centre, place it one radius below a pivot.
+    /// </summary>
+    private static MeshComposer CarWheel(ModelArgs a, string[] slots)
+    {
+        const int Tyres = 0, Trim = 1;
+        float r = a.GetFloat("radius", 0.34f, 0.1f, 2f);
+        float width = a.GetFloat("width", 0.26f, 0.05f, 1f);
+        var k = Kit(slots);
+        k.CylinderX(Tyres, new Vector3(0f, r, 0f), r, width, 16);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float x = side * (width * 0.5f + 0.01f);
+            k.CylinderX(Trim, new Vector3(x, r, 0f), r * 0.47f, 0.03f, 10);
+            k.Slab(Trim, x + side * 0.02f, 0f, 0.02f, r * 1.3f, r - 0.035f, r + 0.035f);
+            k.Slab(Trim, x + side * 0.02f, 0f, 0.02f, 0.07f, r * 0.35f, r * 1.65f);
         }
         return k;
     }

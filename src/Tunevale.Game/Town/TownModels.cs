@@ -23,6 +23,7 @@ public static partial class TownModels
         ("bench", ["slats", "legs"], Bench),
         ("fountain", ["stone", "water"], Fountain),
         ("towncar", ["body", "glass", "tyres", "lights", "trim"], Car),
+        ("carwheel", ["tyres", "trim"], CarWheel),
         ("road", ["asphalt", "kerb", "paint"], Road),
         ("crossing", ["asphalt", "paint"], Crossing),
         ("sofa", ["fabric", "legs"], Sofa),

@@ -1,12 +1,21 @@
+using System.Collections;
+using System.Numerics;
 using Tunevale.Engine;
+using Tunevale.Engine.Physics;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Cameras;
+using Tunevale.Game.Hero;
+using Tunevale.Game.Hud;
 using Tunevale.Game.Quest;
+using Tunevale.Game.Story;
 
 namespace Tunevale.Game.Vehicles;
 
 /// <summary>
-/// Getting into and out of cars, on the player's root object. So far it holds its references and
-/// the in-car flag that the quest manager reads when it gives the controls back.
+/// Getting into and out of cars, on the player's root object: behind a white fade the hero and the
+/// walking controls give way to the car, its pedals and the follow camera behind it (and back
+/// again), the first ride of a story quest shows where to drive, and the exit button shows only
+/// while the car is slow. The car is always the one the hero last stood at.
 /// </summary>
 public partial class EnterExitVehicle : Component
 {
@@ -23,14 +32,226 @@ public partial class EnterExitVehicle : Component
     /// <summary>True while the hero sits in a car.</summary>
     public bool PlayerinVehicle;
 
+    [NonSceneField]
     public QuestManager? QuestM;
 
     /// <summary>Quest guidance lines shown on entering; only the first entry of a scene shows one.</summary>
     public int a;
 
+    /// <summary>Below this speed (km/h) the exit button is offered; above it, taken away.</summary>
+    public const float ExitSpeed = 10f;
+
+    /// <summary>Where the hero stands after getting out, from the car, in world axes.</summary>
+    public static readonly Vector3 ExitOffset = new(7f, 1f, 0f);
+
+    /// <summary>The follow camera behind a car.</summary>
+    public const float CarDistance = 13f, CarHeight = 3f;
+
+    /// <summary>The follow camera behind the walking hero.</summary>
+    public const float WalkDistance = 5.5f, WalkHeight = 2.8f;
+
+    private const float FadeSeconds = 1f;
+
+    /// <summary>The car of the ride: the one the hero last stood at.</summary>
+    public SceneObject? Car => Hero?.Object.GetComponent<PlayerToVehicle>()?.Vehicle;
+
+    private PlayerCollisionOtherObjects? Director => Hero?.Object.GetComponent<PlayerCollisionOtherObjects>();
+
+    private VehicleCamera? FollowCamera => MainCam?.GetComponent<VehicleCamera>();
+
     protected override void Start()
     {
         PlayerinVehicle = false;
         QuestM = FindObjectOfType<QuestManager>();
+        // The line-up may have shown another body than the scene's first one: that one walks.
+        if (GetComponent<HeroLineup>()?.Chosen is { } chosen) Hero = chosen.Transform;
+        Cfpp ??= Hero?.Object.GetComponent<TakeSelfi>()?.Cfpp;
+    }
+
+    /// <summary>The enter button: into the car behind the fade.</summary>
+    public void Enter() => StartCoroutine(FadeEnter());
+
+    /// <summary>The exit button, and the finish points that end a drive: out of the car behind the fade.</summary>
+    public void Exit() => StartCoroutine(FadeExit());
+
+    public IEnumerator FadeEnter() => Fade(EnterVehicle);
+
+    public IEnumerator FadeExit() => Fade(ExitVehicle);
+
+    /// <summary>The same white fade, with nothing switched behind it.</summary>
+    public IEnumerator FadeEnter1() => Fade(null);
+
+    private IEnumerator Fade(Action? behind)
+    {
+        if (WhiteScreen != null)
+        {
+            WhiteScreen.Object.SetActive(true);
+            WhiteScreen.CrossFadeAlpha(0f, 0f, false);
+            WhiteScreen.CrossFadeAlpha(1f, FadeSeconds, false);
+        }
+        yield return new WaitForSeconds(FadeSeconds);
+        behind?.Invoke();
+        WhiteScreen?.CrossFadeAlpha(0f, FadeSeconds, true);
+        yield return new WaitForSeconds(FadeSeconds);
+        WhiteScreen?.Object.SetActive(false);
+    }
+
+    /// <summary>Into the car, without the fade.</summary>
+    public void EnterVehicle()
+    {
+        SceneObject? car = Car;
+        Cfpp?.SetActive(false);
+        PlayerinVehicle = true;
+        Joystick?.SetActive(false);
+        PedalCanvas?.SetActive(true);
+        Transform? followed = car?.GetComponent<VehicleBody>()?.Followed ?? car?.Transform;
+        FollowOnMap(followed);
+        Hero?.Object.SetActive(false);
+        if (car == null) return;
+
+        if (car.GetComponent<MapMarker>() is { } marker)
+        {
+            marker.isActive = false;
+            // The sign and the bobbing arrow over the car are done with once it is driven.
+            if (car.GetComponent<WorldMarker>() is { } sign) sign.Enabled = false;
+            car.Transform.Find(Destinations.MarkerName)?.Object.SetActive(false);
+        }
+        if (car.GetComponent<CarController>() is { } controller)
+        {
+            controller.Enabled = true;
+            controller.engineRunning = true;
+        }
+        if (car.GetComponent<Rigidbody>() is { } body)
+        {
+            body.constraints = RigidbodyConstraints.None;
+            body.WakeUp();
+        }
+        if (FollowCamera is { } cam)
+        {
+            cam.target = followed;
+            cam.distance = CarDistance;
+            cam.height = CarHeight;
+        }
+        EnterVehicleButton?.SetActive(false);
+        QuestLine();
+    }
+
+    /// <summary>The first ride of a story quest says where to drive and marks it.</summary>
+    private void QuestLine()
+    {
+        if (QuestM == null) return;
+        PlayerCollisionOtherObjects? story = Director;
+        switch (QuestM.levelno)
+        {
+            case 6:
+                if (FirstLine("Go to the Club", 4, story?.FinishObject6))
+                {
+                    story?.Lily0?.SetActive(true);
+                    story?.Jayden0?.SetActive(true);
+                    ClubInsideOn();
+                }
+                break;
+            case 3:
+                FirstLine("Go to Your Home", 5, story?.FinishObject11_0);
+                break;
+            case 9:
+                FirstLine("Pick Your Friend", 6, story?.FinishObject17);
+                if (story is { FriendOn: true }) story.LilyLevel6Model?.SetActive(false);
+                break;
+            case 1:
+                FirstLine("Pick Your Friend from his House", 6, story?.FinishObject26);
+                FriendRides(story);
+                break;
+            case 0:
+                FirstLine("Go to the Bank", -1, story?.FinishObject28);
+                FriendRides(story);
+                break;
+        }
+    }
+
+    private void FriendRides(PlayerCollisionOtherObjects? story)
+    {
+        if (story is not { FriendOn: true }) return;
+        Log.Write("ok");
+        story.Jayden3?.SetActive(false);
+    }
+
+    /// <summary>Shows a quest's line on the first entry of the scene only; true when it did.</summary>
+    private bool FirstLine(string line, int cameraObject, SceneObject? destination)
+    {
+        if (a >= 1 || QuestM == null) return false;
+        a++;
+        QuestM.NotifyPanel?.SetActive(true);
+        if (QuestM.NotifyText is { } text) text.text = line;
+        if (cameraObject >= 0 && cameraObject < QuestM.CameraObject.Length) QuestM.CameraObject[cameraObject]?.SetActive(true);
+        QuestM.NotifyPanelOff();
+        Destinations.MarkPoint(destination);
+        return true;
+    }
+
+    /// <summary>Out of the car, without the fade.</summary>
+    public void ExitVehicle()
+    {
+        SceneObject? car = Car;
+        Cfpp?.SetActive(false);
+        PlayerinVehicle = false;
+        PedalCanvas?.SetActive(false);
+        Joystick?.SetActive(true);
+        FollowOnMap(Hero);
+        Hero?.Object.SetActive(true);
+        if (car?.GetComponent<MapMarker>() is { } marker) marker.isActive = true;
+        if (car?.GetComponent<CarController>() is { } controller) controller.engineRunning = false;
+        if (car != null && Hero != null)
+        {
+            PlaceHero(car.Transform.Position + ExitOffset);
+            // Facing the way the car faced, so the camera does not swing round as it comes back.
+            Vector3 ahead = car.Transform.Forward;
+            if (ahead.X * ahead.X + ahead.Z * ahead.Z > 1e-6f) Hero.Rotation = MathX.Euler(0f, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0f);
+        }
+        if (FollowCamera is { } cam)
+        {
+            cam.distance = WalkDistance;
+            cam.height = WalkHeight;
+            cam.target = Hero;
+        }
+        ExitVehicleButton?.SetActive(false);
+        if (FollowCamera is { } follow)
+        {
+            follow.Enabled = false;
+            StartCoroutine(miancamon());
+        }
+        if (QuestM != null && Director is { FriendOn: true } story)
+        {
+            if (QuestM.levelno == 5) story.LilyLevel6Model?.SetActive(true);
+            if (QuestM.levelno == 8) story.Jayden3?.SetActive(true);
+        }
+    }
+
+    /// <summary>The follow camera comes back a moment after the hero is out.</summary>
+    public IEnumerator miancamon()
+    {
+        yield return new WaitForSeconds(0.3f);
+        if (FollowCamera is { } cam) cam.Enabled = true;
+    }
+
+    private void PlaceHero(Vector3 at) => Hero!.Position = at;
+
+    private void FollowOnMap(Transform? target)
+    {
+        if (MiniMap?.GetComponentInChildren<MinimapFollow>(includeInactive: true) is { } map) map.target = target;
+    }
+
+    protected override void Update()
+    {
+        if (!PlayerinVehicle)
+        {
+            if (EnterVehicleButton is { ActiveInHierarchy: true } && Input.GetButtonDown("Fire2")) Enter();
+            return;
+        }
+        if (Car?.GetComponent<CarController>() is not { } car) return;
+        float speed = car.speed;
+        if (speed < ExitSpeed) ExitVehicleButton?.SetActive(true);
+        else if (speed > ExitSpeed) ExitVehicleButton?.SetActive(false);
+        if (ExitVehicleButton is { ActiveInHierarchy: true } && Input.GetButtonDown("Fire2")) Exit();
     }
 }

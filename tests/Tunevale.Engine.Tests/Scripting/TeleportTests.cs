@@ -33,4 +33,43 @@ public class TeleportTests
         Assert.Equal(["enter:Hero"], pointLog.Events);
         Assert.Equal(["enter:Point"], heroLog.Events);
     }
+
+    /// <summary>Takes moves to objects named "Garage" and leaves the rest to the runner.</summary>
+    private sealed class Valet : Component, IScenarioTeleport
+    {
+        public readonly List<string> Taken = new();
+
+        public bool TeleportTo(SceneObject target)
+        {
+            if (target.Name != "Garage") return false;
+            Taken.Add(target.Name);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_component_that_takes_the_move_keeps_the_hero_where_it_is_and_one_that_declines_leaves_it_to_the_runner()
+    {
+        World world = PhysicsScene.Create();
+        world.CreateObject("Garage").Transform.Position = new Vector3(5f, 0f, 0f);
+        world.CreateObject("Shop").Transform.Position = new Vector3(-5f, 0f, 0f);
+        SceneObject hero = world.CreateObject("Hero");
+        hero.Tag = "Player";
+        ScenarioRunner.AddHeroTags("Player");
+        var valet = world.CreateObject("Valet").AddComponent<Valet>();
+        var runner = new ScenarioRunner(new HeadlessHost(world), new StringWriter(), Path.GetTempPath());
+
+        Assert.Equal(0, runner.Run(["teleport Garage"]));
+        Assert.Equal(["Garage"], valet.Taken);
+        Assert.Equal(Vector3.Zero, hero.Transform.Position);
+
+        Assert.Equal(0, runner.Run(["teleport Shop"]));
+        Assert.Equal(new Vector3(-5f, 0f, 0f), hero.Transform.Position);
+
+        // Switched off, it is not asked.
+        valet.Enabled = false;
+        Assert.Equal(0, runner.Run(["teleport Garage"]));
+        Assert.Equal(new Vector3(5f, 0f, 0f), hero.Transform.Position);
+        Assert.Single(valet.Taken);
+    }
 }
