@@ -348,7 +348,9 @@ public class Singing : Component
         double off = Math.Abs(voice.PlayPosition - want);
         float length = voice.clip?.length ?? 0f;
         if (length > 0f) off = Math.Min(off, length - off);
-        if (force || off > 0.04) voice.Seek(want);
+        // Two streams started together stay together; only a real slip (a resume, a stall) is worth a seek,
+        // since each seek is heard.
+        if (force || off > 0.15) voice.Seek(want);
     }
 
     /// <summary>The pause window stops time; the song stops with it and goes on when time does.</summary>

@@ -61,4 +61,26 @@ public sealed class SingingPromptTests
         Assert.Equal(2, at30.Missed);
         Assert.Equal(0.9f, at30.Fill, 4);
     }
+
+    [Fact]
+    public void The_pause_window_stops_the_song_and_its_prompts_and_resume_goes_on_from_there()
+    {
+        using SingingTown run = SingingTown.FreeStage();
+        SingingTown.ToSong(run);
+        run.UntilSong(0.6);
+        run.Quest.PauseMenu();
+        run.Frame(HeadlessHost.FrameSeconds);
+        double at = run.Singing.SongTime;
+        double band = run.Singing.Audiosinging!.PlayPosition;
+        run.Advance(3);
+        Assert.Equal(at, run.Singing.SongTime);
+        Assert.Equal(band, run.Singing.Audiosinging.PlayPosition);
+        Assert.Equal(1, run.Singing.PromptsLit);
+        Assert.Equal(0, run.Singing.PromptsMissed);
+
+        run.Quest.Resume();
+        run.UntilSong(1.3);
+        Assert.Equal(2, run.Singing.PromptsLit);
+        Assert.Equal(1, run.Singing.PromptsMissed);
+    }
 }
