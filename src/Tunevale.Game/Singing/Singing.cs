@@ -6,6 +6,7 @@ using Tunevale.Engine.Audio;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Audio;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Hero;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Quest;
 
@@ -68,6 +69,9 @@ public class Singing : Component
 
     /// <summary>Presses within this many seconds of the prompt's beat rate "Perfect!"; twice as far, "Great!".</summary>
     public float perfectWindow = 0.12f;
+
+    /// <summary>The hero the stage holds still while singing (let go when free roam gets its controls back).</summary>
+    internal CharacterStatus? HeldSinger;
 
     private QuestManager? _qm;
     private bool _singing;
@@ -254,6 +258,8 @@ public class Singing : Component
                 a.SetBool("guitarsing", false);
             }
             _qm.showGUI();
+            if (HeldSinger != null) HeldSinger.frozen = false;
+            HeldSinger = null;
         }
     }
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Hero;
 using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Tests.Singing;
@@ -111,5 +113,25 @@ public sealed class SingingScreenTests : IDisposable
         run.Advance(4);
         Assert.Equal(1, run.World.Log.PeekSinceDump().Count(l => l == "Gameover"));
         Assert.True(run.World.FindIncludingInactive("Panels/gameOver")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_free_stage_the_singer_stays_at_the_microphone_and_gets_the_controls_back_after_the_song()
+    {
+        using SingingTown run = SingingTown.FreeStage();
+        SceneObject hero = run.Quest.playerList[0]!;
+        Vector3 at = hero.Transform.Position;
+        SingingTown.ToSong(run);
+        // The pad's bottom button presses the fourth prompt while singing; it must not jump the singer.
+        run.World.Input.HoldButton("Jump", 0.5f);
+        run.Advance(0.3);
+        Assert.Equal(at.Y, hero.Transform.Position.Y, 2);
+        Assert.True(hero.GetComponent<CharacterStatus>()!.frozen);
+
+        run.SingTenInTime();
+        Assert.True(run.Singing.success);
+        Assert.False(hero.GetComponent<CharacterStatus>()!.frozen);
+        run.Advance(0.6);
+        Assert.True(run.World.FindIncludingInactive("HUD/Joystick")!.ActiveInHierarchy);
     }
 }
