@@ -77,7 +77,7 @@ public class Singing : Component
     private bool _singing;
     private bool _heldByPause;
     private double _clock;
-    private double _lastRaw = -1.0;
+    private readonly SongClock _songClock = new();
     private double _litAt;
     private double _nextPromptAt;
     private float _ratingLeft;
@@ -201,8 +201,8 @@ public class Singing : Component
             }
         }
         _singing = true;
+        _songClock.Reset();
         _clock = 0.0;
-        _lastRaw = -1.0;
         SongBeats? map = At(Beatmaps, Level);
         _nextPromptAt = map?.NextAtOrAfter(0.0) ?? 0.0;
         AdvancePrompts();
@@ -298,25 +298,10 @@ public class Singing : Component
     private void AdvanceClock()
     {
         AudioSource? source = ClockSource;
-        bool voiceHeld = source == SongSource && IsVoiceHeld;
-        if (source == null || source.clip == null || voiceHeld)
-        {
-            // No band and the voice is held by a miss: the beats go on at game speed until the next press.
-            _clock += Time.DeltaTime;
-            _lastRaw = -1.0;
-            return;
-        }
-        double raw = source.PlayPosition;
-        if (_lastRaw < 0.0)
-        {
-            _lastRaw = raw;
-            return;
-        }
-        double step = raw - _lastRaw;
-        float length = source.clip.length;
-        if (length > 0f && step < -length * 0.5) step += length; // the song came round again
-        _lastRaw = raw;
-        if (step > 0.0) _clock += step;
+        // No band and the voice held by a miss: nothing is heard, the beats go on with the frames.
+        bool heard = source is { clip: not null } && !(source == SongSource && IsVoiceHeld);
+        _songClock.Advance(Time.DeltaTime, heard ? source!.PlayPosition : -1.0, heard ? source!.clip!.length : 0.0);
+        _clock = _songClock.Time;
     }
 
     /// <summary>The voice is paused after a miss, waiting for the next press.</summary>
@@ -374,7 +359,6 @@ public class Singing : Component
         {
             Audiosinging?.UnPause();
             if (!_voiceHeld) SongSource?.UnPause();
-            _lastRaw = -1.0;
         }
     }
 
