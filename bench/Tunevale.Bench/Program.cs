@@ -12,6 +12,8 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["story"] = StoryBench.Run,
     ["front"] = FrontBench.Run,
     ["driving"] = DrivingBench.Run,
+    ["flight"] = FlightBench.Run,
+    ["fight"] = FightBench.Run,
 };
 if (which != "all" && !benches.ContainsKey(which))
 {

@@ -32,6 +32,7 @@ public static class GameSetup
     {
         // The town's models must be known before a scene that draws them loads.
         TownContent.Register();
+        Flight.FlightModels.Register();
         // The characters' motions, controller, hair and props, before a scene builds a character.
         HeroContent.Register();
         StoreLinks.WebHost = StoreHost;

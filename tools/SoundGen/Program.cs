@@ -22,6 +22,19 @@ Directory.CreateDirectory(outDir);
     ("dance_loop.wav", 113, Music.Dance),
     ("engine_loop.wav", 114, CarSounds.Engine),
     ("tyres_loop.wav", 115, CarSounds.Tyres),
+    ("flight/jet_loop.wav", 201, FlightSounds.JetLoop),
+    ("flight/prop_loop.wav", 202, FlightSounds.PropLoop),
+    ("flight/gun.wav", 203, FlightSounds.Gun),
+    ("flight/missile.wav", 204, FlightSounds.Missile),
+    ("flight/hit.wav", 205, FlightSounds.Hit),
+    ("flight/explosion.wav", 206, FlightSounds.Explosion),
+    ("hit.wav", 130, CombatSounds.Hit),
+    ("swing.wav", 131, CombatSounds.Swing),
+    ("fire.wav", 132, CombatSounds.Fire),
+    ("water.wav", 133, CombatSounds.Water),
+    ("grunt.wav", 134, rng => CombatSounds.Grunt(rng, 120)),
+    ("hurt.wav", 135, rng => CombatSounds.Grunt(rng, 210)),
+    ("death.wav", 136, CombatSounds.Death),
 ];
 
 long total = 0;
@@ -29,6 +42,7 @@ foreach ((string file, int seed, Func<Rng, float[]> make) in sounds)
 {
     float[] samples = make(new Rng((ulong)seed));
     string path = Path.Combine(outDir, file);
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     Wav.Write(path, samples, seed);
     long bytes = new FileInfo(path).Length;
     total += bytes;

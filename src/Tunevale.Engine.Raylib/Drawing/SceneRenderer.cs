@@ -44,6 +44,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Sky = new SkyPainter();
         Textures = new TextureCache(contentRoot);
         Models = new ModelCache();
+        Particles = new ParticlePainter();
     }
 
     public LitShader Lit { get; }
@@ -53,6 +54,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public TextureCache Textures { get; }
 
     public ModelCache Models { get; }
+
+    /// <summary>Draws the particle systems after each camera's models.</summary>
+    public ParticlePainter Particles { get; }
 
     public RenderStats LastStats { get; private set; }
 
@@ -80,6 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         CollectItems(world);
+        Particles.Collect(world);
         Sun sun = FindSun(world);
         RenderEnvironment? env = RenderEnvironment.Find(world);
         QualitySettings quality = QualitySettings.Of(world);
@@ -111,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Transform t = cam.Transform;
         Vector3 camPos = t.Position;
         float near = MathF.Max(0.01f, cam.nearClipPlane);
-        float far = cam.orthographic ? cam.farClipPlane : MathF.Min(cam.farClipPlane, quality.DrawDistance);
+        float far = cam.orthographic ? cam.farClipPlane : MathF.Min(cam.farClipPlane, quality.DrawDistance * MathF.Max(1f, cam.drawDistanceScale));
         far = MathF.Max(far, near + 0.01f);
         float aspect = (float)pw / ph;
 
@@ -188,6 +193,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        if (!cam.orthographic) calls += Particles.Draw(t, cam.cullingMask) > 0 ? 2 : 0;
 
         RL.EndMode3D();
         Rlgl.SetCullFace(1);
@@ -414,6 +420,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _disposed = true;
         _shadowMap?.Dispose();
         Models.Dispose();
+        Particles.Dispose();
         Textures.Dispose();
         Sky.Dispose();
         Lit.Dispose();

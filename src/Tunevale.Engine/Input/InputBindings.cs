@@ -35,6 +35,15 @@ public static class InputBindings
         new("Sing2", [Key.Alpha2], [GamepadButton.FaceUp], "singing: press prompt 2 while it is lit"),
         new("Sing3", [Key.Alpha3], [GamepadButton.FaceRight], "singing: press prompt 3 while it is lit"),
         new("Sing4", [Key.Alpha4], [GamepadButton.FaceDown], "singing: press prompt 4 while it is lit"),
+        new("YawLeft", [Key.G], [], "flying: rudder left"),
+        new("YawRight", [Key.H], [], "flying: rudder right"),
+        new("Throttle", [Key.R], [GamepadButton.LeftStick], "flying: open the throttle"),
+        new("Attack", [Key.V], [GamepadButton.RightStick], "punch (also the right mouse button)"),
+        new("Hover", [Key.T], [], "hover flight: lift off or land"),
+        new("FlyUp", [Key.Z], [], "rise while hovering or flying"),
+        new("FlyDown", [Key.LeftControl], [], "sink while hovering or flying"),
+        new("FlyingMachine", [Key.M], [], "take off in the flying machine, or land it"),
+        new("Drive", [Key.P], [], "get into the marked car, or out of it"),
     ];
 
     public static ButtonBinding? FindButton(string name)

@@ -8,6 +8,12 @@ public sealed class Camera : Component
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
+
+    /// <summary>
+    /// How many times the quality level's draw distance this camera sees (still no farther than
+    /// <see cref="farClipPlane"/>): 1 for the town's streets, more for a view from the sky.
+    /// </summary>
+    public float drawDistanceScale = 1f;
     public bool orthographic;
     public float orthographicSize = 5f;
 

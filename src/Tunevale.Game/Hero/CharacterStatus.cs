@@ -7,7 +7,7 @@ namespace Tunevale.Game.Hero;
 /// A character's standing: whether it is frozen in place, its visible model, and its death. A hero
 /// (tagged "Player") that dies ends the quest in game over and leaves its death body behind.
 /// </summary>
-public class CharacterStatus : Component
+public partial class CharacterStatus : Component
 {
     /// <summary>Frozen characters take no walking input (a talk, a staged scene).</summary>
     public bool frozen;
@@ -26,8 +26,20 @@ public class CharacterStatus : Component
     {
         if (dead) return;
         dead = true;
-        if (Object.CompareTag("Player")) FindObjectOfType<QuestManager>()?.GameOver();
+        health = 0;
+        FindObjectOfType<Combat.CombatTally>()?.Died(Object);
+        if (Object.CompareTag("Player"))
+        {
+            FindObjectOfType<QuestManager>()?.GameOver();
+        }
+        else if (FindObjectOfType<QuestManager>() is { } qm)
+        {
+            // Kill quests count their targets by the dead character's name.
+            qm.targetKilled(Object);
+            qm.count = true;
+        }
         if (deathBody != null) World.Instantiate(deathBody, Transform.Position, Transform.Rotation);
+        else if (!Object.CompareTag("Player")) Log.Write("This Object didn't assign the Death Body");
         Destroy(Object);
     }
 }

@@ -14,7 +14,7 @@ namespace Tunevale.Game.Menus;
 /// (<see cref="CoinButton"/> asks for it, <see cref="WatchVideoBn"/> thanks for it, <see cref="coinstimer"/>
 /// counts the wait down), whose rules it shares with the colour shop.
 /// </summary>
-public class mainmenu : Component
+public partial class mainmenu : Component
 {
     public SceneObject? WatchVideoBn;
     public Text? coinstimer;

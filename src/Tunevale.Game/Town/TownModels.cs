@@ -33,6 +33,9 @@ public static partial class TownModels
         ("chair", ["seat", "legs"], Chair),
         ("desk", ["top", "legs"], Desk),
         ("laptop", ["case", "screen"], Laptop),
+        ("animal", ["coat", "dark", "eyes"], Animal),
+        ("horse", ["coat", "mane", "hooves", "saddle"], Horse),
+        ("flyer", ["body", "wings", "canopy", "trim"], Flyer),
     ];
 
     /// <summary>A composer with the first <paramref name="count"/> of a builder's slots (all of them by default), white until coloured.</summary>

@@ -4,8 +4,12 @@ namespace Tunevale.Game.Vehicles;
 
 public partial class EnterExitVehicle
 {
-    /// <summary>The club's interior, switched on by the first ride of the club quest.</summary>
+    /// <summary>The club's interior, switched on by the first ride of the club quest when the hero has no area switcher.</summary>
     public SceneObject? ClubInside;
 
-    private void ClubInsideOn() => ClubInside?.SetActive(true);
+    private void ClubInsideOn()
+    {
+        if (Hero?.Object.GetComponent<Terrainobj>() is { } areas) areas.ClubInsideOn();
+        else ClubInside?.SetActive(true);
+    }
 }

@@ -249,6 +249,12 @@ public partial class EnterExitVehicle : Component
             return;
         }
         if (Car?.GetComponent<CarController>() is not { } car) return;
+        if (!car.Object.ActiveInHierarchy)
+        {
+            // The car is away for a cut scene (a friend getting in): there is nothing to get out of.
+            ExitVehicleButton?.SetActive(false);
+            return;
+        }
         float speed = car.speed;
         if (speed < ExitSpeed) ExitVehicleButton?.SetActive(true);
         else if (speed > ExitSpeed) ExitVehicleButton?.SetActive(false);

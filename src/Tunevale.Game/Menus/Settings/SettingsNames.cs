@@ -29,6 +29,15 @@ public static class SettingsNames
         ["Sing2"] = "Singing: prompt 2",
         ["Sing3"] = "Singing: prompt 3",
         ["Sing4"] = "Singing: prompt 4",
+        ["YawLeft"] = "Flying: rudder left",
+        ["YawRight"] = "Flying: rudder right",
+        ["Throttle"] = "Flying: throttle",
+        ["Attack"] = "Punch",
+        ["Hover"] = "Hover: lift off or land",
+        ["FlyUp"] = "Fly up",
+        ["FlyDown"] = "Fly down",
+        ["FlyingMachine"] = "Flying machine: take off or land",
+        ["Drive"] = "Get into or out of the car",
     };
 
     public static string Control(BindingSlot slot) => Controls.TryGetValue(slot.Id, out string? name) ? name : slot.Id;

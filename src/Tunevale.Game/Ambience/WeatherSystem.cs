@@ -1,0 +1,41 @@
+using System.Collections;
+using System.Numerics;
+using Tunevale.Engine;
+using Tunevale.Game.Quest;
+
+namespace Tunevale.Game.Ambience;
+
+/// <summary>
+/// Snow showers over the hero, on the quest manager's object: clear for <see cref="delay"/>
+/// seconds, then snow above wherever the hero is for five seconds longer, and again, for as long
+/// as there is a hero.
+/// </summary>
+public class WeatherSystem : Component
+{
+    public SceneObject? snow;
+    public float delay = 20f;
+    public SceneObject? player;
+
+    protected override void Start()
+    {
+        player = (GetComponent<dogsactive>() ?? FindObjectOfType<dogsactive>())?.germanshepherds;
+        StartCoroutine(Cycle());
+    }
+
+    private IEnumerator Cycle()
+    {
+        while (true)
+        {
+            snow?.SetActive(false);
+            yield return new WaitForSeconds(delay);
+            if (player is not { Alive: true }) yield break;
+            if (snow != null)
+            {
+                Vector3 at = player.Transform.Position;
+                snow.Transform.Position = new Vector3(at.X, snow.Transform.Position.Y, at.Z);
+                snow.SetActive(true);
+            }
+            yield return new WaitForSeconds(delay + 5f);
+        }
+    }
+}
