@@ -63,6 +63,7 @@ public class TakeSelfi : Component
             director.TimerPanel?.SetActive(true);
             director.TimerText?.Object.SetActive(true);
         }
+        GetComponent<PlayerCollisionOtherObjects>()?.SelfieStarted();
     }
 
     /// <summary>The vlog is over: overlay off, the selfie button back, the camera down, the timer away.</summary>
