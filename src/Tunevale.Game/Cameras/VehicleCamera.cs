@@ -28,6 +28,12 @@ public class VehicleCamera : Component
     /// <summary>How high above the look point a roof counts as being indoors.</summary>
     private const float RoofReach = 6f;
 
+    /// <summary>
+    /// Room kept between the look point and a ceiling: the climb of the pitched line of sight out to
+    /// <see cref="indoorDistance"/>, the rise when pulled in close, and the near clip of the lens.
+    /// </summary>
+    private const float CeilingHeadroom = 1.1f;
+
     /// <summary>How near the walls of a room are, seen from inside it.</summary>
     private const float WallReach = 9f;
 
@@ -71,6 +77,7 @@ public class VehicleCamera : Component
         Vector3 lookPoint = followed.Position + new Vector3(0f, height, 0f);
         Vector3 back = Transform.Back;
         bool indoors = Indoors(lookPoint);
+        if (indoors) lookPoint = UnderTheCeiling(followed.Position, lookPoint);
         float cameraDistance = LineOfSightDistance(lookPoint, back, indoors ? MathF.Min(distance, indoorDistance) : distance);
         Vector3 at = lookPoint + cameraDistance * back;
         // Close in (a wall just behind, or a room), it goes up over the head rather than into it, below any ceiling.
@@ -82,17 +89,39 @@ public class VehicleCamera : Component
     }
 
     /// <summary>
-    /// A roof overhead and walls close on at least two sides: a room, not the shade of a tree.
+    /// A roof overhead and walls close on two opposite sides: a room, not the shade of a tree nor
+    /// an awning along one wall. Eight directions round the look point rather than four, so standing
+    /// in line with a room's doorways (or a window) still finds its walls.
     /// </summary>
     private bool Indoors(Vector3 at)
     {
         if (lineOfSightMask == 0 || !World.Physics.Raycast(at, Vector3.UnitY, RoofReach, lineOfSightMask, out _)) return false;
-        int walls = 0;
-        if (World.Physics.Raycast(at, Vector3.UnitX, WallReach, lineOfSightMask, out _)) walls++;
-        if (World.Physics.Raycast(at, -Vector3.UnitX, WallReach, lineOfSightMask, out _)) walls++;
-        if (World.Physics.Raycast(at, Vector3.UnitZ, WallReach, lineOfSightMask, out _)) walls++;
-        if (World.Physics.Raycast(at, -Vector3.UnitZ, WallReach, lineOfSightMask, out _)) walls++;
-        return walls >= 2;
+        Span<bool> wall = stackalloc bool[8];
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            wall[k] = World.Physics.Raycast(at, new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), WallReach, lineOfSightMask, out _);
+        }
+        // One flat wall is met only by directions within 90 degrees of each other.
+        for (int i = 0; i < 8; i++)
+            for (int j = i + 3; j <= i + 5; j++)
+                if (wall[i] && wall[j % 8]) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// In a room, the look point comes down far enough below the ceiling for the camera to stand
+    /// behind it and rise over the head. Left at the walking height (nearly up at the ceiling of
+    /// a storey), the line of sight runs into the ceiling a step behind the hero, the camera sticks
+    /// there looking level past the head, and the hero drops out under the frame.
+    /// </summary>
+    private Vector3 UnderTheCeiling(Vector3 feet, Vector3 lookPoint)
+    {
+        Vector3 from = feet + new Vector3(0f, 0.1f, 0f);
+        if (!World.Physics.Raycast(from, Vector3.UnitY, lookPoint.Y - from.Y + CeilingHeadroom, lineOfSightMask, out Engine.Physics.RaycastHit ceiling))
+            return lookPoint;
+        float highest = ceiling.Point.Y - CeilingHeadroom;
+        return lookPoint with { Y = MathF.Max(from.Y, MathF.Min(lookPoint.Y, highest)) };
     }
 
     /// <summary>
