@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tunevale.Engine;
+using Tunevale.Engine.Effects;
 using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Ambience;
@@ -19,6 +20,8 @@ public class WeatherSystem : Component
     protected override void Start()
     {
         player = (GetComponent<dogsactive>() ?? FindObjectOfType<dogsactive>())?.germanshepherds;
+        // The shower waits switched off; its flakes' pool is made now rather than mid-game.
+        snow?.GetComponent<ParticleSystem>()?.Reserve();
         StartCoroutine(Cycle());
     }
 
