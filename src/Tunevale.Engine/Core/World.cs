@@ -18,6 +18,7 @@ public sealed partial class World
     private readonly ComponentList _fixed = new();
     private readonly ComponentList _late = new();
     private readonly ComponentList _gui = new();
+    private readonly ComponentList _canvases = new();
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -74,6 +75,9 @@ public sealed partial class World
 
     /// <summary>Every live component, in the order they joined.</summary>
     public IReadOnlyList<Component> AllComponents => _all.Items;
+
+    /// <summary>The canvases among <see cref="AllComponents"/>, in the same order, so laying out the UI needs no search.</summary>
+    internal List<Component> Canvases => _canvases.Items;
 
     /// <summary>Creates an empty object at the scene root and spawns it.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -323,6 +327,7 @@ public sealed partial class World
         _fixed.Compact();
         _late.Compact();
         _gui.Compact();
+        _canvases.Compact();
     }
 
     /// <summary>Destroys at once; for scene changes and tools, not for game steps.</summary>
@@ -342,6 +347,7 @@ public sealed partial class World
         if (steps.Fixed) _fixed.Add(c);
         if (steps.Late) _late.Add(c);
         if (steps.Gui) _gui.Add(c);
+        if (c is UI.Canvas) _canvases.Add(c);
         Physics.OnComponentAdded(c);
     }
 
@@ -352,6 +358,7 @@ public sealed partial class World
         _fixed.MarkDirty();
         _late.MarkDirty();
         _gui.MarkDirty();
+        _canvases.MarkDirty();
         Physics.OnComponentRemoved(c);
     }
 
