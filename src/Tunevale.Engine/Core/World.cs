@@ -19,6 +19,7 @@ public sealed partial class World
     private readonly ComponentList _late = new();
     private readonly ComponentList _gui = new();
     private readonly ComponentList _canvases = new();
+    private readonly ComponentList _particleSystems = new();
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -78,6 +79,9 @@ public sealed partial class World
 
     /// <summary>The canvases among <see cref="AllComponents"/>, in the same order, so laying out the UI needs no search.</summary>
     internal List<Component> Canvases => _canvases.Items;
+
+    /// <summary>The particle systems among <see cref="AllComponents"/>, in the same order, for the painter.</summary>
+    internal List<Component> ParticleSystems => _particleSystems.Items;
 
     /// <summary>Creates an empty object at the scene root and spawns it.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -328,6 +332,7 @@ public sealed partial class World
         _late.Compact();
         _gui.Compact();
         _canvases.Compact();
+        _particleSystems.Compact();
     }
 
     /// <summary>Destroys at once; for scene changes and tools, not for game steps.</summary>
@@ -348,6 +353,7 @@ public sealed partial class World
         if (steps.Late) _late.Add(c);
         if (steps.Gui) _gui.Add(c);
         if (c is UI.Canvas) _canvases.Add(c);
+        else if (c is Effects.ParticleSystem) _particleSystems.Add(c);
         Physics.OnComponentAdded(c);
     }
 
@@ -359,6 +365,7 @@ public sealed partial class World
         _late.MarkDirty();
         _gui.MarkDirty();
         _canvases.MarkDirty();
+        _particleSystems.MarkDirty();
         Physics.OnComponentRemoved(c);
     }
 
