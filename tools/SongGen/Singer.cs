@@ -31,6 +31,7 @@ public static class Singer
         Biquad tilt = Biquad.LowPass(3800, 0.6);
         Biquad breathBand = Biquad.BandPass(f2, 2.5);
         Biquad hiss = Biquad.HighPass(4200, 0.8);
+        Biquad tap = Biquad.BandPass(3200, 1.5);
         double target = Dsp.Hz(midiNote);
         double start = double.IsNaN(slideFrom) ? target * 0.985 : Dsp.Hz(slideFrom);
         double phase = 0.0;
@@ -55,7 +56,7 @@ public static class Singer
             double breath = 0.05 * breathBand.Process(rng.Noise());
             double s = (voiced * (consonant is 'n' or 'm' ? 0.35 + 0.65 * vowelOpen : 0.15 + 0.85 * vowelOpen) + breath) * env;
             // Consonants: a tongue tap, a hiss, or a hummed nasal before the vowel opens.
-            if (consonant == 'd' && t < 0.02) s += 0.25 * hiss.Process(rng.Noise()) * (1 - t / 0.02);
+            if (consonant == 'd' && t < 0.02) s += 0.1 * tap.Process(rng.Noise()) * Math.Sin(Math.PI * t / 0.02);
             if (consonant == 's' && t < 0.08) s += 0.18 * hiss.Process(rng.Noise()) * Math.Sin(Math.PI * t / 0.08);
             output[i] = (float)(s * velocity * 2.2);
         }

@@ -6,13 +6,13 @@ using Tunevale.Game.Hud;
 namespace Tunevale.Game.Ads;
 
 /// <summary>
-/// The medium rectangle of the house ads: a 300 × 250 card for the colour shop, drawn over the
+/// The medium rectangle of the house ads: a 264 × 236 card for the colour shop (narrow enough to sit beside the 720-wide panels on a 1280-wide screen), drawn over the
 /// scene's panels at the position the ad manager asks for. Clicking it counts as an ad click.
 /// </summary>
 public sealed class HouseBanner : Component
 {
-    public const float Width = 300f;
-    public const float Height = 250f;
+    public const float Width = 264f;
+    public const float Height = 236f;
 
     private LocalAdProvider? _provider;
 
@@ -30,10 +30,10 @@ public sealed class HouseBanner : Component
         Text tag = CodeBuiltUI.Label(world, card, "BannerTag", new Vector2(1f, 1f), new Vector2(-30f, -18f), new Vector2(44f, 22f), 14, title: false);
         tag.text = "Ad";
         tag.color = UIPalette.TextMuted;
-        Text title = CodeBuiltUI.Label(world, card, "BannerTitle", top, new Vector2(0f, -20f), new Vector2(270f, 44f), 30, title: true);
+        Text title = CodeBuiltUI.Label(world, card, "BannerTitle", top, new Vector2(0f, -20f), new Vector2(240f, 40f), 27, title: true);
         title.text = "New outfits!";
 
-        SceneObject swatches = CodeBuiltUI.Rect(world, card, "Swatches", new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(200f, 44f));
+        SceneObject swatches = CodeBuiltUI.Rect(world, card, "Swatches", new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(200f, 44f));
         Tunevale.Engine.Rendering.Color[] colours = [UIPalette.Accent, UIPalette.Sky, UIPalette.Mint];
         for (int i = 0; i < colours.Length; i++)
         {
@@ -44,7 +44,7 @@ public sealed class HouseBanner : Component
             paint.outlineWidth = 3f;
             paint.outlineColor = UIPalette.TextBright;
         }
-        Text body = CodeBuiltUI.Label(world, card, "BannerText", new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(270f, 100f), 19, title: false);
+        Text body = CodeBuiltUI.Label(world, card, "BannerText", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(236f, 96f), 17, title: false);
         body.text = "Dress your singer in the colour shop. Earn coins with every quest.";
         card.SetActive(false);
         return banner;

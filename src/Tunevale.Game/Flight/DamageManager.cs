@@ -58,8 +58,10 @@ public class DamageManager : Component
     {
         if (dead || IsDestroyed) return;
         // Only the hero's own machine costs the hero health; an enemy hit by the hero costs nothing.
+        bool herosMachine = false;
         if (GetComponent<PlayerControllers>() != null && HeroStatus() is { } hero)
         {
+            herosMachine = true;
             hero.health = Math.Max(0, hero.health - HeroHitCost);
             healthChange = hero.HealthFraction;
             if (health != null) health.fillAmount = (float)healthChange;
@@ -73,7 +75,9 @@ public class DamageManager : Component
         if (HitSound.Length > 0) FlightSound.Play(this, HitSound[World.Random.Range(0, HitSound.Length)], 1f);
         HP -= damage;
         if (OnFireParticle != null && HP < HPmax / 2) OnFireParticle.SetActive(true);
-        if (HP <= 0) Die(killer);
+        // The hero's own machine goes down with the hero's health, not with its own hit points:
+        // otherwise a healthy hero would be left flying a machine that is no longer there.
+        if (HP <= 0 && !herosMachine) Die(killer);
     }
 
     private CharacterStatus? HeroStatus()

@@ -37,6 +37,14 @@ public class Explosion : Component
         if (!played) Play();
     }
 
+    /// <summary>Waits, shrunk away, without going off: a copy made ahead of the fight.</summary>
+    public void Park()
+    {
+        played = true;
+        Idle = true;
+        Transform.LocalScale = Vector3.Zero;
+    }
+
     /// <summary>Goes off (again) where the object now is.</summary>
     public void Play()
     {

@@ -13,14 +13,43 @@ public sealed class FlightEffects
 
     public static SceneObject Spawn(World world, SceneObject template, Vector3 position) => Spawn(world, template, position, Quaternion.Identity);
 
-    public static SceneObject Spawn(World world, SceneObject template, Vector3 position, Quaternion rotation)
+    /// <summary>
+    /// Makes copies of the template ahead of time until there are at least <paramref name="count"/>,
+    /// all waiting unseen, so the first bursts of a fight make no new objects.
+    /// </summary>
+    public static void Prewarm(World world, SceneObject template, int count)
+    {
+        List<SceneObject> copies = CopiesOf(world, template);
+        while (copies.Count < count)
+        {
+            SceneObject made = world.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            made.Name = template.Name;
+            // Only effects that can wait unseen are made ahead; anything else is made when it is needed.
+            if (made.GetComponent<Explosion>() is not { } blast)
+            {
+                world.Destroy(made);
+                return;
+            }
+            blast.Park();
+            made.SetActive(true);
+            copies.Add(made);
+        }
+    }
+
+    private static List<SceneObject> CopiesOf(World world, SceneObject template)
     {
         FlightEffects effects = world.Services.GetOrAdd(static () => new FlightEffects());
         if (!effects._copies.TryGetValue(template, out List<SceneObject>? copies))
         {
-            copies = new List<SceneObject>();
+            copies = new List<SceneObject>(32);
             effects._copies[template] = copies;
         }
+        return copies;
+    }
+
+    public static SceneObject Spawn(World world, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        List<SceneObject> copies = CopiesOf(world, template);
         for (int i = copies.Count - 1; i >= 0; i--)
         {
             SceneObject c = copies[i];

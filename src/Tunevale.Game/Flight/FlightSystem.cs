@@ -106,11 +106,15 @@ public class FlightSystem : Component
 
     public void SpeedUp() => SpeedUp(1f);
 
-    /// <summary>Points the wanted orientation where the body looks now (after the body was placed by hand).</summary>
+    /// <summary>
+    /// Points the wanted orientation where the body looks now and centres the stick and rudder
+    /// (after the body was placed by hand), so it flies straight on from there.
+    /// </summary>
     public void ResetOrientation()
     {
         mainRot = Transform.Rotation;
         positionTarget = Transform.Position;
+        roll = pitch = yaw = 0f;
     }
 
     protected override void FixedUpdate()

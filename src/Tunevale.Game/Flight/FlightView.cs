@@ -35,14 +35,17 @@ public class FlightView : Component
     protected override void Start()
     {
         if (Target == null) Target = FindObjectOfType<PlayerManager>()?.Object;
-        if (Target != null)
-        {
-            // Start behind the aircraft rather than sweeping in from wherever the scene put the camera.
-            Transform t = Target.Transform;
-            positionTargetUp = t.Up * Offset.Y - t.Forward;
-            Transform.Position = t.Position + positionTargetUp * Offset.Z;
-            Transform.LookAt(t.Position + t.Forward * Offset.X, t.Up);
-        }
+        Snap();
+    }
+
+    /// <summary>Puts the camera straight behind the aircraft rather than sweeping in from wherever it was.</summary>
+    public void Snap()
+    {
+        if (Target == null || Target.IsDestroyed) return;
+        Transform t = Target.Transform;
+        positionTargetUp = t.Up * Offset.Y - t.Forward;
+        Transform.Position = t.Position + positionTargetUp * Offset.Z;
+        Transform.LookAt(t.Position + t.Forward * Offset.X, t.Up);
     }
 
     /// <summary>Appends a camera to the list <see cref="SwitchCameras"/> cycles through.</summary>

@@ -5,6 +5,7 @@ using Tunevale.Engine.Input;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Vehicles;
 
 namespace Tunevale.Game.Flight;
 
@@ -14,12 +15,15 @@ namespace Tunevale.Game.Flight;
 /// the device; the rudder from G and H; the throttle from R, a press of the left stick or the strip
 /// along the top; fire, weapon switch and brake from their buttons and screen areas.
 /// </summary>
-public class PlayerControllers : Component
+public class PlayerControllers : Component, IFireControl
 {
     public FlightSystem? flight;
     public FlightView? View;
 
     public bool allowFire = true;
+
+    // Others on the machine (a robot's strike) fire only when the player's controls let it.
+    bool IFireControl.allowFire => allowFire;
 
     /// <summary>Controls are read only while set (the HUD clears it while paused or over).</summary>
     public bool Active = true;
@@ -106,6 +110,9 @@ public class PlayerControllers : Component
             // The keys and the left stick stand for a drag: right rolls right, up (W) pushes the nose down.
             Vector2 d = controllerTouch.DragDirection + new Vector2(Input.GetAxis("Horizontal"), -Input.GetAxis("Vertical"));
             if (Input.InvertY) d.Y = -d.Y;
+            // The climb and sink buttons pull the nose up and push it down, whichever way the stick is set.
+            if (Input.GetButton("FlyUp")) d.Y += 1f;
+            if (Input.GetButton("FlyDown")) d.Y -= 1f;
             if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
             stick = new Vector2(d.X * s * 0.7f, d.Y * s * -0.7f);
             turn = d.X * s * 0.3f;

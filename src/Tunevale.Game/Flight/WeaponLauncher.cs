@@ -72,6 +72,8 @@ public class WeaponLauncher : Component
 
     protected override void Start()
     {
+        // The hits' sparks and blasts are made now too, one for each round that can be in the air.
+        if (Explosion != null) FlightEffects.Prewarm(World, Explosion, Math.Max(1, PoolSize));
         if (Projectile == null) return;
         pool = new FlightProjectile[Math.Max(1, PoolSize)];
         for (int i = 0; i < pool.Length; i++)

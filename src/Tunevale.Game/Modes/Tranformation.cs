@@ -4,6 +4,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Flight;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Quest;
 
@@ -91,6 +92,7 @@ public class Tranformation : Component
         machine?.SetActive(true);
         flyingCtrlCanvas?.Object.SetActive(true);
         setPosition();
+        LevelOff(machine);
         brake();
     }
 
@@ -130,6 +132,21 @@ public class Tranformation : Component
             machine.GetComponent<Rigidbody>()?.MovePosition(machine.Transform.Position);
         }
         else PutHero(hero, machine.Transform.Position);
+    }
+
+    /// <summary>
+    /// The machine takes off level, facing the way the hero faced, with its controls centred, and
+    /// its camera starts behind it rather than sweeping in from where the last flight ended.
+    /// </summary>
+    private void LevelOff(SceneObject? machine)
+    {
+        if (machine == null) return;
+        float heading = Registry?.getActivePlayer() is { } hero ? MathX.ToEuler(hero.Transform.Rotation).Y : MathX.ToEuler(machine.Transform.Rotation).Y;
+        Quaternion level = MathX.Euler(0f, heading, 0f);
+        machine.Transform.Rotation = level;
+        machine.GetComponent<Rigidbody>()?.MoveRotation(level);
+        machine.GetComponent<FlightSystem>()?.ResetOrientation();
+        At(Cameras, gameplay.count)?.GetComponent<FlightView>()?.Snap();
     }
 
     public void spawnWalkerAtPoint(Vector3 position)

@@ -6,6 +6,7 @@ using Tunevale.Engine.Audio;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Audio;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Hero;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Quest;
 
@@ -69,11 +70,14 @@ public class Singing : Component
     /// <summary>Presses within this many seconds of the prompt's beat rate "Perfect!"; twice as far, "Great!".</summary>
     public float perfectWindow = 0.12f;
 
+    /// <summary>The hero the stage holds still while singing (let go when free roam gets its controls back).</summary>
+    internal CharacterStatus? HeldSinger;
+
     private QuestManager? _qm;
     private bool _singing;
     private bool _heldByPause;
     private double _clock;
-    private double _lastRaw = -1.0;
+    private readonly SongClock _songClock = new();
     private double _litAt;
     private double _nextPromptAt;
     private float _ratingLeft;
@@ -197,8 +201,8 @@ public class Singing : Component
             }
         }
         _singing = true;
+        _songClock.Reset();
         _clock = 0.0;
-        _lastRaw = -1.0;
         SongBeats? map = At(Beatmaps, Level);
         _nextPromptAt = map?.NextAtOrAfter(0.0) ?? 0.0;
         AdvancePrompts();
@@ -254,6 +258,8 @@ public class Singing : Component
                 a.SetBool("guitarsing", false);
             }
             _qm.showGUI();
+            if (HeldSinger != null) HeldSinger.frozen = false;
+            HeldSinger = null;
         }
     }
 
@@ -292,25 +298,10 @@ public class Singing : Component
     private void AdvanceClock()
     {
         AudioSource? source = ClockSource;
-        bool voiceHeld = source == SongSource && IsVoiceHeld;
-        if (source == null || source.clip == null || voiceHeld)
-        {
-            // No band and the voice is held by a miss: the beats go on at game speed until the next press.
-            _clock += Time.DeltaTime;
-            _lastRaw = -1.0;
-            return;
-        }
-        double raw = source.PlayPosition;
-        if (_lastRaw < 0.0)
-        {
-            _lastRaw = raw;
-            return;
-        }
-        double step = raw - _lastRaw;
-        float length = source.clip.length;
-        if (length > 0f && step < -length * 0.5) step += length; // the song came round again
-        _lastRaw = raw;
-        if (step > 0.0) _clock += step;
+        // No band and the voice held by a miss: nothing is heard, the beats go on with the frames.
+        bool heard = source is { clip: not null } && !(source == SongSource && IsVoiceHeld);
+        _songClock.Advance(Time.DeltaTime, heard ? source!.PlayPosition : -1.0, heard ? source!.clip!.length : 0.0);
+        _clock = _songClock.Time;
     }
 
     /// <summary>The voice is paused after a miss, waiting for the next press.</summary>
@@ -348,7 +339,9 @@ public class Singing : Component
         double off = Math.Abs(voice.PlayPosition - want);
         float length = voice.clip?.length ?? 0f;
         if (length > 0f) off = Math.Min(off, length - off);
-        if (force || off > 0.04) voice.Seek(want);
+        // Two streams started together stay together; only a real slip (a resume, a stall) is worth a seek,
+        // since each seek is heard.
+        if (force || off > 0.15) voice.Seek(want);
     }
 
     /// <summary>The pause window stops time; the song stops with it and goes on when time does.</summary>
@@ -366,7 +359,6 @@ public class Singing : Component
         {
             Audiosinging?.UnPause();
             if (!_voiceHeld) SongSource?.UnPause();
-            _lastRaw = -1.0;
         }
     }
 

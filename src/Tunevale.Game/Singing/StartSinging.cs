@@ -2,7 +2,9 @@ using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Physics;
+using Tunevale.Engine.UI;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Hero;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Quest;
 
@@ -35,12 +37,21 @@ public class StartSinging : Component
             hero.Transform.Position = singingpos.Transform.Position;
             hero.Transform.Rotation = singingpos.Transform.Rotation;
         }
+        // The singer stays at the microphone: the pad's face buttons press prompts now, not jump.
+        Singing? game = qm?.GetComponent<Singing>();
+        if (game is { success: false, failure: false } && At(qm!.playerList, gameplay.count)?.GetComponent<CharacterStatus>() is { frozen: false } status)
+        {
+            status.frozen = true;
+            game.HeldSinger = status;
+        }
         if (MainCam?.GetComponent<VehicleCamera>() is { } cam)
         {
             AimStageView(cam);
             cam.Switch = 5;
         }
-        if (qm?.GetComponent<Singing>() is { } singing) singing.Enabled = true;
+        if (game != null) game.Enabled = true;
+        // The stage's own sign would stand over the singer's head.
+        if (GetComponent<WorldMarker>() is { } sign) sign.Enabled = false;
         heroAnim?.SetBool(guitarsing ? "guitarsing" : "sing", true);
     }
 

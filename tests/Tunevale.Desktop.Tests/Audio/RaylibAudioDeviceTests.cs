@@ -66,6 +66,55 @@ public class RaylibAudioDeviceTests
     }
 
     [AlsaFact]
+    public void A_looping_voice_reports_where_it_is_holds_it_while_paused_and_seeks()
+    {
+        using var content = new TempContent();
+        AudioClip music = content.Tone("sounds/song.wav", 3.0);
+        AudioClip blip = content.Tone("sounds/blip.wav", 0.3, 660);
+        using RaylibAudioDevice device = OpenOnNullAlsa(new GameLog());
+        int song = device.Play(music, 0.8f, 1f, loop: true);
+
+        double FedUntilPast(double seconds)
+        {
+            var watch = Stopwatch.StartNew();
+            while (device.GetTime(song) <= seconds && watch.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                device.Update();
+                Thread.Sleep(2);
+            }
+            return device.GetTime(song);
+        }
+
+        double heard = FedUntilPast(0.2);
+        Assert.InRange(heard, 0.2, 3.0);
+        device.Pause(song);
+        double held = device.GetTime(song);
+        Thread.Sleep(50);
+        device.Update();
+        Assert.Equal(held, device.GetTime(song), 3);
+        device.Resume(song);
+
+        device.Seek(song, 2.0);
+        Assert.InRange(device.GetTime(song), 1.99, 2.3);
+        // Round the loop the position starts again from the top, never past the clip's length.
+        bool wrapped = false;
+        var watch = Stopwatch.StartNew();
+        while (!wrapped && watch.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            device.Update();
+            Thread.Sleep(2);
+            double t = device.GetTime(song);
+            Assert.InRange(t, 0.0, 3.0);
+            wrapped = t < 1.0;
+        }
+        Assert.True(wrapped, "the looping voice should have come round to the start");
+
+        // A one-shot does not say where it is.
+        Assert.True(device.GetTime(device.Play(blip, 1f, 1f, false)) < 0);
+        Assert.True(device.GetTime(12345) < 0);
+    }
+
+    [AlsaFact]
     public void One_clip_overlaps_itself()
     {
         using var content = new TempContent();

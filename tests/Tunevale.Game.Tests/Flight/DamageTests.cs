@@ -53,6 +53,21 @@ public sealed class DamageTests
     }
 
     [Fact]
+    public void The_hero_s_machine_flies_on_past_its_own_hit_points_while_the_hero_has_health()
+    {
+        (TestTown town, SceneObject machine, CharacterStatus hero, _) = StoryMachine();
+        using (town)
+        {
+            DamageManager dm = machine.GetComponent<DamageManager>()!;
+            dm.ApplyDamage(150, null);
+            town.Step();
+            Assert.Equal(70f, hero.health);
+            Assert.False(machine.IsDestroyed, "the hero's health, not the machine's hit points, decides when it goes down");
+            Assert.DoesNotContain("Gameover", town.LogLines);
+        }
+    }
+
+    [Fact]
     public void Shooting_an_enemy_in_the_story_game_costs_the_hero_nothing()
     {
         (TestTown town, _, CharacterStatus hero, _) = StoryMachine();

@@ -2,9 +2,11 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Physics;
+using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Settings;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Flight;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Modes;
@@ -121,22 +123,40 @@ internal sealed class ModeWorld : IDisposable
         return hover;
     }
 
-    /// <summary>A flying machine for each of the three heroes: a body without gravity and its hover handling, and its camera.</summary>
+    /// <summary>
+    /// A flying machine for each of the three heroes, as the town has them: the flight model and the
+    /// player's flight controls on a body, its damage, the way back to the quest manager for a roof
+    /// landing, and its chase camera.
+    /// </summary>
     public SceneObject[] AddMachines()
     {
         var machines = new SceneObject[3];
         var cams = new SceneObject[3];
+        Quest.players = [Hero, Hero, Hero];
         for (int i = 0; i < 3; i++)
         {
             machines[i] = World.CreateObject("Machine" + i);
             machines[i].Transform.Position = new Vector3(40f + 10f * i, 20f, 0f);
             machines[i].AddComponent<BoxCollider>().size = new Vector3(4f, 1.5f, 5f);
             machines[i].AddComponent<Rigidbody>().useGravity = false;
-            machines[i].AddComponent<HoverMachine>();
+            FlightSystem flight = machines[i].AddComponent<FlightSystem>();
+            flight.Speed = 9f;
+            flight.SpeedMax = 22f;
+            flight.Mess = 400f;
+            machines[i].AddComponent<WeaponController>();
+            machines[i].AddComponent<DamageManager>();
+            PlayerControllers controls = machines[i].AddComponent<PlayerControllers>();
+            controls.ShowTouchControls = false;
+            controls.SimpleControl = true;
+            machines[i].AddComponent<Manager>().gameManager = Manager;
             Child(machines[i], "Particle", false);
             Child(machines[i], "Arrow", false);
             Child(machines[i], "CamRot", false);
             cams[i] = World.CreateObject("MachineCam" + i);
+            cams[i].AddComponent<Camera>();
+            cams[i].AddComponent<FlightView>().Target = machines[i];
+            cams[i].SetActive(false);
+            controls.View = cams[i].GetComponent<FlightView>();
         }
         Modes.flyingRobo = machines;
         Modes.Cameras = cams;

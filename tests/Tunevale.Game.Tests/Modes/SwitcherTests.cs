@@ -2,6 +2,7 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Physics;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Flight;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Modes;
 
@@ -39,10 +40,82 @@ public sealed class SwitcherTests
         Assert.Equal(at.X, machines[hero].Transform.Position.X, 2);
         Assert.Equal(at.Y + 10f, machines[hero].Transform.Position.Y, 2);
         // The machine's controls brake it on take-off: it holds still for a moment whatever the stick says.
-        Assert.True(machines[hero].GetComponent<HoverMachine>()!.Braked);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, machines[hero].GetComponent<Rigidbody>()!.constraints);
         w.World.Input.SetVirtualAxis("Vertical", 1f);
         w.Seconds(1f);
         Assert.Equal(at.Z, machines[hero].Transform.Position.Z, 1);
+        Assert.Equal(at.Y + 10f, machines[hero].Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Once_the_brake_lets_go_the_machine_flies_on_along_its_nose_and_answers_the_stick()
+    {
+        using var w = new ModeWorld();
+        SceneObject[] machines = w.AddMachines();
+        w.Frames(10);
+        // The hero looks along +x, so the machine takes off level, nose along +x.
+        w.Hero.Transform.Rotation = MathX.Euler(0f, 90f, 0f);
+        machines[0].Transform.Rotation = MathX.Euler(25f, 200f, 40f);
+        w.Modes.flySetting();
+        w.Seconds(3.4f);
+        SceneObject machine = machines[0];
+        FlightSystem flight = machine.GetComponent<FlightSystem>()!;
+        Assert.Equal(RigidbodyConstraints.None, machine.GetComponent<Rigidbody>()!.constraints);
+
+        Vector3 start = machine.Transform.Position;
+        w.Seconds(1f);
+        Vector3 moved = machine.Transform.Position - start;
+        Assert.InRange(moved.X, flight.Speed, 2f * flight.Speed + 1f);
+        // Simple handling levels the nose to a degree, not to nothing: a second of cruise drifts a little.
+        Assert.InRange(MathF.Abs(moved.Y) + MathF.Abs(moved.Z), 0f, 0.6f);
+
+        // The chase camera trails behind and above and looks ahead of the nose.
+        Transform cam = w.Modes.Cameras[0]!.Transform;
+        Assert.True(cam.Position.X < machine.Transform.Position.X - 5f, $"camera at {cam.Position}, machine at {machine.Transform.Position}");
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.UnitX) > 0.8f);
+
+        // The climb button pulls the nose up; "Vertical" forward pushes it down.
+        float height = machine.Transform.Position.Y;
+        w.Hold("FlyUp", true);
+        w.Seconds(0.6f);
+        w.Hold("FlyUp", false);
+        w.Seconds(0.3f);
+        Assert.True(machine.Transform.Position.Y > height + 1f, $"should have climbed from {height} to above it, is at {machine.Transform.Position.Y}");
+        Assert.True(machine.Transform.Forward.Y > 0.2f);
+    }
+
+    [Fact]
+    public void Flying_into_a_roof_volume_lands_the_hero_on_that_roof_and_uses_the_volume_up()
+    {
+        using var w = new ModeWorld();
+        SceneObject[] machines = w.AddMachines();
+        SceneObject roof = w.World.CreateObject("Roof");
+        roof.Transform.Position = new Vector3(0f, 12f, 30f);
+        BoxCollider volume = roof.AddComponent<BoxCollider>();
+        volume.size = new Vector3(8f, 4f, 8f);
+        volume.isTrigger = true;
+        w.Frames(10);
+        w.Modes.flySetting();
+        w.Seconds(3.4f);
+        Assert.True(w.Modes.flying);
+        SceneObject machine = machines[0];
+        Assert.True(machine.Transform.Position.Z < 20f, "the hero faced +z, so the machine has not reached the roof yet");
+
+        Vector3? landedAt = null;
+        for (int i = 0; i < 600 && landedAt == null; i++)
+        {
+            w.Step();
+            if (!roof.ActiveSelf) landedAt = w.Hero.Transform.Position;
+        }
+
+        Assert.NotNull(landedAt);
+        Assert.Equal(roof.Transform.Position, landedAt.Value);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, machine.GetComponent<Rigidbody>()!.constraints);
+        w.Seconds(0.25f);
+        Assert.False(w.Modes.flying || machine.ActiveSelf);
+        Assert.True(w.Hero.ActiveSelf);
+        Assert.Equal(machine.Transform.Position.X, w.Hero.Transform.Position.X, 1);
+        Assert.Equal(machine.Transform.Position.Z, w.Hero.Transform.Position.Z, 1);
     }
 
     [Fact]
@@ -69,29 +142,6 @@ public sealed class SwitcherTests
         Assert.Equal(30f, w.Hero.Transform.Position.Z, 1);
         Assert.True(w.Modes.Fly!.Object.ActiveSelf);
         Assert.False(w.Modes.Walk!.Object.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_hover_machine_flies_where_it_is_steered_and_keeps_its_height()
-    {
-        using var w = new ModeWorld();
-        SceneObject machine = w.AddMachines()[0];
-        w.Frames(5);
-        Assert.False(machine.ActiveSelf, "the machines wait out of sight until someone takes off");
-        machine.SetActive(true);
-        w.Frames(2);
-        Vector3 start = machine.Transform.Position;
-
-        w.World.Input.SetVirtualAxis("Vertical", 1f);
-        w.Seconds(1f);
-        w.World.Input.SetVirtualAxis("Vertical", 0f);
-        w.Hold("FlyUp", true);
-        w.Seconds(0.5f);
-        w.Hold("FlyUp", false);
-        w.Seconds(1f);
-
-        Assert.InRange(machine.Transform.Position.Z - start.Z, 12f, 16f);
-        Assert.InRange(machine.Transform.Position.Y - start.Y, 2.5f, 3.5f);
     }
 
     private static SceneObject Car(ModeWorld w, bool withPointer)

@@ -227,6 +227,7 @@ public sealed class TownSceneTests : IDisposable
         {
             Assert.Same(questManager, m.gameManager);
         }
-        Assert.Equal(3, world.FindObjectsOfType<Tunevale.Game.Menus.Manager>(includeInactive: true).Length);
+        // The flying machines carry one too (for a roof landing); each of the three heroes has its own.
+        Assert.Equal(3, world.FindObjectsOfType<Tunevale.Game.Menus.Manager>(includeInactive: true).Count(m => m.Object.Transform.Parent?.Object.Name == "Heroes"));
     }
 }
