@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Anim;
@@ -93,7 +94,6 @@ public class WeakAI : Component, IFlinch
         if (RunningInRange)
         {
             Step(Vector3.Transform(runDirection, Transform.Rotation) * speed * dt);
-            EndFlightIfDue();
             return;
         }
         followTarget = null;
@@ -106,36 +106,13 @@ public class WeakAI : Component, IFlinch
             Found[i] = null!;
             if (!c.Object.CompareTag("Player")) continue;
             followTarget = c.Object.Transform;
-            running();
+            StartCoroutine(running());
         }
         if (useAnimController) animator?.SetBool("hurt", flinch);
         if (flinch) Step(knock * 6f * dt);
-        EndFlightIfDue();
     }
 
-    // The flight is timed here rather than by a routine, so a creature that keeps fleeing makes no
-    // garbage. It keeps a routine's timing: it ends in the frame its wait is over, after that
-    // frame's step, and a switched-off creature drops the wait as a routine would be stopped.
-    private double flightDue;
-    private int flightsRunning;
-
-    protected override void OnDisable() => flightsRunning = 0;
-
-    private void EndFlightIfDue()
-    {
-        if (flightsRunning == 0 || Time.GameSeconds + 1e-7 < flightDue) return;
-        // Flights started in one frame (the hero touching with two colliders) each end in turn.
-        for (; flightsRunning > 0; flightsRunning--)
-        {
-            Turn(mainModel, -angle);
-            if (!useAnimController) animator?.CrossFade(idleAnimation, 0.2f);
-            else animator?.SetFloat("speed", 0f);
-            RunningInRange = false;
-            followState = AIState.Idle;
-        }
-    }
-
-    private void running()
+    private IEnumerator running()
     {
         if (allowTurn)
         {
@@ -157,8 +134,12 @@ public class WeakAI : Component, IFlinch
         Turn(mainModel, angle);
         if (!useAnimController) animator?.CrossFade(movingAnimation, 0.2f);
         else animator?.SetFloat("speed", speed);
-        flightDue = Time.GameSeconds + turnDelay;
-        flightsRunning++;
+        yield return new WaitForSeconds(turnDelay);
+        Turn(mainModel, -angle);
+        if (!useAnimController) animator?.CrossFade(idleAnimation, 0.2f);
+        else animator?.SetFloat("speed", 0f);
+        RunningInRange = false;
+        followState = AIState.Idle;
     }
 
     public void Flinch(Vector3 dir)
