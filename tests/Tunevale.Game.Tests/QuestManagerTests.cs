@@ -439,6 +439,26 @@ public sealed class QuestManagerTests
     }
 
     [Fact]
+    public void An_older_notify_off_leaves_a_newer_line_to_its_own_four_seconds()
+    {
+        using var town = new TestTown();
+        town.PlayStarted(1);
+        town.NotifyPanel.SetActive(true);
+        town.NotifyText.text = "Go to the Club";
+        town.Qm.NotifyPanelOff();
+        town.Seconds(3);
+        town.NotifyText.text = "Use Your Camera To make Vlog For 30 Second";
+        town.Qm.NotifyPanelOff();
+
+        town.Seconds(1.5);
+        Assert.True(town.NotifyPanel.ActiveSelf);
+        Assert.Equal("Use Your Camera To make Vlog For 30 Second", town.NotifyText.text);
+        town.Seconds(2.6);
+        Assert.False(town.NotifyPanel.ActiveSelf);
+        Assert.Equal("", town.NotifyText.text);
+    }
+
+    [Fact]
     public void The_quest_timer_fails_the_quest_once_when_it_runs_out()
     {
         using var town = new TestTown();

@@ -1,6 +1,7 @@
 using Tunevale.Engine;
 using Tunevale.Game.Modes;
 using Tunevale.Game.Quest;
+using Tunevale.Game.Vehicles;
 
 namespace Tunevale.Game.Ambience;
 
@@ -10,7 +11,7 @@ namespace Tunevale.Game.Ambience;
 /// Completing the step sets the quest manager's counter to 1, which its next frame counts as the
 /// last target reached.
 /// </summary>
-public class PlayerTriggerEvents : Component
+public class PlayerTriggerEvents : Component, IDestinationHooks
 {
     public const int CarQuest = 1;
     public const int RobbersQuest = 6;

@@ -117,11 +117,17 @@ public class QuestPanels : Component
         if (qm.NotifyText != null) qm.NotifyText.text = "";
     }
 
-    public void ClearNotifyLineLater(float seconds) => StartCoroutine(ClearNotifyLineAfter(seconds));
+    public void ClearNotifyLineLater(float seconds) => StartCoroutine(ClearNotifyLineAfter(seconds, Manager?.NotifyText?.text));
 
-    private IEnumerator ClearNotifyLineAfter(float seconds)
+    /// <summary>
+    /// Clears the line that was showing when the wait began. A newer line set in the meantime is left
+    /// alone: it has a wait of its own, and an older wait would otherwise wipe it out a moment after it
+    /// appeared.
+    /// </summary>
+    private IEnumerator ClearNotifyLineAfter(float seconds, string? line)
     {
         yield return new WaitForSeconds(seconds);
+        if (Manager?.NotifyText is { } text && text.text != line) yield break;
         ClearNotifyLine();
     }
 

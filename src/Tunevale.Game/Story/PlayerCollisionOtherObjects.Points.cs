@@ -232,6 +232,7 @@ public partial class PlayerCollisionOtherObjects
                 JaydenLevel9Model?.SetActive(true);
                 ShowLine("Use Your Camera To make Vlog For 30 Second");
                 Selfie?.Cfpp?.SetActive(true);
+                ArmClubVlog();
                 Destroy(point);
                 break;
 

@@ -356,7 +356,8 @@ public partial class PlayerCollisionOtherObjects : Component
         PlayState(HeroAnimator, move);
         PlayState(Jayden2Anim, move);
         if (levelno == 4) Invoke(nameof(Level5Next), 3f);
-        else if (levelno == 7) Invoke(nameof(Level8Next), 3f);
+        // Quest 1's workout with Jayden is its last step: its end is the quest's pass.
+        else if (levelno is 7 or 1) Invoke(nameof(Level8Next), 3f);
     }
 
     public void Level5Next()

@@ -55,6 +55,11 @@ public class TakeSelfi : Component
     public void SelfiOn()
     {
         RecImagesOn();
+        if (Cfpp?.GetComponent<TouchZones>() is { } zones)
+        {
+            zones.HideTouchZone(0);
+            zones.ShowTouchZone(1);
+        }
         if (Player?.GetComponent<Ikscript>() is { } ik) ik.ikActive = true;
         SelfieCamera?.SetActive(true);
         // A timed vlog shows how long it still runs.
@@ -63,6 +68,7 @@ public class TakeSelfi : Component
             director.TimerPanel?.SetActive(true);
             director.TimerText?.Object.SetActive(true);
         }
+        GetComponent<PlayerCollisionOtherObjects>()?.SelfieStarted();
     }
 
     /// <summary>The vlog is over: overlay off, the selfie button back, the camera down, the timer away.</summary>

@@ -139,7 +139,8 @@ public partial class EnterExitVehicle : Component
     /// <summary>The first ride of a story quest says where to drive and marks it.</summary>
     private void QuestLine()
     {
-        if (QuestM == null) return;
+        // Free roam keeps the quest number of the story's first quest; its rides have nowhere to be.
+        if (QuestM == null || QuestM.getQuestID() >= QuestManager.FreeModeQuest) return;
         PlayerCollisionOtherObjects? story = Director;
         switch (QuestM.levelno)
         {

@@ -109,8 +109,9 @@ public sealed class LevelDirectorTests
     [Theory]
     [InlineData(4, true, false)]
     [InlineData(7, false, true)]
-    [InlineData(1, false, false)]
-    public void The_second_exercise_leads_on_only_in_quests_4_and_7(int quest, bool uploadMarked, bool passReported)
+    [InlineData(1, false, true)]
+    [InlineData(2, false, false)]
+    public void The_second_exercise_leads_on_only_in_the_quests_that_exercise(int quest, bool uploadMarked, bool passReported)
     {
         using var s = new StoryTown(Enumerable.Repeat(new[] { ("Level8Pass", 1) }, 16).ToArray());
         s.PlayStarted(quest);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Physics;
+using Tunevale.Game.Ambience;
 using Tunevale.Game.Tests.Story;
 using Tunevale.Game.Tests.Support;
 using Tunevale.Game.Vehicles;
@@ -38,6 +39,37 @@ public sealed class DrivingGoalsTests
         Vector3 held = rig.Car.Transform.Position;
         town.Seconds(0.5);
         Assert.True(Vector3.Distance(held, rig.Car.Transform.Position) < 0.01f, "a parked car stays where it stopped");
+    }
+
+    [Theory]
+    [InlineData(6, "RobbersCar", true)]
+    [InlineData(1, "MafiaCar", true)]
+    [InlineData(6, "MafiaCar", false)]
+    [InlineData(3, "RobbersCar", false)]
+    public void A_car_reaching_the_success_destination_tells_the_quest_hooks_and_is_held_there(int quest, string carName, bool ends)
+    {
+        using var town = new TestTown();
+        town.Catalogue.allQuests[quest] = TestTown.Quest("Bring it in", ("Never reported", 1));
+        town.ManagerObject.AddComponent<PlayerTriggerEvents>();
+        town.ManagerObject.AddComponent<Tunevale.Game.Modes.Tranformation>();
+        var rig = new StoryCarRig(carName);
+        rig.Car.AddComponent<Tunevale.Game.Menus.Manager>().gameManager = town.ManagerObject;
+        rig.Car.AddComponent<CarControl>();
+        SceneObject goal = StoryCarRig.Volume("SuccessDestination", new Vector3(0f, 0.5f, -185f));
+        town.World.Spawn(rig.Car);
+        town.World.Spawn(goal);
+        town.Play(quest);
+        Assert.True(town.Qm.startQuest);
+
+        rig.Body.velocity = new Vector3(0f, 0f, 8f);
+        int frames = 0;
+        while (goal.ActiveSelf && frames++ < 200) town.Step();
+        Assert.False(goal.ActiveSelf, "the destination should be switched off once the car is in it");
+        Assert.True(CarBody.IsFrozen(rig.Car));
+        town.Seconds(0.2);
+        // The quest's own target is never reported: only the hook can have ended it.
+        Assert.Equal(ends, !town.Qm.startQuest);
+        Assert.Equal([1], town.Qm.Amount);
     }
 
     [Fact]

@@ -24,11 +24,12 @@ public sealed class QuestRideTests : IDisposable
 
     private PlayerCollisionOtherObjects Story => Rides.Hero!.Object.GetComponent<PlayerCollisionOtherObjects>()!;
 
-    private void StartQuest(int quest)
+    private void StartQuest(int quest, bool freeRoam = false)
     {
         Directory.CreateDirectory(dataFolder);
         var settings = new MemorySettings();
         settings.SetInt("Quest", quest);
+        if (freeRoam) settings.SetInt("FreeMode", 1);
         World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
         world.CatchComponentErrors = false;
         host = new HeadlessHost(world);
@@ -101,6 +102,20 @@ public sealed class QuestRideTests : IDisposable
         Qm.NotifyText!.text = "unchanged";
         Ride(World.Find("ParkedCars/Vehicle0")!);
         Assert.Equal("unchanged", Qm.NotifyText.text);
+        Assert.Equal(0, Rides.a);
+    }
+
+    [Fact]
+    public void A_ride_in_free_roam_shows_no_quest_line_and_marks_nothing()
+    {
+        StartQuest(0, freeRoam: true);
+        Assert.Equal(QuestManager.FreeModeQuest, Qm.getQuestID());
+        SceneObject bank = World.FindIncludingInactive("FinishPoint28")!;
+        Qm.NotifyText!.text = "unchanged";
+        Ride(World.Find("ParkedCars/Vehicle0")!);
+        Assert.Equal("unchanged", Qm.NotifyText.text);
+        Assert.False(bank.ActiveSelf);
+        Assert.False(bank.GetComponent<MapMarker>()?.isActive ?? false);
         Assert.Equal(0, Rides.a);
     }
 
