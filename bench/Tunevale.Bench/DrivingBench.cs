@@ -62,6 +62,7 @@ public static class DrivingBench
 
             for (int i = 0; i < 300; i++) Drive();
             o.WriteLine($"{"driving: speed when measuring starts",-48} {body.SpeedKmh,9:F1} km/h");
+            FrameBreakdown.AttachIfAsked(world);
             Measure.Print(o, "driving: headless town frame at speed", Measure.Run(Drive, 300, 3000));
             o.WriteLine($"{"driving: speed at the end",-48} {body.SpeedKmh,9:F1} km/h");
         }

@@ -68,6 +68,7 @@ public static class FightBench
             // Long enough for every list a fight fills (voices, hits, sparks) to have grown to its size.
             host.Seconds(20.0);
 
+            FrameBreakdown.AttachIfAsked(world);
             var r = Measure.Run(host.Frame, 600, 3000);
             int chasing = world.FindObjectsOfType<EnemyAI>().Count(ai => ai.Chasing);
             int particles = world.FindObjectsOfType<ParticleSystem>().Sum(p => p.AliveCount);

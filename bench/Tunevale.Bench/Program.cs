@@ -14,6 +14,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["driving"] = DrivingBench.Run,
     ["flight"] = FlightBench.Run,
     ["fight"] = FightBench.Run,
+    ["breakdown"] = o => FrameBreakdown.Run(o, args),
 };
 if (which != "all" && !benches.ContainsKey(which))
 {
@@ -22,6 +23,7 @@ if (which != "all" && !benches.ContainsKey(which))
 }
 foreach ((string name, Action<TextWriter> run) in benches)
 {
-    if (which == "all" || which == name) run(Console.Out);
+    // The breakdown reruns another benchmark with a probe attached, so "all" leaves it out.
+    if (which == name || (which == "all" && name != "breakdown")) run(Console.Out);
 }
 return 0;

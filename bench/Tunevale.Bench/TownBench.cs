@@ -34,6 +34,7 @@ public static class TownBench
             }
             qm.Startok();
             host.Seconds(1.0);
+            FrameBreakdown.AttachIfAsked(world);
             Measure.Print(o, "town: headless frame while quest 1 runs", Measure.Run(host.Frame, 600, 3000));
             if (!qm.startQuest) o.WriteLine("town: warning, the quest was no longer running at the end");
         }

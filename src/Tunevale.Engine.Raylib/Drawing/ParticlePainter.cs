@@ -23,7 +23,7 @@ public sealed class ParticlePainter : IDisposable
     public void Collect(World world)
     {
         _systems.Clear();
-        IReadOnlyList<Component> all = world.AllComponents;
+        List<Component> all = world.ParticleSystems;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is ParticleSystem ps && ps.AliveCount > 0 && ps.IsActiveAndEnabled) _systems.Add(ps);
@@ -36,6 +36,7 @@ public sealed class ParticlePainter : IDisposable
         if (_systems.Count == 0) return 0;
         EnsureSprite();
         Vector3 right = camera.Right, up = camera.Up;
+        Vector3 eye = camera.Position, forward = camera.Forward;
         int drawn = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -54,6 +55,8 @@ public sealed class ParticlePainter : IDisposable
                 for (int i = 0; i < particles.Length; i++)
                 {
                     ref readonly Particle p = ref particles[i];
+                    // A sprite faces the camera, so all of it lies at its centre's depth: one behind the eye cannot show.
+                    if (Vector3.Dot(p.Position - eye, forward) <= 0f) continue;
                     float half = ps.SizeOf(p) * 0.5f;
                     if (half <= 0f) continue;
                     EColor c = ps.ColorOf(p);

@@ -70,7 +70,14 @@ public sealed class AnimationSystem
                 if (a == null) continue;
                 try
                 {
-                    a.AnimationStep(_world.Time);
+                    if (_world.Probe is { } probe && a is Component c)
+                    {
+                        long b0 = GC.GetAllocatedBytesForCurrentThread();
+                        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                        a.AnimationStep(_world.Time);
+                        probe.Component("Animate", c, System.Diagnostics.Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
+                    }
+                    else a.AnimationStep(_world.Time);
                 }
                 catch (Exception e) when (_world.CatchComponentErrors)
                 {

@@ -168,7 +168,13 @@ public sealed partial class Animator
         public void PoseAndApply()
         {
             _output.EnsureSize(Binding.Count);
-            for (int i = 0; i < Layers.Length; i++) Layers[i].Sample();
+            for (int i = 0; i < Layers.Length; i++)
+            {
+                // An upper layer that adds nothing to the pose is only sampled if a cross-fade needs its pose later.
+                Layer l = Layers[i];
+                if (i == 0 || l.Weight * l.ContentWeight > 0f) l.Sample();
+                else l.SkipSample();
+            }
             _output.CopyFrom(Layers[0].Work);
             for (int i = 1; i < Layers.Length; i++) Layers[i].BlendOnto(_output);
             Binding.Apply(_output);
@@ -210,6 +216,11 @@ public sealed partial class Animator
         private bool _fromSnapshot;
         private float _fadeElapsed;
         private float _fadeDuration;
+        private bool _stale;
+        private Playhead _skipped;
+
+        /// <summary>What a sample reads: the state playing, the one fading out and how far the fade is.</summary>
+        private readonly record struct Playhead(int Current, float Time, bool Fading, bool FromSnapshot, int FromState, float FromTime, float FadeElapsed, float FadeDuration);
 
         public Layer(Runtime rt, AnimatorLayer data, int index)
         {
@@ -354,6 +365,7 @@ public sealed partial class Animator
             }
             if (Fading)
             {
+                if (_stale) SampleSkipped();
                 _snapshot.CopyFrom(_work);
                 _fromSnapshot = true;
                 _fromState = -1;
@@ -444,8 +456,40 @@ public sealed partial class Animator
             }
         }
 
+        /// <summary>Leaves this frame's pose unmade; it is made from the same playhead if a cross-fade asks for it.</summary>
+        public void SkipSample()
+        {
+            _stale = true;
+            _skipped = Head;
+        }
+
+        private Playhead Head
+        {
+            get => new(Current, Time, Fading, _fromSnapshot, _fromState, _fromTime, _fadeElapsed, _fadeDuration);
+            set
+            {
+                Current = value.Current;
+                Time = value.Time;
+                Fading = value.Fading;
+                _fromSnapshot = value.FromSnapshot;
+                _fromState = value.FromState;
+                _fromTime = value.FromTime;
+                _fadeElapsed = value.FadeElapsed;
+                _fadeDuration = value.FadeDuration;
+            }
+        }
+
+        private void SampleSkipped()
+        {
+            Playhead now = Head;
+            Head = _skipped;
+            Sample();
+            Head = now;
+        }
+
         public void Sample()
         {
+            _stale = false;
             if (Current < 0)
             {
                 _work.Clear();

@@ -37,6 +37,7 @@ public sealed partial class Animator : Component, IAnimated
 
     private Runtime? _rt;
     private HashSet<string>? _logged;
+    private HashSet<string>? _missingStates;
 
     /// <summary>The controller data in use (the default one when none is set).</summary>
     public AnimatorController? RuntimeController => Setup()?.Controller;
@@ -226,7 +227,9 @@ public sealed partial class Animator : Component, IAnimated
             }
         }
         if (l != null) return true;
-        LogOnce($"Animator on '{Object.Name}': state '{stateName}' not found");
+        // Asked every frame for a state it lacks, an animator makes its log line only the first time.
+        if ((_missingStates ??= new HashSet<string>(StringComparer.Ordinal)).Add(stateName))
+            LogOnce($"Animator on '{Object.Name}': state '{stateName}' not found");
         return false;
     }
 

@@ -89,7 +89,7 @@ public sealed class Pose
     }
 
     /// <summary>Sets a bone's rotation from Euler angles in degrees (Z, then X, then Y).</summary>
-    public void Set(HumanBone bone, float x, float y, float z) => this[bone] = MathX.Euler(x, y, z);
+    public void Set(HumanBone bone, float x, float y, float z) => this[bone] = y == 0f ? MathX.EulerXZ(x, z) : MathX.Euler(x, y, z);
 
     public void CopyFrom(Pose other)
     {

@@ -52,14 +52,17 @@ public static class PoseKit
     public static void Arm(Pose p, bool right, float x, float outward, float twist = 0f)
     {
         float s = right ? 1f : -1f;
-        p[right ? HumanBone.RightUpperArm : HumanBone.LeftUpperArm] = MathX.Euler(x, 0f, s * outward) * RotY(s * twist);
+        p[right ? HumanBone.RightUpperArm : HumanBone.LeftUpperArm] = Twisted(MathX.EulerXZ(x, s * outward), s * twist);
     }
 
     public static void Elbow(Pose p, bool right, float bend, float twist = 0f)
     {
         float s = right ? 1f : -1f;
-        p[right ? HumanBone.RightLowerArm : HumanBone.LeftLowerArm] = MathX.Euler(-bend, 0f, 0f) * RotY(s * twist);
+        p[right ? HumanBone.RightLowerArm : HumanBone.LeftLowerArm] = Twisted(MathX.EulerXZ(-bend, 0f), s * twist);
     }
+
+    // Most limbs have no twist: that spares the product and the sines a zero turn would cost.
+    private static Quaternion Twisted(Quaternion q, float twistDegrees) => twistDegrees == 0f ? q : q * RotY(twistDegrees);
 
     /// <summary>A hand: positive x flexes the palm forward, <paramref name="tilt"/> bends it toward the thumb side outward.</summary>
     public static void Hand(Pose p, bool right, float x, float tilt = 0f, float twist = 0f)
@@ -72,7 +75,7 @@ public static class PoseKit
     public static void Leg(Pose p, bool right, float x, float outward = 0f, float twist = 0f)
     {
         float s = right ? 1f : -1f;
-        p[right ? HumanBone.RightUpperLeg : HumanBone.LeftUpperLeg] = MathX.Euler(x, 0f, s * outward) * RotY(s * twist);
+        p[right ? HumanBone.RightUpperLeg : HumanBone.LeftUpperLeg] = Twisted(MathX.EulerXZ(x, s * outward), s * twist);
     }
 
     public static void Knee(Pose p, bool right, float bend) => p.Set(right ? HumanBone.RightLowerLeg : HumanBone.LeftLowerLeg, bend, 0f, 0f);

@@ -53,7 +53,7 @@ public abstract class Component
             else if (_onEnableCalled)
             {
                 _onEnableCalled = false;
-                SafeCall(OnDisable, nameof(OnDisable));
+                SafeCall(LifeStep.OnDisable);
             }
         }
     }
@@ -185,7 +185,7 @@ public abstract class Component
         if (!_awoken)
         {
             _awoken = true;
-            SafeCall(Awake, nameof(Awake));
+            SafeCall(LifeStep.Awake);
             // Awake may have deactivated or destroyed the object.
             if (IsDestroyed || _object is not { ActiveInHierarchy: true }) return;
         }
@@ -197,7 +197,7 @@ public abstract class Component
     {
         if (_onEnableCalled) return;
         _onEnableCalled = true;
-        SafeCall(OnEnable, nameof(OnEnable));
+        SafeCall(LifeStep.OnEnable);
         if (!_started) _object?.World?.QueueStart(this);
     }
 
@@ -205,14 +205,14 @@ public abstract class Component
     {
         if (!_onEnableCalled) return;
         _onEnableCalled = false;
-        SafeCall(OnDisable, nameof(OnDisable));
+        SafeCall(LifeStep.OnDisable);
     }
 
     internal void RunStart()
     {
         if (_started || !IsActiveAndEnabled) return;
         _started = true;
-        SafeCall(Start, nameof(Start));
+        SafeCall(LifeStep.Start);
     }
 
     internal void RunDestroy()
@@ -221,10 +221,10 @@ public abstract class Component
         if (_onEnableCalled)
         {
             _onEnableCalled = false;
-            SafeCall(OnDisable, nameof(OnDisable));
+            SafeCall(LifeStep.OnDisable);
         }
         IsDestroyed = true;
-        if (_awoken) SafeCall(OnDestroy, nameof(OnDestroy));
+        if (_awoken) SafeCall(LifeStep.OnDestroy);
         _object?.World?.UnregisterComponent(this);
     }
 
@@ -242,15 +242,25 @@ public abstract class Component
         _object?.RemoveComponent(this);
     }
 
-    internal void SafeCall(Action step, string stepName)
+    private enum LifeStep { Awake, OnEnable, OnDisable, Start, OnDestroy }
+
+    // Dispatched by a switch rather than handed over as a delegate, so switching objects on and off makes no garbage.
+    private void SafeCall(LifeStep step)
     {
         try
         {
-            step();
+            switch (step)
+            {
+                case LifeStep.Awake: Awake(); break;
+                case LifeStep.OnEnable: OnEnable(); break;
+                case LifeStep.OnDisable: OnDisable(); break;
+                case LifeStep.Start: Start(); break;
+                default: OnDestroy(); break;
+            }
         }
         catch (Exception e) when (_object?.World is { CatchComponentErrors: true })
         {
-            _object.World.Log.Error($"{stepName} of {GetType().Name} on '{_object.Name}' failed: {e}");
+            _object.World.Log.Error($"{step} of {GetType().Name} on '{_object.Name}' failed: {e}");
         }
     }
 }

@@ -17,6 +17,17 @@ public static class MathX
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 
+    /// <summary>
+    /// <see cref="Euler(float,float,float)"/> with no turn about the vertical axis, for the many
+    /// bones a pose turns only about the other two: a third fewer sines, the same rotation.
+    /// </summary>
+    internal static Quaternion EulerXZ(float x, float z)
+    {
+        (float sx, float cx) = MathF.SinCos(x * Deg2Rad * 0.5f);
+        (float sz, float cz) = MathF.SinCos(z * Deg2Rad * 0.5f);
+        return new Quaternion(sx * cz, -sx * sz, cx * sz, cx * cz);
+    }
+
     /// <summary>Euler angles in degrees (each 0 to 360) of a rotation, inverse of <see cref="Euler(float,float,float)"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {

@@ -127,9 +127,19 @@ public sealed class RoutineRunner
                 r.IsDone = true;
                 continue;
             }
-            if (Ready(r)) Advance(r);
+            if (!Ready(r)) continue;
+            if (_world.Probe is { } probe) AdvanceProbed(r, probe);
+            else Advance(r);
         }
         if (!_fixedPhase) _routines.RemoveAll(static r => r.IsDone);
+    }
+
+    private void AdvanceProbed(Routine r, IFrameProbe probe)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Advance(r);
+        probe.Component("Routine", r.Owner, System.Diagnostics.Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
     }
 
     private bool Ready(Routine r)

@@ -9,6 +9,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private string _tag = World.Untagged;
 
     public SceneObject(string name = "Object")
     {
@@ -18,7 +19,16 @@ public sealed class SceneObject
 
     public string Name { get; set; }
 
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            World?.Retag(this, _tag, value);
+            _tag = value;
+        }
+    }
 
     /// <summary>Physics layer, 0 to 31; ray casts and overlaps filter on it.</summary>
     public int Layer { get; set; }
@@ -120,8 +130,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy && World != null) return null;
         T? own = GetComponent<T>();
         if (own != null) return own;
-        foreach (Transform child in Transform.Children)
+        for (int ci = 0; ci < Transform.ChildCount; ci++)
         {
+            Transform child = Transform.GetChild(ci);
             T? found = child.Object.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
@@ -174,7 +185,7 @@ public sealed class SceneObject
         {
             if (c is T t && !c.IsDestroyed) into.Add(t);
         }
-        foreach (Transform child in Transform.Children) child.Object.CollectInChildren(into, includeInactive);
+        for (int ci = 0; ci < Transform.ChildCount; ci++) Transform.GetChild(ci).Object.CollectInChildren(into, includeInactive);
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
@@ -191,8 +202,9 @@ public sealed class SceneObject
     private void SetWorldRecursive(World world)
     {
         World = world;
+        world.Retag(this, null, _tag);
         foreach (Component c in _components) world.RegisterComponent(c);
-        foreach (Transform child in Transform.Children) child.Object.SetWorldRecursive(world);
+        for (int ci = 0; ci < Transform.ChildCount; ci++) Transform.GetChild(ci).Object.SetWorldRecursive(world);
     }
 
     internal void DetachFromContainer()
@@ -252,6 +264,7 @@ public sealed class SceneObject
         {
             world.Routines.StopAllOf(this);
             if (Transform.Parent == null) world.RemoveRoot(this);
+            world.Retag(this, _tag, null);
         }
         World = null;
     }

@@ -2,6 +2,20 @@ namespace Tunevale.Engine;
 
 public sealed partial class World
 {
+    internal const string Untagged = "Untagged";
+
+    // Objects in the world by tag (all but the untagged), so a search for a tag that few objects
+    // carry, or that none carries right now, costs a short list instead of a walk of the whole scene.
+    private readonly Dictionary<string, List<SceneObject>> _tagged = new();
+
+    internal void Retag(SceneObject o, string? from, string? to)
+    {
+        if (from != null && from != Untagged && _tagged.TryGetValue(from, out List<SceneObject>? was)) was.Remove(o);
+        if (to == null || to == Untagged) return;
+        if (!_tagged.TryGetValue(to, out List<SceneObject>? list)) _tagged[to] = list = new List<SceneObject>();
+        list.Add(o);
+    }
+
     /// <summary>The first component of the type on an active object (or on any object).</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
@@ -64,6 +78,24 @@ public sealed partial class World
 
     public SceneObject? FindWithTag(string tag)
     {
+        if (tag != Untagged)
+        {
+            if (!_tagged.TryGetValue(tag, out List<SceneObject>? list)) return null;
+            SceneObject? only = null;
+            bool several = false;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (!list[i].ActiveInHierarchy) continue;
+                if (only != null)
+                {
+                    several = true;
+                    break;
+                }
+                only = list[i];
+            }
+            // With several candidates the first in scene order wins, as the walk below finds it.
+            if (!several) return only;
+        }
         foreach (SceneObject root in _roots)
         {
             SceneObject? o = FindTagInTree(root, tag);
@@ -111,8 +143,9 @@ public sealed partial class World
     {
         if (!includeInactive && !o.ActiveInHierarchy) return null;
         if (o.Name == name) return o;
-        foreach (Transform c in o.Transform.Children)
+        for (int ci = 0; ci < o.Transform.ChildCount; ci++)
         {
+            Transform c = o.Transform.GetChild(ci);
             SceneObject? f = FindInTree(c.Object, name, includeInactive);
             if (f != null) return f;
         }
@@ -123,8 +156,9 @@ public sealed partial class World
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (Transform c in o.Transform.Children)
+        for (int ci = 0; ci < o.Transform.ChildCount; ci++)
         {
+            Transform c = o.Transform.GetChild(ci);
             SceneObject? f = FindTagInTree(c.Object, tag);
             if (f != null) return f;
         }
@@ -135,6 +169,6 @@ public sealed partial class World
     {
         if (!o.ActiveInHierarchy) return;
         if (o.Tag == tag) into.Add(o);
-        foreach (Transform c in o.Transform.Children) CollectTag(c.Object, tag, into);
+        for (int ci = 0; ci < o.Transform.ChildCount; ci++) CollectTag(o.Transform.GetChild(ci).Object, tag, into);
     }
 }

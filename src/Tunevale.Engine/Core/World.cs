@@ -18,6 +18,8 @@ public sealed partial class World
     private readonly ComponentList _fixed = new();
     private readonly ComponentList _late = new();
     private readonly ComponentList _gui = new();
+    private readonly ComponentList _canvases = new();
+    private readonly ComponentList _particleSystems = new();
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -58,6 +60,9 @@ public sealed partial class World
     /// <summary>Log a component's failing step and go on with the frame (the default), or let it throw (tests).</summary>
     public bool CatchComponentErrors { get; set; } = true;
 
+    /// <summary>Set by benchmarks to see where a frame's time and bytes go; null in the game.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Runs after the per-frame step and routines, before the late step: animation poses and IK.</summary>
     public event Action? AnimationPass;
 
@@ -71,6 +76,12 @@ public sealed partial class World
 
     /// <summary>Every live component, in the order they joined.</summary>
     public IReadOnlyList<Component> AllComponents => _all.Items;
+
+    /// <summary>The canvases among <see cref="AllComponents"/>, in the same order, so laying out the UI needs no search.</summary>
+    internal List<Component> Canvases => _canvases.Items;
+
+    /// <summary>The particle systems among <see cref="AllComponents"/>, in the same order, for the painter.</summary>
+    internal List<Component> ParticleSystems => _particleSystems.Items;
 
     /// <summary>Creates an empty object at the scene root and spawns it.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -175,7 +186,8 @@ public sealed partial class World
             {
                 RunPendingStarts();
                 RunFixed();
-                Physics.Step(Time.FixedDeltaTime);
+                if (Probe == null) Physics.Step(Time.FixedDeltaTime);
+                else Probed("physics", () => Physics.Step(Time.FixedDeltaTime));
                 Routines.TickFixed();
             }
             finally
@@ -191,11 +203,22 @@ public sealed partial class World
         }
         RunPendingStarts();
         RunList(_update, UpdateStep.Frame);
-        Scheduler.Tick();
-        Routines.Tick();
-        AnimationPass?.Invoke();
-        RunList(_late, UpdateStep.Late);
-        EndFrame();
+        if (Probe == null)
+        {
+            Scheduler.Tick();
+            Routines.Tick();
+            AnimationPass?.Invoke();
+            RunList(_late, UpdateStep.Late);
+            EndFrame();
+        }
+        else
+        {
+            Probed("scheduled calls", Scheduler.Tick);
+            Probed("routines", Routines.Tick);
+            Probed("animation", () => AnimationPass?.Invoke());
+            RunList(_late, UpdateStep.Late);
+            Probed("end of frame", EndFrame);
+        }
         FrameEnded?.Invoke();
     }
 
@@ -210,28 +233,64 @@ public sealed partial class World
 
     private enum UpdateStep { Frame, Fixed, Late, Gui }
 
+    private void Probed(string stage, Action run)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        run();
+        long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        Probe?.Stage(stage, t, GC.GetAllocatedBytesForCurrentThread() - b0);
+    }
+
     private void RunList(ComponentList list, UpdateStep step)
     {
+        if (Probe != null)
+        {
+            RunListProbed(list, step, Probe);
+            return;
+        }
         List<Component> items = list.Items;
         int n = items.Count;
         for (int i = 0; i < n; i++)
         {
             Component c = items[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try
+            CallStep(c, step);
+        }
+    }
+
+    private void CallStep(Component c, UpdateStep step)
+    {
+        try
+        {
+            switch (step)
             {
-                switch (step)
-                {
-                    case UpdateStep.Frame: c.CallUpdate(); break;
-                    case UpdateStep.Fixed: c.CallFixedUpdate(); break;
-                    case UpdateStep.Late: c.CallLateUpdate(); break;
-                    default: c.CallOnGUI(); break;
-                }
+                case UpdateStep.Frame: c.CallUpdate(); break;
+                case UpdateStep.Fixed: c.CallFixedUpdate(); break;
+                case UpdateStep.Late: c.CallLateUpdate(); break;
+                default: c.CallOnGUI(); break;
             }
-            catch (Exception e) when (CatchComponentErrors)
-            {
-                Log.Error($"{step} step of {c.GetType().Name} on '{c.Object.Name}' failed: {e}");
-            }
+        }
+        catch (Exception e) when (CatchComponentErrors)
+        {
+            Log.Error($"{step} step of {c.GetType().Name} on '{c.Object.Name}' failed: {e}");
+        }
+    }
+
+    private void RunListProbed(ComponentList list, UpdateStep step, IFrameProbe probe)
+    {
+        List<Component> items = list.Items;
+        int n = items.Count;
+        string name = step.ToString();
+        for (int i = 0; i < n; i++)
+        {
+            Component c = items[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            CallStep(c, step);
+            long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            probe.Component(name, c, t, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
     }
 
@@ -272,6 +331,8 @@ public sealed partial class World
         _fixed.Compact();
         _late.Compact();
         _gui.Compact();
+        _canvases.Compact();
+        _particleSystems.Compact();
     }
 
     /// <summary>Destroys at once; for scene changes and tools, not for game steps.</summary>
@@ -291,6 +352,8 @@ public sealed partial class World
         if (steps.Fixed) _fixed.Add(c);
         if (steps.Late) _late.Add(c);
         if (steps.Gui) _gui.Add(c);
+        if (c is UI.Canvas) _canvases.Add(c);
+        else if (c is Effects.ParticleSystem) _particleSystems.Add(c);
         Physics.OnComponentAdded(c);
     }
 
@@ -301,6 +364,8 @@ public sealed partial class World
         _fixed.MarkDirty();
         _late.MarkDirty();
         _gui.MarkDirty();
+        _canvases.MarkDirty();
+        _particleSystems.MarkDirty();
         Physics.OnComponentRemoved(c);
     }
 

@@ -142,6 +142,9 @@ public sealed class ParticleSystem : Component
 
     public void Clear() => _count = 0;
 
+    /// <summary>Sizes the pool now, so an emitter kept switched off until later makes no garbage when it first plays.</summary>
+    public void Reserve() => EnsurePool();
+
     /// <summary>Emits up to <paramref name="count"/> particles now, as many as the pool has room for.</summary>
     public int Emit(int count)
     {

@@ -39,8 +39,17 @@ public sealed partial class CharacterController : Collider
     /// </summary>
     public float pushPower = 0.5f;
 
-    private readonly List<ControllerColliderHit> _hits = new();
+    // The hits of one move, reused from move to move; made up front for a crowded spot, so a
+    // character that first meets more things at once than ever before makes no garbage mid-game.
+    private readonly List<ControllerColliderHit> _hits = MakeHits(8);
     private int _hitCount;
+
+    private static List<ControllerColliderHit> MakeHits(int n)
+    {
+        var hits = new List<ControllerColliderHit>(2 * n);
+        for (int i = 0; i < n; i++) hits.Add(new ControllerColliderHit());
+        return hits;
+    }
     private bool _delivering;
     private float _fallSpeed;
 

@@ -62,6 +62,32 @@ public sealed partial class PhysicsWorld
         public readonly List<IDynamicTreeProxy> Items = new();
 
         public void Add(in IDynamicTreeProxy item) => Items.Add(item);
+
+        /// <summary>Empties the list, with room for every proxy there is, so no query grows it midway.</summary>
+        public List<IDynamicTreeProxy> Begin(int proxies)
+        {
+            Items.Clear();
+            Reserve(Items, proxies);
+            return Items;
+        }
+    }
+
+    /// <summary>Room for at least <paramref name="n"/> items, with as much again to spare when it has to grow.</summary>
+    private static void Reserve<T>(List<T> list, int n)
+    {
+        if (list.Capacity < n) list.Capacity = Math.Max(2 * n, list.Capacity * 2);
+    }
+
+    /// <summary>
+    /// Sizes every query's scratch list for all there is to find, once a step, so a query that
+    /// meets more than any before it (a crowd gathering, a hurt creature's wide search) finds room.
+    /// </summary>
+    private void ReserveScratch()
+    {
+        Reserve(_querySink.Items, _shapesById.Count);
+        Reserve(_triggerSink.Items, _shapesById.Count);
+        Reserve(_colliderScratch, _colliders.Count);
+        Reserve(_hitScratch, _colliders.Count);
     }
 
     private static long PairKey(Collider a, Collider b)
@@ -115,8 +141,7 @@ public sealed partial class PhysicsWorld
 
     private void FindTriggerPairsOf(Collider c, RigidBodyShape shape)
     {
-        List<IDynamicTreeProxy> found = _triggerSink.Items;
-        found.Clear();
+        List<IDynamicTreeProxy> found = _triggerSink.Begin(_shapesById.Count);
         JBoundingBox box = shape.WorldBoundingBox;
         _jitter.DynamicTree.Query(ref _triggerSink, in box);
         for (int i = 0; i < found.Count; i++)

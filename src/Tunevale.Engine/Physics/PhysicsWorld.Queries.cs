@@ -162,9 +162,9 @@ public sealed partial class PhysicsWorld
     private void CollectRayHits(Vector3 origin, Vector3 dir, float maxDistance, int layerMask, bool hitTriggers)
     {
         _hitScratch.Clear();
+        Reserve(_hitScratch, _colliders.Count);
         SetFilter(layerMask, hitTriggers, null);
-        List<IDynamicTreeProxy> found = _querySink.Items;
-        found.Clear();
+        List<IDynamicTreeProxy> found = _querySink.Begin(_shapesById.Count);
         JVector o = origin;
         JVector d = dir;
         _jitter.DynamicTree.Query(ref _querySink, in o, in d);
@@ -205,12 +205,12 @@ public sealed partial class PhysicsWorld
     private bool CollectOverlaps(Vector3 center, float radius, int layerMask, bool hitTriggers)
     {
         _colliderScratch.Clear();
+        Reserve(_colliderScratch, _colliders.Count);
         if (!(radius >= 0f) || !float.IsFinite(radius) || !IsFinite(center)) return false;
         EnsureSynced();
         SetFilter(layerMask, hitTriggers, null);
         float r = MathF.Max(radius, 1e-5f);
-        List<IDynamicTreeProxy> found = _querySink.Items;
-        found.Clear();
+        List<IDynamicTreeProxy> found = _querySink.Begin(_shapesById.Count);
         var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
         _jitter.DynamicTree.Query(ref _querySink, in box);
         var sphere = SupportPrimitives.CreateSphere(r);
@@ -280,8 +280,7 @@ public sealed partial class PhysicsWorld
         for (int pass = 0; pass < 4; pass++)
         {
             SetFilter(0, false, cc);
-            List<IDynamicTreeProxy> found = _querySink.Items;
-            found.Clear();
+            List<IDynamicTreeProxy> found = _querySink.Begin(_shapesById.Count);
             var extent = new Vector3(radius + 0.01f, halfLength + radius + 0.01f, radius + 0.01f);
             var box = new JBoundingBox(center - extent, center + extent);
             _jitter.DynamicTree.Query(ref _querySink, in box);

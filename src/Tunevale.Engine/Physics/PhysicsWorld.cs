@@ -205,6 +205,7 @@ public sealed partial class PhysicsWorld
         {
             if (_rigidbodies[i].Body is { MassDirty: true } b) UpdateMass(b);
         }
+        ReserveScratch();
     }
 
     private PhysicsBody? ResolveBody(Collider c)

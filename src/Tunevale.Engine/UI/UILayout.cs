@@ -55,7 +55,7 @@ public static class UILayout
         Camera? camera = null;
         bool cameraLooked = false;
         float playerScale = InterfaceScale.Of(world).Factor;
-        IReadOnlyList<Component> all = world.AllComponents;
+        List<Component> all = world.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Canvas canvas || !canvas.IsActiveAndEnabled || HasCanvasAbove(canvas.Object)) continue;

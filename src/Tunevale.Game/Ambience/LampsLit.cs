@@ -49,8 +49,9 @@ public class LampsLit : Component
 
     private void Collect(Transform t)
     {
-        foreach (Transform child in t.Children)
+        for (int ci = 0; ci < t.ChildCount; ci++)
         {
+            Transform child = t.GetChild(ci);
             if (child.Object.Name == lightName) _lights.Add(child.Object);
             else Collect(child);
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tunevale.Engine;
+using Tunevale.Engine.Effects;
 using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Ambience;
@@ -16,9 +17,18 @@ public class WeatherSystem : Component
     public float delay = 20f;
     public SceneObject? player;
 
+    // The waits are kept between showers (made again only if the delay was changed), so the weather makes no garbage.
+    private WaitForSeconds? clearWait;
+    private WaitForSeconds? snowWait;
+
+    private static WaitForSeconds Wait(ref WaitForSeconds? kept, float seconds) =>
+        kept != null && kept.Seconds == seconds ? kept : kept = new WaitForSeconds(seconds);
+
     protected override void Start()
     {
         player = (GetComponent<dogsactive>() ?? FindObjectOfType<dogsactive>())?.germanshepherds;
+        // The shower waits switched off; its flakes' pool is made now rather than mid-game.
+        snow?.GetComponent<ParticleSystem>()?.Reserve();
         StartCoroutine(Cycle());
     }
 
@@ -27,7 +37,7 @@ public class WeatherSystem : Component
         while (true)
         {
             snow?.SetActive(false);
-            yield return new WaitForSeconds(delay);
+            yield return Wait(ref clearWait, delay);
             if (player is not { Alive: true }) yield break;
             if (snow != null)
             {
@@ -35,7 +45,7 @@ public class WeatherSystem : Component
                 snow.Transform.Position = new Vector3(at.X, snow.Transform.Position.Y, at.Z);
                 snow.SetActive(true);
             }
-            yield return new WaitForSeconds(delay + 5f);
+            yield return Wait(ref snowWait, delay + 5f);
         }
     }
 }

@@ -219,8 +219,9 @@ public class FuriousAttack : Component
 
     private static SceneObject? FindChild(SceneObject o, string name)
     {
-        foreach (Transform c in o.Transform.Children)
+        for (int ci = 0; ci < o.Transform.ChildCount; ci++)
         {
+            Transform c = o.Transform.GetChild(ci);
             if (c.Object.Name == name) return c.Object;
         }
         return null;

@@ -49,6 +49,24 @@ public class AnimatorPoseTests
         Assert.Equal(p.Hips, q.Hips);
     }
 
+    [Fact]
+    public void A_cross_fade_started_while_an_unseen_layer_fades_picks_up_that_layer_where_it_really_was()
+    {
+        World w = TestWorld.Create();
+        (_, CharacterRig shownRig, Animator shown) = AnimFixture.Character(w, "Shown");
+        (_, CharacterRig rig, Animator hidden) = AnimFixture.Character(w, "Hidden", new Vector3(2f, 0f, 0f));
+        shown.SetLayerWeight(1, 1f);
+        foreach (Animator a in new[] { shown, hidden }) a.Play("Waving", 1);
+        w.Frames(10);
+        foreach (Animator a in new[] { shown, hidden }) a.CrossFade("empty", 0.5f, 1);
+        w.Frames(5);
+        // The second fade starts from the first one's blend, which the hidden layer never had to show.
+        foreach (Animator a in new[] { shown, hidden }) a.CrossFade("Waving", 0.5f, 1);
+        hidden.SetLayerWeight(1, 1f);
+        w.Frames(3);
+        Assert.True(AnimFixture.MaxDifference(AnimFixture.Snapshot(shownRig), AnimFixture.Snapshot(rig)) < 0.01f);
+    }
+
     private sealed class LookAndReach : Component
     {
         public Vector3 Look;

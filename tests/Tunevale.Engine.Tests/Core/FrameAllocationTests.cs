@@ -75,4 +75,47 @@ public class FrameAllocationTests
         Assert.True(busy.Ticks > ticks);
         Assert.True(busy.Rebooked > rebooked);
     }
+
+    private sealed class Lamp : Component
+    {
+        public int Switched;
+
+        protected override void OnEnable() => Switched++;
+
+        protected override void OnDisable() => Switched++;
+    }
+
+    [Fact]
+    public void Switching_objects_on_and_off_and_searching_by_tag_and_name_allocate_nothing()
+    {
+        World w = TestWorld.Create();
+        SceneObject street = w.CreateObject("Street");
+        var lamps = new List<Lamp>();
+        for (int i = 0; i < 8; i++)
+        {
+            SceneObject lamp = w.CreateObject($"Lamp{i}", street.Transform);
+            lamp.Tag = "Lamp";
+            lamps.Add(lamp.AddComponent<Lamp>());
+            w.CreateObject("Bulb", lamp.Transform).AddComponent<Lamp>();
+        }
+        w.Step(TestWorld.Frame);
+
+        long least = long.MaxValue;
+        int wrong = 0;
+        for (int run = 0; run < 4 && least > 0; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                bool on = i % 2 == 1;
+                street.SetActive(on);
+                if (on != (w.FindWithTag("Lamp") != null)) wrong++;
+                if (on != (w.Find("Bulb") != null)) wrong++;
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(0, wrong);
+        Assert.True(lamps[0].Switched >= 50);
+    }
 }

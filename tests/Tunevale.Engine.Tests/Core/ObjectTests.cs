@@ -106,6 +106,31 @@ public class ObjectTests
     }
 
     [Fact]
+    public void A_tag_search_follows_retagging_destruction_copies_and_scene_order()
+    {
+        World w = TestWorld.Create();
+        SceneObject first = w.CreateObject("First");
+        SceneObject second = w.CreateObject("Second");
+        SceneObject child = w.CreateObject("Child", second.Transform);
+        Assert.Null(w.FindWithTag("Enemy"));
+
+        // With several carriers the first in scene order wins, whatever order they were tagged in.
+        child.Tag = "Enemy";
+        first.Tag = "Enemy";
+        Assert.Same(first, w.FindWithTag("Enemy"));
+        first.Tag = "Untagged";
+        Assert.Same(child, w.FindWithTag("Enemy"));
+
+        SceneObject copy = w.Instantiate(child, new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        w.Destroy(second);
+        w.Step(1f / 60f);
+        Assert.Same(copy, w.FindWithTag("Enemy"));
+        copy.SetActive(false);
+        Assert.Null(w.FindWithTag("Enemy"));
+        Assert.Same(first, w.FindWithTag("Untagged"));
+    }
+
+    [Fact]
     public void Kept_objects_survive_a_scene_change_and_the_rest_is_discarded()
     {
         World w = TestWorld.Create();
