@@ -68,6 +68,8 @@ public class DamageManager : Component
             if (healthChange < 0.08 || hero.health <= 9f)
             {
                 if (health != null) health.fillAmount = 0f;
+                // The machine is going down: its stick and buttons leave the screen before the game-over panel opens.
+                FindObjectOfType<Modes.Tranformation>()?.flyingCtrlCanvas?.Object.SetActive(false);
                 questM?.GameOver();
                 Die(killer);
             }
