@@ -2,7 +2,6 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Rendering;
-using Tunevale.Engine.Settings;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Quest;
 using Tunevale.Game.Tests.Support;
@@ -12,22 +11,10 @@ namespace Tunevale.Game.Tests.Hero;
 /// <summary>What a player meets walking the shipped town: steps at any frame rate, the edge of town, a fall below the world.</summary>
 public sealed class OnFootTests : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-onfoot-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host;
+    private readonly ShippedTown town = new("onfoot");
+    private HeadlessHost host => town.Host;
 
-    public OnFootTests()
-    {
-        Directory.CreateDirectory(dataFolder);
-        var settings = new MemorySettings();
-        settings.SetInt("FreeMode", 1);
-        World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
-        world.CatchComponentErrors = false;
-        host = new HeadlessHost(world);
-        host.LoadScene("MainScene");
-        host.Seconds(1);
-    }
-
-    public void Dispose() => Directory.Delete(dataFolder, recursive: true);
+    public void Dispose() => town.Dispose();
 
     private World World => host.World;
 

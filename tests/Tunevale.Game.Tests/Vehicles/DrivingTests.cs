@@ -2,9 +2,9 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Physics;
-using Tunevale.Engine.Settings;
 using Tunevale.Game.Cameras;
 using Tunevale.Game.Vehicles;
+using Tunevale.Game.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Tunevale.Game.Tests.Vehicles;
@@ -12,24 +12,16 @@ namespace Tunevale.Game.Tests.Vehicles;
 /// <summary>Getting into the town's cars and driving them, in the real town, headless.</summary>
 public sealed class DrivingTests : IDisposable
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-drive-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host;
+    private readonly ShippedTown town = new("drive");
+    private HeadlessHost host => town.Host;
     private readonly ITestOutputHelper output;
 
     public DrivingTests(ITestOutputHelper output)
     {
         this.output = output;
-        Directory.CreateDirectory(dataFolder);
-        var settings = new MemorySettings();
-        settings.SetInt("FreeMode", 1);
-        World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
-        world.CatchComponentErrors = false;
-        host = new HeadlessHost(world);
-        host.LoadScene("MainScene");
-        host.Seconds(1);
     }
 
-    public void Dispose() => Directory.Delete(dataFolder, recursive: true);
+    public void Dispose() => town.Dispose();
 
     private World World => host.World;
 
