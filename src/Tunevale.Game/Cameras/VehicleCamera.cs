@@ -90,6 +90,7 @@ public class VehicleCamera : Component
     private float _sinceLook;
     private bool _wasCaptured;
     private bool _wasDragging;
+    private float _appliedOrbit;
 
     /// <summary>A jump of the look point this far in a frame is a teleport: the camera does not ease after it.</summary>
     private const float JumpDistance = 4f;
@@ -121,13 +122,14 @@ public class VehicleCamera : Component
             // A new target (into a car, out of it, another hero): start from behind it.
             orbitYaw = 0f;
             orbitPitch = 0f;
+            _appliedOrbit = 0f;
             _shownDistance = -1f;
             _shownFor = followed;
         }
         VehicleBody? car = followed.Object.GetComponentInParent<VehicleBody>();
+        // The yaw that follows the target, without the player's turn of last frame; this frame's turn shows at once.
+        float baseYaw = MathX.ToEuler(Transform.Rotation).Y - _appliedOrbit;
         Look(car != null);
-
-        float baseYaw = MathX.ToEuler(Transform.Rotation).Y - orbitYaw;
         if (car == null) baseYaw += TurnTheWalker(followed);
         float targetYaw = MathX.ToEuler(followed.Rotation).Y;
         float yaw = SmoothDampAngle(baseYaw, targetYaw, ref yVelocity, car != null ? drivingSmooth : smooth, Time.DeltaTime);
@@ -138,6 +140,7 @@ public class VehicleCamera : Component
             if (MathF.Abs(lag) > drivingMaxLag) yaw = targetYaw + MathF.CopySign(drivingMaxLag, lag);
         }
         yaw += orbitYaw;
+        _appliedOrbit = orbitYaw;
         float pitch = Angle + orbitPitch;
         Transform.Rotation = MathX.Euler(pitch, yaw, 0f);
 
@@ -219,7 +222,12 @@ public class VehicleCamera : Component
         bool jumped = Vector3.DistanceSquared(lookPoint, _lastLookPoint) > JumpDistance * JumpDistance;
         _lastLookPoint = lookPoint;
         if (_shownDistance < 0f || jumped || clear <= _shownDistance) _shownDistance = clear;
-        else _shownDistance += (clear - _shownDistance) * (1f - MathF.Exp(-Time.DeltaTime / MathF.Max(0.01f, easeOutTime)));
+        else
+        {
+            // Slowing as it nears, but never crawling: the last few centimetres come at half a metre a second.
+            float step = (clear - _shownDistance) * (1f - MathF.Exp(-Time.DeltaTime / MathF.Max(0.01f, easeOutTime)));
+            _shownDistance = MathF.Min(clear, _shownDistance + MathF.Max(step, 0.5f * Time.DeltaTime));
+        }
     }
 
     /// <summary>
@@ -278,7 +286,7 @@ public class VehicleCamera : Component
     }
 
     /// <summary>The signed shortest turn from <paramref name="from"/> to <paramref name="to"/>, degrees.</summary>
-    internal static float DeltaAngle(float from, float to)
+    public static float DeltaAngle(float from, float to)
     {
         float d = (to - from) % 360f;
         if (d < -180f) d += 360f;
