@@ -34,7 +34,7 @@ public sealed class FollowCameraTownTests : IDisposable
 
     /// <summary>
     /// Tight places: each room of the hero's house, hard against the house's outer walls (both
-    /// sides of each), and beside trees in the street and the park.
+    /// sides of each), and beside trees in the street and the park, both sides of the stable's horse and a parked car.
     /// </summary>
     private IEnumerable<(string Name, Vector3 At)> TightSpots()
     {
@@ -49,10 +49,10 @@ public sealed class FollowCameraTownTests : IDisposable
         {
             yield return (room, house.TransformPoint(new Vector3(x, 0f, z)) with { Y = 0.1f });
         }
-        foreach (string tree in new[] { "Tree1", "Tree4", "ParkTree1" })
+        foreach ((string thing, float aside) in new[] { ("Tree1", 0.9f), ("Tree4", 0.9f), ("ParkTree1", 0.9f), ("StableHorse", 0.9f), ("StableHorse", -0.9f), ("Vehicle0", 1.4f) })
         {
-            SceneObject t = World.FindIncludingInactive(tree) ?? throw new InvalidOperationException("no tree " + tree);
-            yield return ("by " + tree, t.Transform.Position + new Vector3(0.9f, 0.1f, 0f));
+            SceneObject t = World.FindIncludingInactive(thing) ?? throw new InvalidOperationException("no " + thing);
+            yield return ("by " + thing + (aside < 0f ? ", the other side" : ""), t.Transform.Position with { Y = 0.1f } + aside * t.Transform.Right);
         }
     }
 
