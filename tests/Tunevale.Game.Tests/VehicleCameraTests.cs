@@ -116,6 +116,14 @@ public sealed class VehicleCameraTests
         rig.Source.MousePosition += new Vector2(300f, 200f);
         rig.Step();
         Assert.Equal((0f, 0f), (rig.Cam.orbitYaw, rig.Cam.orbitPitch));
+        // With looking by right-button drag chosen, a captured mouse does not turn the view either.
+        rig.World.Input.MouseLookByDrag = true;
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Source.MousePosition += new Vector2(300f, 200f);
+            rig.Step();
+        }
+        Assert.Equal((0f, 0f), (rig.Cam.orbitYaw, rig.Cam.orbitPitch));
     }
 
     [Fact]

@@ -163,9 +163,10 @@ public class VehicleCamera : Component
     }
 
     /// <summary>
-    /// The mouse (while the cursor is captured, or dragged with the right button) and the right
-    /// stick turn the view round the target, at the player's sensitivity and up-down choice.
-    /// The first frame of a capture or a drag is left out: the pointer jumps as it is taken.
+    /// The mouse (while the cursor is captured, or dragged with the right button; only dragged when
+    /// the player chose that) and the right stick turn the view round the target, at the player's
+    /// sensitivity and up-down choice. The first frame of a capture or a drag is left out: the
+    /// pointer jumps as it is taken.
     /// </summary>
     private void Look(bool driving)
     {
@@ -173,7 +174,8 @@ public class VehicleCamera : Component
         bool captured = input.CursorLocked;
         bool dragging = input.GetMouseButton(1);
         float yaw = 0f, pitch = 0f;
-        if ((captured && _wasCaptured) || (dragging && _wasDragging))
+        bool byDrag = dragging && _wasDragging;
+        if (byDrag || (captured && _wasCaptured && !input.MouseLookByDrag))
         {
             yaw += input.GetAxis("Mouse X") * mouseDegrees;
             pitch -= input.GetAxis("Mouse Y") * mouseDegrees;

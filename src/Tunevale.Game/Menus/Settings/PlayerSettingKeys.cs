@@ -32,6 +32,9 @@ public static class PlayerSettingKeys
     /// <summary>1 turns the mouse's and the right stick's up and down round for the camera and the tilt.</summary>
     public static readonly StoredInt InvertY = new("invert y");
 
+    /// <summary>0 turns the camera with the captured mouse; 1 only while the right button is held (the cursor stays free).</summary>
+    public static readonly StoredInt MouseLookDrag = new("mouse look drag");
+
     /// <summary>Each rebound control is stored under this prefix and its name ("binding Jump", "binding Horizontal-").</summary>
     public const string BindingPrefix = "binding ";
 

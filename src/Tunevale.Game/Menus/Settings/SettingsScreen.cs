@@ -226,6 +226,9 @@ public class SettingsScreen : Component
                 () => _capture == s && _captureKeys, () => _capture == s && !_captureKeys,
                 keyboard => BeginCapture(s, keyboard));
         }
+        // Below the bindings, so the first of them stays in sight as the tab opens.
+        NewRow("Controls.MouseLook", "Mouse look").AddChoice(() => Input.MouseLookByDrag ? 1 : 0, 2,
+            i => PlayerSettings.SetMouseLookByDrag(World, i == 1), i => i == 1 ? "Right-button drag" : "Captured mouse");
         NewRow("ResetControls", "").AddAction("Reset controls to defaults", ResetControls);
     }
 
