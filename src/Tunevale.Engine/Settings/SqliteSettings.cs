@@ -84,6 +84,9 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     /// <summary>Where an unreadable database found at open was moved to, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
+    /// <summary>How many values of a damaged save were read back into the fresh one, of how many found; null when none was damaged.</summary>
+    public (int Recovered, int Found)? Salvaged { get; private set; }
+
     /// <summary>Where a write-ahead log that this store did not write was moved at open, unreplayed; or null.</summary>
     public string? ForeignLogPath { get; private set; }
 
@@ -583,6 +586,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private bool OpenFile(bool loadIntoCache, bool report = true)
     {
         _openFailure = null;
+        (List<KeyValuePair<string, Entry>> Rows, int Found)? salvage = null;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             try
@@ -591,13 +595,22 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
                 if (!HasDatabaseHeader(DatabasePath)) throw new UnreadableDatabaseException("file is not a database");
                 Connect(loadIntoCache);
+                if (salvage is var (rows, found)) Restore(rows, found);
                 return true;
+            }
+            catch (NewerSaveException ex)
+            {
+                CloseFile();
+                _openFailure = ex;
+                if (report) ReportFailure($"Settings database {DatabasePath} cannot be opened ({ex.Message}); values are kept in memory");
+                break;
             }
             catch (Exception ex) when (attempt == 0 && IsUnreadable(ex))
             {
                 CloseFile();
                 _openFailure = ex;
                 if (!MoveAside(Reason(ex))) break;
+                if (loadIntoCache) salvage = Salvage(MovedAsidePath!);
             }
             catch (Exception ex) when (IsStorageFailure(ex) || IsUnreadable(ex))
             {
@@ -635,16 +648,38 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             string? result = check.ExecuteScalar() as string;
             if (result != "ok") throw new UnreadableDatabaseException("integrity check: " + OneLine(result ?? "no answer"));
         }
+        Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+        try
+        {
+            // Checked before anything is changed: a table another version shaped is left as it is.
+            PrepareStatements();
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == 1)
+        {
+            throw new NewerSaveException($"the save was made by a newer version of the game ({Reason(ex)})");
+        }
         // WAL with NORMAL sync: a committed write is in the log file before the call returns, so
         // killing the process loses nothing; only a power cut may lose the last writes before a Save.
         Execute("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = NORMAL");
         Execute("PRAGMA wal_autocheckpoint = 0");
-        Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
         Execute("CREATE TABLE IF NOT EXISTS log_generation (id INTEGER PRIMARY KEY, started INTEGER NOT NULL)");
         // SQLite quietly opens a file it may not write as read-only; a write that changes nothing finds out now.
         Execute("DELETE FROM settings WHERE 0");
 
+        if (loadIntoCache) Load();
+        // Whatever log was replayed goes into the file; this session writes a log of its own.
+        _logSalts = 0;
+        Checkpoint(startNewLog: true);
+    }
+
+    private void PrepareStatements()
+    {
+        using (SqliteCommand shape = _db!.CreateCommand())
+        {
+            shape.CommandText = "SELECT key, type, value FROM settings WHERE 0";
+            shape.ExecuteNonQuery();
+        }
         _upsert = _db.CreateCommand();
         _upsert.CommandText =
             "INSERT INTO settings (key, type, value) VALUES ($key, $type, $value) " +
@@ -658,11 +693,99 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         _delete.CommandText = "DELETE FROM settings WHERE key = $key";
         _delete.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
         _delete.Prepare();
+    }
 
-        if (loadIntoCache) Load();
-        // Whatever log was replayed goes into the file; this session writes a log of its own.
-        _logSalts = 0;
-        Checkpoint(startNewLog: true);
+    /// <summary>
+    /// Reads every row that still reads from a damaged database, one row at a time so that a bad
+    /// page loses only its own rows. Found counts the rows the file says it has, when it can say.
+    /// </summary>
+    private (List<KeyValuePair<string, Entry>> Rows, int Found) Salvage(string path)
+    {
+        var rows = new List<KeyValuePair<string, Entry>>();
+        int found = 0;
+        bool hadIndex = true, withLog = false;
+        try
+        {
+            if (!HasDatabaseHeader(path)) return (rows, 0);
+            // With no log beside it the file is read as it is, leaving nothing new beside it.
+            hadIndex = File.Exists(path + "-shm");
+            withLog = File.Exists(path + "-wal");
+            OpenConnection(withLog ? path : new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+            long last;
+            try
+            {
+                last = ScalarLong("SELECT max(rowid) FROM settings");
+            }
+            catch (SqliteException)
+            {
+                last = Math.Min(new FileInfo(path).Length / 512 * 8, 1_000_000);
+            }
+            try
+            {
+                found = (int)ScalarLong("SELECT count(*) FROM settings");
+            }
+            catch (SqliteException)
+            {
+                found = 0;
+            }
+            using SqliteCommand one = _db!.CreateCommand();
+            one.CommandText = "SELECT key, type, value FROM settings WHERE rowid = $id";
+            SqliteParameter id = one.Parameters.Add("$id", SqliteType.Integer);
+            for (long n = 1; n <= last; n++)
+            {
+                id.Value = n;
+                try
+                {
+                    using SqliteDataReader reader = one.ExecuteReader();
+                    if (reader.Read() && !reader.IsDBNull(0) && TryRead(reader, out Entry entry))
+                        rows.Add(new KeyValuePair<string, Entry>(reader.GetString(0), entry));
+                }
+                catch (SqliteException)
+                {
+                    // This row sits on a page that no longer reads.
+                }
+            }
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            // Nothing more can be read.
+        }
+        finally
+        {
+            CloseFile();
+            if (withLog && !hadIndex) TryDelete(path + "-shm");
+        }
+        return (rows, Math.Max(found, rows.Count));
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private long ScalarLong(string sql)
+    {
+        using SqliteCommand cmd = _db!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar() is long n ? n : 0;
+    }
+
+    /// <summary>Puts what <see cref="Salvage"/> read into the fresh store, in one write.</summary>
+    private void Restore(List<KeyValuePair<string, Entry>> rows, int found)
+    {
+        Salvaged = (rows.Count, found);
+        if (rows.Count == 0) return;
+        WriteTogether(() =>
+        {
+            foreach ((string key, Entry entry) in rows) Put(key, entry);
+        });
+        _log($"Settings: {rows.Count} of {found} values were recovered from the damaged save");
     }
 
     private void Load()
@@ -803,4 +926,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private readonly record struct Entry(StoredType Type, int Int, float Float, string? String);
 
     private sealed class UnreadableDatabaseException(string message) : Exception(message);
+
+    /// <summary>The file is a sound database, but its table is not the shape this version writes.</summary>
+    private sealed class NewerSaveException(string message) : Exception(message);
 }

@@ -84,7 +84,10 @@ public sealed class SaveTroubleNotice : Component
             if (World.Settings is not SqliteSettings store) return false;
             if (store.MovedAsidePath is { } moved)
             {
-                Show(RecoveredTitle, $"The save file was damaged. It was kept as {moved}\nand a fresh save was started in {store.DatabasePath}.\nProgress made from now on is saved.");
+                string text = store.Salvaged is ( > 0 and var recovered, var found)
+                    ? $"Your save was damaged; {recovered} of {found} values were recovered.\nThe damaged file was kept as {moved}.\nProgress made from now on is saved."
+                    : $"The save file was damaged. It was kept as {moved}\nand a fresh save was started in {store.DatabasePath}.\nProgress made from now on is saved.";
+                Show(RecoveredTitle, text);
                 World.Log.Write($"{RecoveredTitle}: the damaged file was kept as {moved}");
             }
             else if (store.ForeignLogPath is { } log)
