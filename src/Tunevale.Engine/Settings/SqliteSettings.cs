@@ -35,6 +35,8 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     /// <summary>Beside the database: the header salts of the write-ahead log this store is writing.</summary>
     private const string LogIdSuffix = "-wal.id";
     private const int WalHeaderSize = 24;
+    /// <summary>Beside the database: held open, unshared, by the one store that writes it.</summary>
+    private const string LockSuffix = "-lock";
     /// <summary>Automatic checkpoints are off so that a new log starts only when this store starts it.</summary>
     private const int WritesPerCheckpoint = 1000;
 
@@ -58,6 +60,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private ulong _logSalts;
     private int _writesSinceCheckpoint;
     private bool _newLogDue;
+    private FileStream? _lock;
 
     /// <summary>Opens (or creates) the store at <paramref name="databasePath"/>.</summary>
     /// <param name="log">Where storage problems are reported, one plain line each (the game log's Write).</param>
@@ -251,6 +254,8 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         Store(() => Checkpoint(startNewLog: false));
         _disposed = true;
         CloseFile();
+        _lock?.Dispose();
+        _lock = null;
     }
 
     private void Put(string key, Entry entry)
@@ -476,6 +481,15 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     /// </summary>
     private void OpenAtStart()
     {
+        if (!TakeLock())
+        {
+            // Two games writing one save would each write back what it saw over the other's progress.
+            _readOnlySession = true;
+            _log($"Settings database {DatabasePath} is in use by another copy of the game; this session's changes stay in memory");
+            TryLoadReadOnly();
+            Trouble = new SettingsTrouble("Another copy of the game is using this save; progress made here is not saved.", DatabasePath);
+            return;
+        }
         if (OpenFile(loadIntoCache: true, report: false)) return;
         // A start with a read-only database leaves SQLite's log and shared-memory files read-only
         // behind it, which blocks every later write even once the database is writable again.
@@ -493,6 +507,26 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         else
         {
             Trouble = new SettingsTrouble($"Saved progress could not be read ({reason}).", DatabasePath);
+        }
+    }
+
+    /// <summary>False when another store holds the save; true when this one does, or no lock can be made (a read-only folder).</summary>
+    private bool TakeLock()
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(DatabasePath);
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
+            _lock = new FileStream(DatabasePath + LockSuffix, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(DatabasePath + LockSuffix) && !Directory.Exists(DatabasePath + LockSuffix))
+        {
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 

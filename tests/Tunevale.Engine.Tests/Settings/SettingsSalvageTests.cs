@@ -72,4 +72,27 @@ public sealed class SettingsSalvageTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(Db));
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
     }
+
+    [Fact]
+    public void A_second_game_on_the_same_save_reads_it_and_saves_nothing()
+    {
+        using (var first = new SqliteSettings(Db, _log.Add))
+        {
+            first.SetInt("Quest", 4);
+            using (var second = new SqliteSettings(Db, _log.Add))
+            {
+                Assert.False(second.IsFileBacked);
+                Assert.Equal(4, second.GetInt("Quest"));
+                Assert.Contains("Another copy of the game", second.Trouble!.Message, StringComparison.Ordinal);
+                second.SetInt("Quest", 1);
+            }
+            first.SetInt("Coins", 30);
+            Assert.Equal(4, first.GetInt("Quest"));
+        }
+        using var later = new SqliteSettings(Db, _log.Add);
+        Assert.True(later.IsFileBacked);
+        Assert.Null(later.Trouble);
+        Assert.Equal(4, later.GetInt("Quest"));
+        Assert.Equal(30, later.GetInt("Coins"));
+    }
 }
