@@ -121,8 +121,57 @@ public sealed class InputState
 
     public bool GamepadAvailable { get; private set; }
 
-    /// <summary>The cursor is hidden and held in the window while locked.</summary>
+    /// <summary>
+    /// The game asks for the cursor to be locked: on a desktop that means captured for mouse look
+    /// while no panel is open. Whether it is captured now is <see cref="CursorCaptured"/>.
+    /// </summary>
     public bool CursorLocked { get; set; }
+
+    /// <summary>
+    /// The cursor is captured for mouse look this frame: hidden and held in the window, and
+    /// <see cref="MouseDelta"/> (with the "Mouse X" and "Mouse Y" axes) carries its motion. It is
+    /// free whenever a panel is open, after Escape, while the window has no focus, and until the
+    /// player clicks into the view again after Escape or a focus loss. See <see cref="UpdateCursor"/>.
+    /// </summary>
+    public bool CursorCaptured { get; private set; }
+
+    /// <summary>The window has the keyboard focus; the desktop host keeps it current. Losing it frees the cursor.</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    private bool _cursorFreedByPlayer;
+    private bool _cursorJumped;
+    private Key _swallowed = Key.None;
+
+    /// <summary>
+    /// Decides whether the cursor is captured, at the end of a frame: when the game asks for the
+    /// lock, no panel is open, the window has the focus and the player has not freed it (Escape,
+    /// a focus loss). A left press into the view (<paramref name="pointerOverUI"/> false) takes it
+    /// back after the player freed it.
+    /// </summary>
+    public void UpdateCursor(bool panelOpen, bool pointerOverUI)
+    {
+        if (!WindowFocused) _cursorFreedByPlayer = true;
+        else if (_cursorFreedByPlayer && CursorLocked && !panelOpen && !pointerOverUI && GetMouseButtonDown(0)) _cursorFreedByPlayer = false;
+        SetCaptured(CursorLocked && !panelOpen && WindowFocused && !_cursorFreedByPlayer);
+    }
+
+    /// <summary>
+    /// A new scene asks for the cursor lock itself (the town's spawner does); until it does the
+    /// cursor is free, and the player's Escape in the last scene no longer applies.
+    /// </summary>
+    public void SceneChanged()
+    {
+        CursorLocked = false;
+        _cursorFreedByPlayer = false;
+    }
+
+    private void SetCaptured(bool captured)
+    {
+        if (captured == CursorCaptured) return;
+        CursorCaptured = captured;
+        // The host moves the pointer when it captures or frees it; that is no motion of the player's.
+        _cursorJumped = true;
+    }
 
     public bool GetKey(Key key) => _keys[(int)key] && !Kept(key);
 
@@ -208,6 +257,8 @@ public sealed class InputState
     /// <summary>Reads the devices and the injected input for a new frame of <paramref name="realSeconds"/>.</summary>
     public void BeginFrame(IInputSource? source, float realSeconds)
     {
+        bool cursorJumped = _cursorJumped;
+        _cursorJumped = false;
         Array.Copy(_keys, _keysPrev, _keys.Length);
         Array.Copy(_mouse, _mousePrev, _mouse.Length);
         Array.Copy(_pad, _padPrev, _pad.Length);
@@ -243,6 +294,7 @@ public sealed class InputState
             Key k = AllKeys[i];
             _keys[i] = k != Key.None && ((source?.IsKeyDown(k) ?? false) || _injectedKeys.Contains(k));
         }
+        FreeCursorOnEscape();
 
         if (_keptUntilUp.Count > 0) _keptUntilUp.RemoveWhere(KeyIsUp);
 
@@ -347,7 +399,7 @@ public sealed class InputState
             Array.Clear(_mouse);
             MouseWheel = 0f;
         }
-        MouseDelta = MousePosition - oldMouse;
+        MouseDelta = cursorJumped ? Vector2.Zero : MousePosition - oldMouse;
         float look = 0.1f * _mouseSensitivity;
         float up = InvertY ? 1f : -1f;
         _axes["Mouse X"] = MouseDelta.X * look;
@@ -372,6 +424,25 @@ public sealed class InputState
         if (injectedAxes.TryGetValue("TiltX", out float itx)) tx = itx;
         if (injectedAxes.TryGetValue("TiltY", out float ity)) ty = ity;
         Acceleration = new Vector3(tx, ty, -MathF.Sqrt(MathF.Max(0f, 1f - MathF.Min(1f, tx * tx + ty * ty))));
+    }
+
+    /// <summary>
+    /// Escape while the cursor is captured only frees it: that press is swallowed (every reader
+    /// sees the key up until it is let go), so the game does not pause on the same press.
+    /// </summary>
+    private void FreeCursorOnEscape()
+    {
+        int esc = (int)Key.Escape;
+        if (_swallowed != Key.None)
+        {
+            if (_keys[(int)_swallowed]) _keys[(int)_swallowed] = false;
+            else _swallowed = Key.None;
+        }
+        if (!CursorCaptured || !_keys[esc] || _keysPrev[esc]) return;
+        _keys[esc] = false;
+        _swallowed = Key.Escape;
+        _cursorFreedByPlayer = true;
+        SetCaptured(false);
     }
 
     private ButtonState Button(string name)

@@ -96,7 +96,7 @@ public class MenuNavigation : Component
         for (int i = 0; i < span.Length; i++)
         {
             UIElement e = span[i];
-            if (!e.Interactable || e.Object.GetComponent<Button>() is not { Clickable: true } b) continue;
+            if (!e.Interactable || e.Object.GetComponent<Button>() is not { Clickable: true, focusable: true } b) continue;
             // Covered by something else (a lock over a button, a panel over the menu): not reachable.
             frame.HitTest(e.Rect.Center, out int hit);
             if (!Under(span, hit, i)) continue;
