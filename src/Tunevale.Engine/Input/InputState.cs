@@ -130,8 +130,8 @@ public sealed class InputState
     /// <summary>
     /// The cursor is captured for mouse look this frame: hidden and held in the window, and
     /// <see cref="MouseDelta"/> (with the "Mouse X" and "Mouse Y" axes) carries its motion. It is
-    /// free whenever a panel is open, after Escape, while the window has no focus, and until the
-    /// player clicks into the view again after Escape or a focus loss. See <see cref="UpdateCursor"/>.
+    /// free whenever a panel is open, after Escape, while the window has no focus, and after the
+    /// player clicked the interface, until a click into the view. See <see cref="UpdateCursor"/>.
     /// </summary>
     public bool CursorCaptured { get; private set; }
 
@@ -140,18 +140,21 @@ public sealed class InputState
 
     private bool _cursorFreedByPlayer;
     private bool _cursorJumped;
-    private Key _swallowed = Key.None;
 
     /// <summary>
     /// Decides whether the cursor is captured, at the end of a frame: when the game asks for the
-    /// lock, no panel is open, the window has the focus and the player has not freed it (Escape,
-    /// a focus loss). A left press into the view (<paramref name="pointerOverUI"/> false) takes it
-    /// back after the player freed it.
+    /// lock, no panel is open, the window has the focus and the player has not freed it. The
+    /// player frees it with Escape, by leaving the window, or by clicking the interface with it
+    /// (the pointer then stays where it was put, also after the panel it clicked closes); a left
+    /// press into the view (<paramref name="pointerOverUI"/> false) takes it back. A panel closed
+    /// with the keyboard or the pad gives the capture back by itself.
     /// </summary>
     public void UpdateCursor(bool panelOpen, bool pointerOverUI)
     {
-        if (!WindowFocused) _cursorFreedByPlayer = true;
-        else if (_cursorFreedByPlayer && CursorLocked && !panelOpen && !pointerOverUI && GetMouseButtonDown(0)) _cursorFreedByPlayer = false;
+        bool press = GetMouseButtonDown(0) && !CursorCaptured;
+        if (!WindowFocused || GetKeyDownKept(Key.Escape) || GetButtonDown("Cancel")) _cursorFreedByPlayer = true;
+        else if (press && pointerOverUI) _cursorFreedByPlayer = true;
+        else if (press && !panelOpen && CursorLocked) _cursorFreedByPlayer = false;
         SetCaptured(CursorLocked && !panelOpen && WindowFocused && !_cursorFreedByPlayer);
     }
 
@@ -294,7 +297,6 @@ public sealed class InputState
             Key k = AllKeys[i];
             _keys[i] = k != Key.None && ((source?.IsKeyDown(k) ?? false) || _injectedKeys.Contains(k));
         }
-        FreeCursorOnEscape();
 
         if (_keptUntilUp.Count > 0) _keptUntilUp.RemoveWhere(KeyIsUp);
 
@@ -424,25 +426,6 @@ public sealed class InputState
         if (injectedAxes.TryGetValue("TiltX", out float itx)) tx = itx;
         if (injectedAxes.TryGetValue("TiltY", out float ity)) ty = ity;
         Acceleration = new Vector3(tx, ty, -MathF.Sqrt(MathF.Max(0f, 1f - MathF.Min(1f, tx * tx + ty * ty))));
-    }
-
-    /// <summary>
-    /// Escape while the cursor is captured only frees it: that press is swallowed (every reader
-    /// sees the key up until it is let go), so the game does not pause on the same press.
-    /// </summary>
-    private void FreeCursorOnEscape()
-    {
-        int esc = (int)Key.Escape;
-        if (_swallowed != Key.None)
-        {
-            if (_keys[(int)_swallowed]) _keys[(int)_swallowed] = false;
-            else _swallowed = Key.None;
-        }
-        if (!CursorCaptured || !_keys[esc] || _keysPrev[esc]) return;
-        _keys[esc] = false;
-        _swallowed = Key.Escape;
-        _cursorFreedByPlayer = true;
-        SetCaptured(false);
     }
 
     private ButtonState Button(string name)
