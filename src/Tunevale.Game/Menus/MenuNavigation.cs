@@ -25,6 +25,8 @@ public class MenuNavigation : Component
     // After the canvases' own step, so the layout is this frame's (a panel opened this frame is in it).
     protected override void LateUpdate()
     {
+        // A menu screen is a panel over the whole window: the cursor is never captured on it.
+        Input.CursorLocked = false;
         if (_settings is { IsOpen: true }) return;
         var input = Input;
         var push = new Vector2(Step(input.GetAxisRaw("Horizontal")), -Step(input.GetAxisRaw("Vertical")));
