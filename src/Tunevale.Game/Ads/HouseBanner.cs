@@ -24,6 +24,8 @@ public sealed class HouseBanner : Component
         HouseBanner banner = card.AddComponent<HouseBanner>();
         banner._provider = provider;
         Button click = card.AddComponent<Button>();
+        // An ad never takes the keyboard or pad focus from the panel it sits beside.
+        click.focusable = false;
         click.listeners.Add(banner.Clicked);
 
         Vector2 top = new(0.5f, 1f);
