@@ -88,8 +88,6 @@ public class VehicleCamera : Component
     private Transform? _shownFor;
     private Vector3 _lastLookPoint;
     private float _sinceLook;
-    private bool _wasCaptured;
-    private bool _wasDragging;
     private float _appliedOrbit;
 
     /// <summary>A jump of the look point this far in a frame is a teleport: the camera does not ease after it.</summary>
@@ -165,23 +163,19 @@ public class VehicleCamera : Component
     /// <summary>
     /// The mouse (while the cursor is captured, or dragged with the right button; only dragged when
     /// the player chose that) and the right stick turn the view round the target, at the player's
-    /// sensitivity and up-down choice. The first frame of a capture or a drag is left out: the
-    /// pointer jumps as it is taken.
+    /// sensitivity and up-down choice.
     /// </summary>
     private void Look(bool driving)
     {
         InputState input = Input;
-        bool captured = input.CursorLocked;
-        bool dragging = input.GetMouseButton(1);
         float yaw = 0f, pitch = 0f;
-        bool byDrag = dragging && _wasDragging;
-        if (byDrag || (captured && _wasCaptured && !input.MouseLookByDrag))
+        // A drag counts from the frame after the press, so the pointer's travel before it is left out.
+        bool dragging = input.GetMouseButton(1) && !input.GetMouseButtonDown(1);
+        if (dragging || (input.CursorCaptured && !input.MouseLookByDrag))
         {
             yaw += input.GetAxis("Mouse X") * mouseDegrees;
             pitch -= input.GetAxis("Mouse Y") * mouseDegrees;
         }
-        _wasCaptured = captured;
-        _wasDragging = dragging;
 
         float sx = input.GetPadAxis(GamepadAxis.RightX), sy = input.GetPadAxis(GamepadAxis.RightY);
         float stick = stickDegrees * input.MouseSensitivity * Time.DeltaTime;
