@@ -23,7 +23,7 @@ public class VehicleCamera : Component
     /// <summary>Under a roof (indoors) the camera keeps this close, so it comes in with the hero.</summary>
     public float indoorDistance = 1.4f;
 
-    /// <summary>Pulled in closer than this, the camera rises over the head and looks down past it.</summary>
+    /// <summary>Pulled in closer than this, the camera rises over the head and looks down at the hero.</summary>
     public float closeDistance = 1.8f;
 
     /// <summary>How high above the look point a roof counts as being indoors.</summary>
@@ -157,7 +157,20 @@ public class VehicleCamera : Component
             World.Physics.SphereCast(at, castRadius, Vector3.UnitY, out RaycastHit ceiling, rise + 0.05f, lineOfSightMask, false, ignored))
             rise = MathF.Max(0f, ceiling.Distance - 0.05f);
         Transform.Position = at + new Vector3(0f, rise, 0f);
-        if (rise > 0f) Transform.Rotation = MathX.Euler(MathF.Min(85f, pitch + rise * 30f), yaw, 0f);
+        if (rise > 0f) Transform.Rotation = MathX.Euler(RisenPitch(followed, pitch, rise), yaw, 0f);
+    }
+
+    /// <summary>
+    /// Risen over the head, the camera looks down at the hero's chest rather than past the head,
+    /// so the hero stays in the middle of the frame; a little risen, a little of that.
+    /// </summary>
+    private float RisenPitch(Transform followed, float pitch, float rise)
+    {
+        Vector3 chest = followed.Position + new Vector3(0f, MathF.Min(height, 1.2f), 0f);
+        Vector3 to = chest - Transform.Position;
+        float across = new Vector2(to.X, to.Z).Length();
+        float aimed = MathF.Atan2(-to.Y, MathF.Max(0.05f, across)) * 180f / MathF.PI;
+        return Math.Clamp(MathX.Lerp(pitch, aimed, rise / 0.5f), minPitch, 85f);
     }
 
     /// <summary>

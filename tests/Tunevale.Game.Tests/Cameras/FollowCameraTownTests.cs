@@ -57,9 +57,10 @@ public sealed class FollowCameraTownTests : IDisposable
     }
 
     [Fact]
-    public void Turned_round_the_hero_anywhere_tight_the_camera_stays_out_of_walls_with_a_clear_line_to_the_hero()
+    public void Turned_round_the_hero_anywhere_tight_the_camera_stays_out_of_walls_and_keeps_the_hero_in_sight()
     {
         VehicleCamera cam = Cam;
+        Engine.Rendering.Camera lens = cam.GetComponent<Engine.Rendering.Camera>()!;
         Assert.NotEqual(0, cam.lineOfSightMask);
         var faults = new List<string>();
         foreach ((string name, Vector3 at) in TightSpots())
@@ -89,6 +90,9 @@ public sealed class FollowCameraTownTests : IDisposable
                     Vector3 toPoint = point - from;
                     if (World.Physics.Raycast(from, Vector3.Normalize(toPoint), toPoint.Length(), cam.lineOfSightMask, out Engine.Physics.RaycastHit hit))
                         faults.Add($"{where}: the {part} is behind {hit.Collider.Object.Name} (camera at {from}, hero at {Hero.Transform.Position})");
+                    Vector3 vp = lens.WorldToViewportPoint(point);
+                    if (!(vp.Z > lens.nearClipPlane && vp.X is > 0.05f and < 0.95f && vp.Y is > 0.05f and < 0.95f))
+                        faults.Add($"{where}: the {part} is off screen at {vp} (camera at {from}, hero at {Hero.Transform.Position})");
                 }
             }
         }
