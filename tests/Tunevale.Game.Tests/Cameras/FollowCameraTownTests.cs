@@ -182,6 +182,8 @@ public sealed class FollowCameraTownTests : IDisposable
 
         VehicleCamera cam = Cam;
         Transform car = cam.target!;
+        // Down the open street nothing holds the camera in: it stands out at its full distance behind the car.
+        Assert.Equal(cam.distance, cam.CurrentDistance, 1);
         float widest = 0f, turned = 0f, lastYaw = Yaw(car);
         World.Input.HoldAxis("Vertical", 1f, 2f);
         World.Input.HoldAxis("Horizontal", 1f, 2f);
