@@ -6,9 +6,10 @@ using Tunevale.Engine.Physics;
 namespace Tunevale.Game.Cameras;
 
 /// <summary>
-/// The town's main camera: follows its target (the hero on foot, or the car) from behind at a
-/// fixed pitch, pulled in by anything on the line-of-sight layers, or sits at one of the hero's
-/// fixed views when <see cref="Switch"/> is above 0.
+/// The town's main camera: follows its target (the hero on foot, or the car) from behind at its
+/// pitch, turned round the target as far as the player has turned it with the mouse or the right
+/// stick, and held off anything on the line-of-sight layers by a swept sphere; or it sits at one
+/// of the hero's fixed views when <see cref="Switch"/> is above 0, which the player does not turn.
 /// </summary>
 public class VehicleCamera : Component
 {
