@@ -157,6 +157,7 @@ public class VehicleCamera : Component
         if (rise > 0f && lineOfSightMask != 0 &&
             World.Physics.SphereCast(at, castRadius, Vector3.UnitY, out RaycastHit ceiling, rise + 0.05f, lineOfSightMask, false, ignored))
             rise = MathF.Max(0f, ceiling.Distance - 0.05f);
+        if (rise > 0f) rise = MathF.Max(0f, MathF.Min(rise, ClearOfBlockers(at, Vector3.UnitY, rise + 0.05f, nearBlocks: true) - 0.05f));
         Transform.Position = at + new Vector3(0f, rise, 0f);
         if (rise > 0f) Transform.Rotation = MathX.Euler(RisenPitch(followed, pitch, rise), yaw, 0f);
     }
@@ -284,6 +285,7 @@ public class VehicleCamera : Component
     public float ClearDistance(Vector3 from, Vector3 direction, float maxDistance, Rigidbody? ignored)
     {
         if (lineOfSightMask == 0) return maxDistance;
+        maxDistance = ClearOfBlockers(from, direction, maxDistance);
         PhysicsWorld physics = World.Physics;
         if (physics.SphereCast(from, castRadius, direction, out RaycastHit hit, maxDistance, lineOfSightMask, false, ignored))
             return hit.Distance;
@@ -293,6 +295,41 @@ public class VehicleCamera : Component
             physics.Raycast(from, direction, maxDistance, lineOfSightMask, out hit))
             return MathF.Max(0f, hit.Distance - castRadius);
         return maxDistance;
+    }
+
+    private CameraBlocker[]? _blockers;
+
+    /// <summary>
+    /// How far the lens may go along the direction before it would enter a tree's crown. A crown
+    /// the start is already in does not count, as with walls: the hero stands under it. Starting
+    /// closer to a crown than the lens's radius (the camera pulled in against it), going further
+    /// in is blocked only when <paramref name="nearBlocks"/>: the rise over the head, not the look
+    /// point, which would otherwise put the lens in the hero's head.
+    /// </summary>
+    private float ClearOfBlockers(Vector3 from, Vector3 direction, float maxDistance, bool nearBlocks = false)
+    {
+        // The crowns are scenery: the ones of the scene, found once.
+        _blockers ??= World.FindObjectsOfType<CameraBlocker>();
+        float best = maxDistance;
+        foreach (CameraBlocker b in _blockers)
+        {
+            if (!b.Alive || !b.IsActiveAndEnabled) continue;
+            (Vector3 c, float ball) = b.Ball;
+            float r = ball + castRadius;
+            Vector3 away = from - c;
+            float outside = away.LengthSquared() - r * r;
+            float along = Vector3.Dot(away, direction);
+            if (outside <= 0f)
+            {
+                if (nearBlocks && along < 0f && away.LengthSquared() > ball * ball) best = 0f;
+                continue;
+            }
+            if (along >= 0f) continue;
+            float disc = along * along - outside;
+            if (disc < 0f) continue;
+            best = MathF.Min(best, MathF.Max(0f, -along - MathF.Sqrt(disc)));
+        }
+        return best;
     }
 
     /// <summary>The signed shortest turn from <paramref name="from"/> to <paramref name="to"/>, degrees.</summary>

@@ -34,7 +34,7 @@ public sealed class FollowCameraTownTests : IDisposable
 
     /// <summary>
     /// Tight places: each room of the hero's house, hard against the house's outer walls (both
-    /// sides of each), and beside trees in the street and the park, both sides of the stable's horse and a parked car.
+    /// sides of each), and beside trees in the street and the park and under the edge of their crowns, both sides of the stable's horse and a parked car.
     /// </summary>
     private IEnumerable<(string Name, Vector3 At)> TightSpots()
     {
@@ -54,6 +54,9 @@ public sealed class FollowCameraTownTests : IDisposable
             SceneObject t = World.FindIncludingInactive(thing) ?? throw new InvalidOperationException("no " + thing);
             yield return ("by " + thing + (aside < 0f ? ", the other side" : ""), t.Transform.Position with { Y = 0.1f } + aside * t.Transform.Right);
         }
+        // Out under the edge of a crown: turned toward the tree, the camera would stand in its leaves.
+        foreach (string tree in new[] { "Tree1", "ParkTree1" })
+            yield return ("under the edge of " + tree + "'s crown", World.Find(tree)!.Transform.Position with { Y = 0.1f } + new Vector3(2.4f, 0f, 0f));
     }
 
     [Fact]
@@ -62,6 +65,8 @@ public sealed class FollowCameraTownTests : IDisposable
         VehicleCamera cam = Cam;
         Engine.Rendering.Camera lens = cam.GetComponent<Engine.Rendering.Camera>()!;
         Assert.NotEqual(0, cam.lineOfSightMask);
+        CameraBlocker[] crowns = World.FindObjectsOfType<CameraBlocker>();
+        Assert.NotEmpty(crowns);
         var faults = new List<string>();
         foreach ((string name, Vector3 at) in TightSpots())
         {
@@ -80,6 +85,11 @@ public sealed class FollowCameraTownTests : IDisposable
                     if (World.Physics.CheckSphere(eye, 0.1f, cam.lineOfSightMask))
                     {
                         faults.Add($"{where}: frame {f}, the camera at {eye} is inside {World.Physics.OverlapSphere(eye, 0.1f, cam.lineOfSightMask, false)[0].Object.Name}");
+                        break;
+                    }
+                    if (crowns.FirstOrDefault(b => Vector3.Distance(b.Ball.Center, eye) < b.Ball.Radius) is { } crown)
+                    {
+                        faults.Add($"{where}: frame {f}, the camera at {eye} is in the crown of {crown.Object.Name}");
                         break;
                     }
                 }
