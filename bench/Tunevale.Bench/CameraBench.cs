@@ -49,7 +49,8 @@ public static class CameraBench
                 cam.orbitYaw = orbit;
                 host.Seconds(1.0);
                 Vector3 look = hero.Transform.Position + new Vector3(0f, cam.height, 0f);
-                Vector3 back = cam.Transform.Back;
+                // Along the follow pitch, as the camera sweeps (pulled in close, it then tips further down).
+                Vector3 back = -Vector3.Transform(Vector3.UnitZ, MathX.Euler(cam.Angle + cam.orbitPitch, MathX.ToEuler(cam.Transform.Rotation).Y, 0f));
                 float distance = indoors ? MathF.Min(cam.distance, cam.indoorDistance) : cam.distance;
                 (double median, double bytes) = Measure.Run(() => cam.ClearDistance(look, back, distance, null), 2000, 20000);
                 all.Add(median);

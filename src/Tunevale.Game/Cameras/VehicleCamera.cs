@@ -298,6 +298,7 @@ public class VehicleCamera : Component
     }
 
     private CameraBlocker[]? _blockers;
+    private (Vector3 Center, float Radius)[]? _balls;
 
     /// <summary>
     /// How far the lens may go along the direction before it would enter a tree's crown. A crown
@@ -308,13 +309,19 @@ public class VehicleCamera : Component
     /// </summary>
     private float ClearOfBlockers(Vector3 from, Vector3 direction, float maxDistance, bool nearBlocks = false)
     {
-        // The crowns are scenery: the ones of the scene, found once.
-        _blockers ??= World.FindObjectsOfType<CameraBlocker>();
-        float best = maxDistance;
-        foreach (CameraBlocker b in _blockers)
+        // The crowns are scenery: the ones of the scene, found once, where they stand.
+        if (_blockers == null)
         {
+            _blockers = World.FindObjectsOfType<CameraBlocker>();
+            _balls = new (Vector3, float)[_blockers.Length];
+            for (int i = 0; i < _blockers.Length; i++) _balls[i] = _blockers[i].Ball;
+        }
+        float best = maxDistance;
+        for (int i = 0; i < _blockers.Length; i++)
+        {
+            CameraBlocker b = _blockers[i];
             if (!b.Alive || !b.IsActiveAndEnabled) continue;
-            (Vector3 c, float ball) = b.Ball;
+            (Vector3 c, float ball) = _balls![i];
             float r = ball + castRadius;
             Vector3 away = from - c;
             float outside = away.LengthSquared() - r * r;
