@@ -78,11 +78,17 @@ public sealed class RaylibInputSource : IInputSource
         _pressedBetween[button] = false;
         // A click that came and went between two of raylib's looks; only over the window, so a
         // click on another window of the desktop is not ours.
-        if (_latch != null && _latch.TakeClick(button, IsMouseButtonDown(button)) && RL.IsCursorOnScreen()) pressed = true;
+        if (_latch != null && _latch.TakeClick(button, IsMouseButtonDown(button)) && PointerInWindow()) pressed = true;
         return pressed;
     }
 
     private X11ClickLatch? _latch;
+
+    private static bool PointerInWindow()
+    {
+        Vector2 at = RL.GetMousePosition();
+        return at.X >= 0 && at.Y >= 0 && at.X < RL.GetScreenWidth() && at.Y < RL.GetScreenHeight();
+    }
 
     /// <summary>Starts keeping the clicks that fall between two looks at the window's events (the host calls this once its window is open).</summary>
     public void StartClickLatch() => _latch ??= X11ClickLatch.Open();
