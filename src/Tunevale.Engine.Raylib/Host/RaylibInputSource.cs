@@ -20,7 +20,32 @@ public sealed class RaylibInputSource : IInputSource
         int i = (int)key;
         if (i <= 0 || i >= KeyMap.Length) return false;
         RKey k = KeyMap[i];
-        return k != RKey.Null && RL.IsKeyDown(k);
+        return k != RKey.Null && (RL.IsKeyDown(k) || _tapsShown.Contains(k));
+    }
+
+    private readonly HashSet<RKey> _tapsPending = new();
+    private readonly HashSet<RKey> _tapsShown = new();
+
+    /// <summary>
+    /// Starts a frame's reading: a key that went down and came up again between two looks at the
+    /// window's events (a quick tap in a slow frame, which raylib's key state never shows) reads as
+    /// held for this one frame, so the game sees the tap. raylib's queue of pressed keys tells them.
+    /// </summary>
+    public void BeginFrame()
+    {
+        DrainPressedKeys();
+        _tapsShown.Clear();
+        foreach (RKey k in _tapsPending)
+        {
+            if (!RL.IsKeyDown(k)) _tapsShown.Add(k);
+        }
+        _tapsPending.Clear();
+    }
+
+    /// <summary>raylib empties its queue of pressed keys at each look at the events: keep them until the next frame starts.</summary>
+    private void DrainPressedKeys()
+    {
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _tapsPending.Add((RKey)k);
     }
 
     public bool GamepadAvailable => RL.IsGamepadAvailable(Gamepad);
@@ -59,7 +84,9 @@ public sealed class RaylibInputSource : IInputSource
     /// </summary>
     public void LookBetweenFrames()
     {
+        DrainPressedKeys();
         RL.PollInputEvents();
+        DrainPressedKeys();
         for (int i = 0; i < 3; i++)
         {
             if (IsMouseButtonDown(i)) _pressedBetween[i] = true;
@@ -78,11 +105,17 @@ public sealed class RaylibInputSource : IInputSource
         _pressedBetween[button] = false;
         // A click that came and went between two of raylib's looks; only over the window, so a
         // click on another window of the desktop is not ours.
-        if (_latch != null && _latch.TakeClick(button, IsMouseButtonDown(button)) && RL.IsCursorOnScreen()) pressed = true;
+        if (_latch != null && _latch.TakeClick(button, IsMouseButtonDown(button)) && PointerInWindow()) pressed = true;
         return pressed;
     }
 
     private X11ClickLatch? _latch;
+
+    private static bool PointerInWindow()
+    {
+        Vector2 at = RL.GetMousePosition();
+        return at.X >= 0 && at.Y >= 0 && at.X < RL.GetScreenWidth() && at.Y < RL.GetScreenHeight();
+    }
 
     /// <summary>Starts keeping the clicks that fall between two looks at the window's events (the host calls this once its window is open).</summary>
     public void StartClickLatch() => _latch ??= X11ClickLatch.Open();

@@ -5,23 +5,22 @@ namespace Tunevale.Engine.Raylib.Host;
 /// <summary>
 /// Keeps every mouse press on an X11 desktop, however short. raylib keeps only the button state
 /// at each look at the window's events, so a press and its release that both fall between two
-/// looks (a quick click in a slow frame) never show. This reads the pointer's buttons on its own
-/// display connection, a thousand times a second, on a thread of its own, and counts the presses.
-/// Without X11 (another desktop, no DISPLAY, no libX11) it reports nothing and costs nothing.
+/// looks (a quick click in a slow frame) never show. This listens to the X input extension's raw
+/// button events on a display connection and a thread of its own, and counts presses and releases.
+/// Without X11 (another desktop, no DISPLAY, no libX11 or libXi) it reports nothing and costs nothing.
 /// </summary>
 internal sealed partial class X11ClickLatch : IDisposable
 {
-    // X11's Button1Mask, Button2Mask, Button3Mask, in raylib's order: left, right, middle.
-    private static readonly uint[] Masks = [1u << 8, 1u << 10, 1u << 9];
+    private const int GenericEvent = 35, RawButtonPress = 15, RawButtonRelease = 16, AllMasterDevices = 1;
 
     private readonly int[] _presses = new int[3];
     private readonly int[] _releases = new int[3];
     private readonly Thread? _thread;
     private volatile bool _stop;
 
-    private X11ClickLatch(nint display)
+    private X11ClickLatch(nint display, int opcode)
     {
-        _thread = new Thread(() => Watch(display)) { IsBackground = true, Name = "X11 click latch" };
+        _thread = new Thread(() => Watch(display, opcode)) { IsBackground = true, Name = "X11 click latch" };
         _thread.Start();
     }
 
@@ -34,15 +33,41 @@ internal sealed partial class X11ClickLatch : IDisposable
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return new X11ClickLatch();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return new X11ClickLatch();
+        nint display = 0;
         try
         {
-            nint display = XOpenDisplay(0);
-            return display == 0 ? new X11ClickLatch() : new X11ClickLatch(display);
+            display = XOpenDisplay(0);
+            if (display == 0) return new X11ClickLatch();
+            if (ListenForRawButtons(display) is int opcode) return new X11ClickLatch(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return new X11ClickLatch();
         }
+        if (display != 0) XCloseDisplay(display);
+        return new X11ClickLatch();
+    }
+
+    /// <summary>Asks the X input extension (2.2) for every button press and release on the display, however short; its opcode, or null.</summary>
+    private static unsafe int? ListenForRawButtons(nint display)
+    {
+        if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) return null;
+        int major = 2, minor = 2;
+        if (XIQueryVersion(display, ref major, ref minor) != 0) return null;
+        byte* mask = stackalloc byte[4];
+        mask[0] = mask[1] = mask[2] = mask[3] = 0;
+        mask[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
+        mask[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
+        var events = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 4, Mask = mask };
+        if (XISelectEvents(display, XDefaultRootWindow(display), &events, 1) != 0) return null;
+        XFlush(display);
+        return opcode;
+    }
+
+    private unsafe struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
     }
 
     /// <summary>
@@ -70,23 +95,25 @@ internal sealed partial class X11ClickLatch : IDisposable
         Interlocked.Exchange(ref _releases[button], 0);
     }
 
-    private void Watch(nint display)
+    private unsafe void Watch(nint display, int opcode)
     {
         try
         {
-            nuint root = XDefaultRootWindow(display);
-            uint last = 0;
+            byte* ev = stackalloc byte[192];
             while (!_stop)
             {
-                if (XQueryPointer(display, root, out _, out _, out _, out _, out _, out _, out uint mask) != 0)
+                while (XPending(display) > 0)
                 {
-                    for (int i = 0; i < 3; i++)
-                    {
-                        bool down = (mask & Masks[i]) != 0, was = (last & Masks[i]) != 0;
-                        if (down && !was) Interlocked.Increment(ref _presses[i]);
-                        else if (!down && was) Interlocked.Increment(ref _releases[i]);
-                    }
-                    last = mask;
+                    XNextEvent(display, ev);
+                    // A generic event cookie: type, serial, send_event, display, extension, evtype, cookie, data.
+                    if (*(int*)ev != GenericEvent || *(int*)(ev + 32) != opcode || XGetEventData(display, ev) == 0) continue;
+                    int evtype = *(int*)(ev + 36);
+                    byte* raw = *(byte**)(ev + 48);
+                    // The raw event's detail is the X button: 1 left, 2 middle, 3 right.
+                    int button = *(int*)(raw + 56) switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                    if (button >= 0 && evtype == RawButtonPress) Interlocked.Increment(ref _presses[button]);
+                    else if (button >= 0 && evtype == RawButtonRelease) Interlocked.Increment(ref _releases[button]);
+                    XFreeEventData(display, ev);
                 }
                 Thread.Sleep(1);
             }
@@ -113,6 +140,26 @@ internal sealed partial class X11ClickLatch : IDisposable
     private static partial nuint XDefaultRootWindow(nint display);
 
     [LibraryImport("libX11.so.6")]
-    private static partial int XQueryPointer(nint display, nuint window, out nuint root, out nuint child,
-        out int rootX, out int rootY, out int winX, out int winY, out uint mask);
+    private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XPending(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XNextEvent(nint display, byte* ev);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial int XGetEventData(nint display, byte* cookie);
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial void XFreeEventData(nint display, byte* cookie);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libXi.so.6")]
+    private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+
+    [LibraryImport("libXi.so.6")]
+    private static unsafe partial int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
 }
