@@ -133,6 +133,7 @@ public sealed class InputState
     /// <summary>
     /// The cursor is captured for mouse look this frame: hidden and held in the window, and
     /// <see cref="MouseDelta"/> (with the "Mouse X" and "Mouse Y" axes) carries its motion. It is
+    /// never captured while the player looks by right-button drag (<see cref="MouseLookByDrag"/>), and
     /// free whenever a panel is open, after Escape, while the window has no focus, and after the
     /// player clicked the interface, until a click into the view. See <see cref="UpdateCursor"/>.
     /// </summary>
@@ -158,7 +159,8 @@ public sealed class InputState
         if (!WindowFocused || GetKeyDownKept(Key.Escape) || GetButtonDown("Cancel")) _cursorFreedByPlayer = true;
         else if (press && pointerOverUI) _cursorFreedByPlayer = true;
         else if (press && !panelOpen && CursorLocked) _cursorFreedByPlayer = false;
-        SetCaptured(CursorLocked && !panelOpen && WindowFocused && !_cursorFreedByPlayer);
+        // Looking by right-button drag needs a pointer that stays free.
+        SetCaptured(CursorLocked && !MouseLookByDrag && !panelOpen && WindowFocused && !_cursorFreedByPlayer);
     }
 
     /// <summary>

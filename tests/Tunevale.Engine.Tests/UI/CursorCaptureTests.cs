@@ -70,6 +70,14 @@ public sealed class CursorCaptureTests
         s.Close();
         Assert.True(s.Captured, "a panel closed with the keyboard gives the capture back");
 
+        // Looking by right-button drag keeps the pointer free.
+        s.Input.MouseLookByDrag = true;
+        s.Frame();
+        Assert.False(s.Captured);
+        s.Input.MouseLookByDrag = false;
+        s.Frame();
+        Assert.True(s.Captured);
+
         s.Input.CursorLocked = false;
         s.Frame();
         Assert.False(s.Captured);
