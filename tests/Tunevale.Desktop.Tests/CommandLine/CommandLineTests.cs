@@ -28,6 +28,24 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_version_option_prints_the_version_and_the_commit_it_was_built_from()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"));
+        start.ArgumentList.Add("--version");
+        using var game = System.Diagnostics.Process.Start(start)!;
+        string said = game.StandardOutput.ReadToEnd().Trim();
+        Assert.True(game.WaitForExit(60_000));
+        Assert.Equal(0, game.ExitCode);
+        Assert.Matches(@"^Tunevale \d+\.\d+\.\d+ \(commit ([0-9a-f]{7,40}|unknown)\)$", said);
+        Assert.Equal(BuildInfo.Line, said);
+    }
+
+    [Fact]
     public void Options_that_go_together_parse()
     {
         Options o = Options.Parse(["--headless", "--data-dir", "/tmp/tv", "--script", "a.scenario"], out string? error);
