@@ -99,6 +99,7 @@ public class PromptRow : Component
             back.color = UIPalette.Panel.WithAlpha(0.82f);
             back.cornerRadius = lineHeight / 2f;
             back.raycastTarget = false;
+            obj.AddComponent<KeepClear>();
 
             var right = new Vector2(1f, 0.5f);
             SceneObject cap = CodeBuiltUI.Rect(World, obj, "Key", right, new Vector2(-4f, 0f), new Vector2(lineHeight, lineHeight - 8f));

@@ -485,7 +485,7 @@ public class SettingsScreen : Component
         }
         if (canvas == null) return null;
         UIEventSystem ui = UIEventSystem.Of(World);
-        float scale = UILayout.ScaleFactor(canvas, ui.ScreenWidth, ui.ScreenHeight) * InterfaceScale.Of(World).Factor;
+        float scale = UILayout.CanvasScale(canvas, ui.ScreenWidth, ui.ScreenHeight, InterfaceScale.Of(World).Factor);
         return new Vector2(ui.ScreenWidth, ui.ScreenHeight) / scale;
     }
 
