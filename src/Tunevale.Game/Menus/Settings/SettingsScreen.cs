@@ -217,10 +217,6 @@ public class SettingsScreen : Component
             v => Input.MouseSensitivity = v, v => v.ToString("0.00", CultureInfo.InvariantCulture) + "×", 0.05f);
         sens.StoreSlider = () => PlayerSettings.SetMouseSensitivity(World, sens.SliderValue);
         NewRow("Controls.InvertY", "Invert camera and tilt up/down").AddToggle(() => Input.InvertY, on => PlayerSettings.SetInvertY(World, on));
-        string[] onScreen = ["While used", "Always"];
-        NewRow("Controls.OnScreen", "On-screen controls").AddChoice(
-            () => Input.OnScreenControlsAlways ? 1 : 0, onScreen.Length,
-            i => PlayerSettings.SetOnScreenControlsAlways(World, i == 1), i => onScreen[i]);
         NewRow("Controls.Columns", "").AddColumnTitles("KEYBOARD", "GAMEPAD");
         foreach (BindingSlot slot in Input.Bindings.Slots())
         {
@@ -230,6 +226,10 @@ public class SettingsScreen : Component
                 () => _capture == s && _captureKeys, () => _capture == s && !_captureKeys,
                 keyboard => BeginCapture(s, keyboard));
         }
+        string[] onScreen = ["While used", "Always"];
+        NewRow("Controls.OnScreen", "On-screen controls").AddChoice(
+            () => Input.OnScreenControlsAlways ? 1 : 0, onScreen.Length,
+            i => PlayerSettings.SetOnScreenControlsAlways(World, i == 1), i => onScreen[i]);
         NewRow("ResetControls", "").AddAction("Reset controls to defaults", ResetControls);
     }
 
