@@ -38,17 +38,29 @@ public sealed class KeepClear : Component
                 new(0f, b.Y - margin - rect.YMax),
                 new(0f, b.YMax + margin - rect.Y),
             ];
-            Vector2? best = null;
+            // The shortest move that ends clear of every blocker; else the shortest at all, for the next pass.
+            Vector2? best = null, clear = null;
             foreach (Vector2 m in moves)
             {
                 var moved = new ScreenRect(rect.X + m.X, rect.Y + m.Y, rect.Width, rect.Height);
                 bool inside = moved.X >= -0.5f && moved.Y >= -0.5f && moved.XMax <= width + 0.5f && moved.YMax <= height + 0.5f;
-                if (inside && (best is not { } b2 || m.LengthSquared() < b2.LengthSquared())) best = m;
+                if (!inside) continue;
+                if (best is not { } b2 || m.LengthSquared() < b2.LengthSquared()) best = m;
+                if (ClearOf(moved, blockers) && (clear is not { } c2 || m.LengthSquared() < c2.LengthSquared())) clear = m;
             }
-            if (best is not { } go) return original;
+            if ((clear ?? best) is not { } go) return original;
             rect = new ScreenRect(rect.X + go.X, rect.Y + go.Y, rect.Width, rect.Height);
         }
         return rect;
+    }
+
+    private static bool ClearOf(ScreenRect r, IReadOnlyList<ScreenRect> blockers)
+    {
+        for (int i = 0; i < blockers.Count; i++)
+        {
+            if (Overlaps(r, blockers[i])) return false;
+        }
+        return true;
     }
 
     /// <summary>The two rectangles share more than a pixel's edge.</summary>
