@@ -1,5 +1,6 @@
 using Tunevale.Engine;
 using Tunevale.Engine.Input;
+using Tunevale.Engine.UI;
 using Tunevale.Game.Menus.Settings;
 
 namespace Tunevale.Game.Hud;
@@ -15,6 +16,15 @@ public class KeyPrompt : Component
 
     /// <summary>A button name or an axis side ("Horizontal-", "Vertical+") of the bindings.</summary>
     public string binding = "";
+
+    /// <summary>The binding also presses the button on this object while it is in view (for a button no key reaches otherwise).</summary>
+    public bool pressesButton;
+
+    protected override void Update()
+    {
+        if (!pressesButton || Time.TimeScale == 0f || !Input.GetButtonDown(binding)) return;
+        GetComponent<Button>()?.Click();
+    }
 
     /// <summary>The binding's key, or its pad button when the pad was used last; "" when it has none.</summary>
     public static string Glyph(BindingTable bindings, string binding, InputDevice device)

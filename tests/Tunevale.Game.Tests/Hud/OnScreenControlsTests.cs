@@ -43,7 +43,15 @@ public sealed class OnScreenControlsTests : IDisposable
         Assert.Contains("Jump [Space]", Prompts);
         Assert.Contains("Fly [M]", Prompts);
         Assert.Contains("Fire [K]", Prompts);
+        Assert.Contains("Fury [Q]", Prompts);
         Assert.True(World.Find("HUD/OnScreenControlsButton")!.ActiveInHierarchy);
+
+        // The fury attack has no key of its own in the game: its prompt's key presses its button.
+        int fury = 0;
+        World.Find("HUD/CombatButtons/FuryButton")!.GetComponent<Button>()!.listeners.Add(() => fury++);
+        World.Input.PressKey(Key.Q);
+        Frames(2);
+        Assert.Equal(1, fury);
 
         // Hidden, the take-off button is still there for a script's click.
         Button fly = World.Find("HUD/ModeButtons/Controls/flySetting")!.GetComponent<Button>()!;
