@@ -27,6 +27,8 @@ public sealed class HouseBanner : Component
         banner._provider = provider;
         banner._asked = new Vector2(x, -y);
         Button click = card.AddComponent<Button>();
+        // An ad never takes the keyboard or pad focus from the panel it sits beside.
+        click.focusable = false;
         click.listeners.Add(banner.Clicked);
 
         Vector2 top = new(0.5f, 1f);
