@@ -76,7 +76,8 @@ public sealed class HouseBanner : Component
         rect.anchoredPosition = _asked + new Vector2((moved.X - asked.X) / s, -(moved.Y - asked.Y) / s);
         // In a small window there may be no room beside a wide panel: the card then waits unseen.
         bool room = true;
-        foreach (ScreenRect b in frame.KeepClear) room &= !KeepClear.Overlaps(moved, b);
+        IReadOnlyList<ScreenRect> blockers = frame.KeepClear;
+        for (int b = 0; b < blockers.Count; b++) room &= !KeepClear.Overlaps(moved, blockers[b]);
         CanvasGroup group = _group ??= Object.AddComponent<CanvasGroup>();
         group.alpha = room ? 1f : 0f;
         group.blocksRaycasts = room;

@@ -1,8 +1,8 @@
 using System.Text;
 using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
-using Tunevale.Engine.Settings;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Hud;
 
@@ -13,23 +13,13 @@ namespace Tunevale.Game.Tests.Hud;
 /// </summary>
 public sealed class HudLayoutTests : IDisposable
 {
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "tunevale-hudlayout-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost _host;
+    private readonly ShippedTown _town = new("hudlayout", storyQuest: 0);
 
-    public HudLayoutTests()
-    {
-        Directory.CreateDirectory(_data);
-        var settings = new MemorySettings();
-        settings.SetInt("Quest", 0);
-        World world = GameSetup.CreateHeadlessWorld(settings, _data);
-        world.CatchComponentErrors = false;
-        _host = new HeadlessHost(world);
-        _host.LoadScene("MainScene");
-    }
+    public void Dispose() => _town.Dispose();
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    private HeadlessHost Host => _town.Host;
 
-    private World World => _host.World;
+    private World World => _town.World;
 
     public static readonly (int W, int H)[] Sizes = [(800, 600), (1280, 720), (1920, 1080)];
     public static readonly float[] Scales = [0.75f, 1f, 1.25f, 1.5f, 1.75f, 2f];
@@ -44,7 +34,7 @@ public sealed class HudLayoutTests : IDisposable
             {
                 UIEventSystem.Of(World).SetScreenSize(w, h);
                 InterfaceScale.Of(World).Factor = scale;
-                _host.Frames(3);
+                Host.Frames(3);
                 UIFrame frame = UIEventSystem.Of(World).Frame;
                 var shown = new List<(string Name, ScreenRect Rect)>();
                 foreach (UIElement e in frame.Elements)
@@ -75,17 +65,17 @@ public sealed class HudLayoutTests : IDisposable
     {
         Button b = World.FindObjectsOfType<Button>().First(x => x.Object.Name == name && x.Clickable);
         b.Click();
-        _host.Frames(2);
+        Host.Frames(2);
     }
 
     [Fact]
     public void Nothing_on_the_town_screen_overlaps_at_any_size_and_scale()
     {
         var report = new StringBuilder();
-        _host.Seconds(7.5);
+        Host.Seconds(6.5);
         report.Append(Overlaps("information box"));
         Click("infoBoxOk");
-        _host.Seconds(1);
+        Host.Seconds(1);
         report.Append(Overlaps("keyboard play"));
         World.Input.NoteTouchUse();
         report.Append(Overlaps("touch play"));
