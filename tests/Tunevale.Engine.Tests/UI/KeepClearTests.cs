@@ -1,3 +1,4 @@
+using Tunevale.Engine.Rendering;
 using Tunevale.Engine.UI;
 
 namespace Tunevale.Engine.Tests.UI;
@@ -44,5 +45,32 @@ public sealed class KeepClearTests
         Assert.Equal(1f, UILayout.CanvasScale(canvas, 1280, 720, 1f), 3);
         Assert.Equal(MathF.Min(1280f / 1100f, 720f / 620f), UILayout.CanvasScale(canvas, 1280, 720, 2f), 3);
         Assert.Equal(0.75f * 1.5f, UILayout.CanvasScale(canvas, 1920, 1080, 0.75f), 3);
+    }
+
+    [Fact]
+    public void A_label_over_the_scene_moves_off_a_panel_in_view_and_not_off_a_hidden_one()
+    {
+        var t = new UiTestWorld();
+        SceneObject cam = t.World.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>().fieldOfView = 60f;
+        SceneObject label = t.World.CreateObject("GoHere");
+        label.Transform.Position = new System.Numerics.Vector3(0f, 0f, 10f);
+        label.AddComponent<Canvas>().worldSpace = true;
+        label.AddComponent<UIRect>().sizeDelta = new System.Numerics.Vector2(200f, 50f);
+        SceneObject text = t.World.CreateObject("Text", label.Transform);
+
+        SceneObject hud = t.Canvas("HUD");
+        SceneObject panel = t.Rect(hud, "Panel", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(300f, 100f));
+        panel.AddComponent<Image>();
+        panel.AddComponent<KeepClear>();
+
+        ScreenRect moved = t.RectOf(text);
+        Assert.False(KeepClear.Overlaps(moved, t.RectOf(panel)), $"the label at {moved} is under the panel");
+        Assert.Equal(200f, moved.Width);
+
+        // Faded out, the panel keeps nothing clear: the label sits on its object again.
+        panel.AddComponent<CanvasGroup>().alpha = 0f;
+        Assert.Equal(new ScreenRect(540f, 335f, 200f, 50f), t.RectOf(text));
     }
 }
