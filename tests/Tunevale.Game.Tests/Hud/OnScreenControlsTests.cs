@@ -53,6 +53,13 @@ public sealed class OnScreenControlsTests : IDisposable
         Frames(2);
         Assert.Equal(1, fury);
 
+        // A panel's main button is named with its key too, while it is in view.
+        Assert.DoesNotContain("Upload [Enter]", Prompts);
+        World.FindIncludingInactive("HUD/VideoPanel")!.SetActive(true);
+        Frames(2);
+        Assert.Contains("Upload [Enter]", Prompts);
+        World.FindIncludingInactive("HUD/VideoPanel")!.SetActive(false);
+
         // Hidden, the take-off button is still there for a script's click.
         Button fly = World.Find("HUD/ModeButtons/Controls/flySetting")!.GetComponent<Button>()!;
         Assert.True(fly.Clickable);
