@@ -3,7 +3,9 @@ using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
 using Tunevale.Game.Modes;
 using Tunevale.Game.Quest;
+using Tunevale.Engine.Physics;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Game.Vehicles;
 
 namespace Tunevale.Game.Tests;
 
@@ -70,5 +72,94 @@ public sealed class PlacedPiecesTests : IDisposable
                 Assert.False(sight.ActiveSelf, expected);
                 break;
         }
+    }
+
+    /// <summary>Gets into the parked car by the road as a player does, then sets the car down at <paramref name="at"/> facing <paramref name="yaw"/>.</summary>
+    private (EnterExitVehicle Switch, SceneObject Car) DriveFrom(Vector3 at, float yaw)
+    {
+        EnterExitVehicle doors = World.FindObjectOfType<EnterExitVehicle>()!;
+        SceneObject car = World.Find("ParkedCars/Vehicle0")!;
+        Assert.True(doors.TeleportTo(car));
+        host.Seconds(0.2);
+        doors.Enter();
+        host.Seconds(2.1);
+        Assert.True(doors.PlayerinVehicle);
+        SceneObject spot = World.CreateObject("DriveFrom");
+        spot.Transform.Position = at;
+        spot.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
+        Assert.True(doors.TeleportTo(spot));
+        host.Frame();
+        return (doors, car);
+    }
+
+    [Fact]
+    public void The_free_roam_finish_line_holds_the_car_that_crosses_it_and_goes_out()
+    {
+        SceneObject finish = World.Find("Levels/Level15/SuccessDestination")!;
+        (_, SceneObject car) = DriveFrom(finish.Transform.Position + new Vector3(-30f, 0f, -1.5f), 90f);
+        World.Input.HoldAxis("Vertical", 1f, 5f);
+        host.Seconds(5);
+
+        Assert.False(finish.ActiveSelf, "the finish line goes out once crossed");
+        Assert.Equal(RigidbodyConstraints.FreezeAll, car.GetComponent<Rigidbody>()!.constraints);
+        float x = car.Transform.Position.X;
+        host.Seconds(1);
+        Assert.Equal(x, car.Transform.Position.X, 0.05f);
+    }
+
+    [Fact]
+    public void Rolling_into_the_drop_off_bay_stops_the_car_and_the_hero_gets_out()
+    {
+        SceneObject bay = World.Find("Levels/Level15/DropOff")!;
+        (EnterExitVehicle doors, SceneObject car) = DriveFrom(bay.Transform.Position + new Vector3(1.5f, 0f, -25f), 0f);
+        World.Input.HoldAxis("Vertical", 1f, 4f);
+        host.Seconds(4);
+        host.Seconds(2.5);
+
+        Assert.False(doors.PlayerinVehicle, "the hero gets out at the bay");
+        Assert.True(Hero.ActiveInHierarchy);
+        Assert.Equal(RigidbodyConstraints.FreezeAll, car.GetComponent<Rigidbody>()!.constraints);
+    }
+
+    private static float AngleBetween(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
+
+    /// <summary>How far the object's forward is from looking at <paramref name="at"/>, in degrees.</summary>
+    private static float OffLook(SceneObject o, Vector3 at)
+    {
+        Vector3 to = Vector3.Normalize(at - o.Transform.Position);
+        return MathF.Acos(Math.Clamp(Vector3.Dot(o.Transform.Forward, to), -1f, 1f)) * 180f / MathF.PI;
+    }
+
+    [Fact]
+    public void The_town_s_moving_props_turn_bob_and_follow_the_hero()
+    {
+        SceneObject wheel = World.Find("Fairground/BigWheel")!;
+        SceneObject gondola = World.Find("Fairground/BigWheel/Gondola2")!;
+        SceneObject sails = World.Find("Fairground/Pinwheel/Sails")!;
+        SceneObject buoy = World.Find("Pond/Buoy")!;
+        SceneObject camera = World.Find("Buildings/Bank/SecurityCamera")!;
+        SceneObject sign = World.Find("Fairground/FairSign/Board")!;
+
+        Quaternion wheelBefore = wheel.Transform.Rotation, sailsBefore = sails.Transform.Rotation;
+        Vector3 gondolaBefore = gondola.Transform.Position;
+        float low = float.MaxValue, high = float.MinValue;
+        Hero.Transform.Position = new Vector3(52f, 0.1f, 70f);
+        for (int i = 0; i < 30; i++)
+        {
+            host.Seconds(0.1);
+            low = MathF.Min(low, buoy.Transform.Position.Y);
+            high = MathF.Max(high, buoy.Transform.Position.Y);
+        }
+
+        // The wheel turns 18 degrees a second; its cars go round with it but hang level.
+        Assert.InRange(AngleBetween(wheelBefore, wheel.Transform.Rotation), 45f, 63f);
+        Assert.True(Vector3.Distance(gondolaBefore, gondola.Transform.Position) > 1f, "the cars go round with the wheel");
+        Assert.True(AngleBetween(Quaternion.Identity, gondola.Transform.Rotation) < 0.5f, "a car hangs level");
+        Assert.True(AngleBetween(sailsBefore, sails.Transform.Rotation) > 30f, "the pinwheel spins");
+        Assert.InRange(high - low, 0.1f, 0.2f);
+        Vector3 head = Hero.Transform.Position;
+        Assert.True(OffLook(camera, head) < 2f, $"the bank's camera looks {OffLook(camera, head):0} degrees away from the hero");
+        Assert.True(OffLook(sign, head) < 2f, $"the fair's sign faces {OffLook(sign, head):0} degrees away from the hero");
     }
 }
