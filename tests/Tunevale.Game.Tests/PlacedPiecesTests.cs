@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
+using Tunevale.Game.Combat;
+using Tunevale.Game.Hero;
 using Tunevale.Game.Modes;
 using Tunevale.Game.Quest;
 using Tunevale.Engine.Physics;
@@ -161,5 +163,25 @@ public sealed class PlacedPiecesTests : IDisposable
         Vector3 head = Hero.Transform.Position;
         Assert.True(OffLook(camera, head) < 2f, $"the bank's camera looks {OffLook(camera, head):0} degrees away from the hero");
         Assert.True(OffLook(sign, head) < 2f, $"the fair's sign faces {OffLook(sign, head):0} degrees away from the hero");
+    }
+
+    [Fact]
+    public void The_free_roam_bandits_throw_fire_bolts_at_a_hero_in_reach()
+    {
+        Hero.Transform.Position = World.Find("Enemies/Zone15/FightSpot")!.Transform.Position + new Vector3(0f, 0.1f, 0f);
+        CharacterStatus status = Hero.GetComponent<CharacterStatus>()!;
+        MonsterSkillC[] skills = World.FindObjectsOfType<MonsterSkillC>().ToArray();
+        Assert.NotEmpty(skills);
+        Assert.All(skills, s => Assert.True(s.useSkill));
+
+        bool boltSeen = false;
+        for (int i = 0; i < 80 && !boltSeen; i++)
+        {
+            host.Seconds(0.1);
+            boltSeen = World.FindObjectsOfType<BulletShotC>().Any(b => b.Object.Name.StartsWith("EnemyFireShot", StringComparison.Ordinal));
+        }
+        Assert.True(skills.Sum(s => s.Casts) > 0, "a bandit should have cast within eight seconds");
+        Assert.True(boltSeen, "a fire bolt should fly at the hero");
+        Assert.True(status.health < status.maxHealth, "the bandits hurt the hero");
     }
 }
