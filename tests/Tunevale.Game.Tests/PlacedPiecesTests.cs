@@ -98,15 +98,17 @@ public sealed class PlacedPiecesTests : IDisposable
     public void The_free_roam_finish_line_holds_the_car_that_crosses_it_and_goes_out()
     {
         SceneObject finish = World.Find("Levels/Level15/SuccessDestination")!;
-        (_, SceneObject car) = DriveFrom(finish.Transform.Position + new Vector3(-30f, 0f, -1.5f), 90f);
+        (_, SceneObject car) = DriveFrom(finish.Transform.Position + new Vector3(1.5f, 0f, 30f), 180f);
         World.Input.HoldAxis("Vertical", 1f, 5f);
         host.Seconds(5);
 
         Assert.False(finish.ActiveSelf, "the finish line goes out once crossed");
         Assert.Equal(RigidbodyConstraints.FreezeAll, car.GetComponent<Rigidbody>()!.constraints);
-        float x = car.Transform.Position.X;
+        Vector3 held = car.Transform.Position;
+        // Held as its nose crosses the line: the car's middle is a couple of metres short of it.
+        Assert.InRange(held.Z, finish.Transform.Position.Z - 1f, finish.Transform.Position.Z + 5f);
         host.Seconds(1);
-        Assert.Equal(x, car.Transform.Position.X, 0.05f);
+        Assert.True(Vector3.Distance(held, car.Transform.Position) < 0.05f, "the car is held at the line");
     }
 
     [Fact]
