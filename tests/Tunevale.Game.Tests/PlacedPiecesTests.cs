@@ -182,7 +182,7 @@ public sealed class PlacedPiecesTests : IDisposable
             host.Seconds(0.1);
             boltSeen = World.FindObjectsOfType<BulletShotC>().Any(b => b.Object.Name.StartsWith("EnemyFireShot", StringComparison.Ordinal));
         }
-        Assert.True(skills.Sum(s => s.Casts) > 0, "a bandit should have cast within eight seconds");
+        Assert.True(skills.Sum(s => s.Casts) > 0, "a bandit should have cast within eight seconds of the hero coming");
         Assert.True(boltSeen, "a fire bolt should fly at the hero");
         Assert.True(status.health < status.maxHealth, "the bandits hurt the hero");
     }
