@@ -19,10 +19,19 @@ public class GuidanceView : Component
     /// <summary>Metres back from the place, along the world's -Z.</summary>
     public float back = 11f;
 
+    /// <summary>The frame drawn round the inset, shown while this camera is on.</summary>
+    public SceneObject? frame;
+
     /// <summary>The place shown now, if any.</summary>
     public SceneObject? Shown { get; private set; }
 
-    protected override void OnEnable() => Aim();
+    protected override void OnEnable()
+    {
+        frame?.SetActive(true);
+        Aim();
+    }
+
+    protected override void OnDisable() => frame?.SetActive(false);
 
     protected override void Update() => Aim();
 

@@ -52,6 +52,8 @@ public sealed class GuidanceCameraTests : IDisposable
         SceneObject destination = world.FindIncludingInactive(point)!;
         Assert.True(cam.ActiveInHierarchy, $"guidance camera {guidance} should be on beside the line");
         Assert.Same(destination, cam.GetComponent<GuidanceView>()!.Shown);
+        SceneObject frame = world.FindIncludingInactive("HUD/GuidanceFrame")!;
+        Assert.True(frame.ActiveInHierarchy, "the inset has its frame");
         Vector3 v = cam.GetComponent<Camera>()!.WorldToViewportPoint(destination.Transform.Position);
         Assert.InRange(v.X, 0.3f, 0.7f);
         Assert.InRange(v.Y, 0.3f, 0.7f);
@@ -59,6 +61,7 @@ public sealed class GuidanceCameraTests : IDisposable
 
         host.Seconds(3);
         Assert.False(cam.ActiveSelf, "the guidance camera goes with the line");
+        Assert.False(frame.ActiveSelf);
     }
 }
 
