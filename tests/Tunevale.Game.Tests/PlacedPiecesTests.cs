@@ -186,4 +186,15 @@ public sealed class PlacedPiecesTests : IDisposable
         Assert.True(boltSeen, "a fire bolt should fly at the hero");
         Assert.True(status.health < status.maxHealth, "the bandits hurt the hero");
     }
+
+    [Fact]
+    public void The_park_s_two_strays_are_kept_five_metres_apart()
+    {
+        SceneObject a = World.Find("Enemies/Zone15/StrayDogA")!;
+        SceneObject b = World.Find("Enemies/Zone15/StrayDogB")!;
+        a.Transform.Position = b.Transform.Position + new Vector3(1f, 0f, 0f);
+        host.Frame();
+        Vector3 apart = a.Transform.Position - b.Transform.Position;
+        Assert.InRange(new Vector2(apart.X, apart.Z).Length(), 4.9f, 5.2f);
+    }
 }
