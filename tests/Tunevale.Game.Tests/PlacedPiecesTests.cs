@@ -197,4 +197,19 @@ public sealed class PlacedPiecesTests : IDisposable
         Vector3 apart = a.Transform.Position - b.Transform.Position;
         Assert.InRange(new Vector2(apart.X, apart.Z).Length(), 4.9f, 5.2f);
     }
+
+    [Fact]
+    public void While_the_bike_ride_plays_the_fighting_and_action_buttons_stay_hidden()
+    {
+        SceneObject fire = World.Find("HUD/CombatButtons/FireButton")!;
+        Assert.True(fire.ActiveInHierarchy);
+        SceneObject bike = World.Find("BikeTrack/TownBike")!;
+        bike.Transform.Position = World.Find("BikeTrack/BikeFinish")!.Transform.Position;
+        host.Seconds(0.5);
+
+        Assert.False(bike.ActiveSelf, "the ride has started");
+        Assert.False(fire.ActiveSelf);
+        Assert.False(World.FindIncludingInactive("HUD/CombatButtons/PowerButton")!.ActiveSelf);
+        Assert.False(World.FindIncludingInactive("HUD/ActionButtons")!.ActiveSelf);
+    }
 }
