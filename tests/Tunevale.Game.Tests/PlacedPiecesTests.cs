@@ -212,4 +212,17 @@ public sealed class PlacedPiecesTests : IDisposable
         Assert.False(World.FindIncludingInactive("HUD/CombatButtons/PowerButton")!.ActiveSelf);
         Assert.False(World.FindIncludingInactive("HUD/ActionButtons")!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_yellow_car_s_map_dot_follows_it_at_its_own_height()
+    {
+        SceneObject car = World.Find("ScriptedCar")!;
+        SceneObject mark = World.Find("ScriptedCarMark")!;
+        float height = mark.Transform.Position.Y;
+        car.Transform.Position += new Vector3(12f, 0f, -7f);
+        host.Frame();
+        Assert.Equal(car.Transform.Position.X, mark.Transform.Position.X, 0.01f);
+        Assert.Equal(car.Transform.Position.Z, mark.Transform.Position.Z, 0.01f);
+        Assert.Equal(height, mark.Transform.Position.Y, 0.01f);
+    }
 }
