@@ -31,6 +31,10 @@ public sealed class PanelsFreeTheCursorTests : IDisposable
         "TutorialCanvas/tutorialPanel/Page1",
         "TutorialCanvas/tutorialPanel/Page2",
         "HUD/VideoPanel",
+        // The story's one-button moments: the stage's dance, the exercise, the selfie camera.
+        "HUD/StoryButtons/DanceButton1",
+        "HUD/StoryButtons/ExerciseButton1",
+        "HUD/Cfpp/SelfiButton",
     ];
 
     [Theory]
