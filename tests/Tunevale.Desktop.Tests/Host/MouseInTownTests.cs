@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Tunevale.Desktop.Tests.Support;
 using Tunevale.Engine;
@@ -14,19 +15,51 @@ using RL = Raylib_cs.Raylib;
 namespace Tunevale.Desktop.Tests.Host;
 
 /// <summary>
-/// The shipped town in a real window, played with the real X pointer (xdotool moves it and clicks,
-/// as a player's mouse does): the quest's "Let's go!", the HUD's pause button and the pause
-/// window's Home each do what they say.
+/// The shipped town in a real window, played with the real X pointer and keyboard (xdotool moves
+/// the pointer, clicks and types, as a player's mouse and keys do): the quest's "Let's go!", the
+/// HUD's pause button and the pause window's Home each do what they say, and the cursor captured
+/// for mouse look comes free on Escape for the pause window's buttons.
 /// </summary>
 [Collection("raylib window")]
 public sealed class MouseInTownTests
 {
     private const double StepSeconds = 90;
 
-    private readonly Dictionary<string, long> FirstSeen = new();
+    private const string LetsGo = "Panels/infoBox/Card/infoBoxOk";
+    private const string Home = "Panels/pauseWindow/Card/Home";
+
+    /// <summary>One thing the player does once the game is ready for it; the next step's readiness tells that it acted.</summary>
+    private sealed record Step(string Acted, Func<World, bool> Ready, Func<World, Process?> Act);
+
+    private readonly Dictionary<string, long> _firstSeen = new();
 
     [XdotoolFact]
     public void Lets_go_the_pause_button_and_home_all_answer_a_real_mouse_click()
+    {
+        Play(
+            new Step("", w => ShownForASecond(w, LetsGo), w => Click(w, LetsGo)),
+            // Clicked with the mouse, the pointer stays free for the HUD's buttons.
+            new Step("Let's go! started the quest", w => QuestRunning(w) && !w.Input.CursorCaptured && ShownForASecond(w, "HUD/Pause"), w => Click(w, "HUD/Pause")),
+            new Step("the pause button opened the pause window", w => PauseOpen(w) && ShownForASecond(w, Home), w => Click(w, Home)),
+            new Step("Home went to the main menu", w => w.ActiveSceneName == "MainMenu", _ => null));
+    }
+
+    [XdotoolFact]
+    public void Enter_starts_the_quest_with_the_cursor_captured_and_escape_frees_it_for_home()
+    {
+        Play(
+            new Step("", w => ShownForASecond(w, LetsGo), _ => Xdotool.Start("key", "Return")),
+            new Step("Enter started the quest and the cursor is captured", w => QuestRunning(w) && w.Input.CursorCaptured, _ => Xdotool.Start("key", "Escape")),
+            new Step("Escape paused and freed the cursor", w => PauseOpen(w) && !w.Input.CursorCaptured && ShownForASecond(w, Home), w => Click(w, Home)),
+            new Step("Home went to the main menu", w => w.ActiveSceneName == "MainMenu", _ => null));
+    }
+
+    private static bool QuestRunning(World w) => w.FindIncludingInactive("infoBox") is { ActiveInHierarchy: false } && w.Time.TimeScale == 1f;
+
+    private static bool PauseOpen(World w) => w.FindIncludingInactive("pauseWindow") is { ActiveInHierarchy: true };
+
+    /// <summary>Runs quest 5 in a window, taking the steps in order; fails naming the step that never came.</summary>
+    private void Play(params Step[] steps)
     {
         string data = Directory.CreateTempSubdirectory("tunevale-mouse-").FullName;
         var settings = new MemorySettings();
@@ -46,56 +79,26 @@ public sealed class MouseInTownTests
 
         var seen = new List<string>();
         string? failure = null;
-        int step = 0;
+        int next = 0;
         var clock = Stopwatch.StartNew();
-        Process? click = null;
-        int presses = 0, pauseClicks = 0;
-        bool listening = false;
+        Process? input = null;
         host.BeforeStep.Add(w =>
         {
-            if (w.Input.GetMouseButtonDown(0)) presses++;
-            if (!listening && w.Find("Pause")?.GetComponent<Button>() is { } pb)
-            {
-                pb.listeners.Add(() => pauseClicks++);
-                listening = true;
-            }
+            if (next >= steps.Length) return;
             if (clock.Elapsed.TotalSeconds > StepSeconds)
             {
                 UIEventSystem ui = UIEventSystem.Of(w);
-                failure = $"stuck after [{string.Join(", ", seen)}] (step {step}, scene {w.ActiveSceneName}, mouse at {w.Input.MousePosition},"
-                    + $" over '{ui.HoveredButton?.Object.Name}', captured {w.Input.CursorCaptured}, time scale {w.Time.TimeScale}, {presses} presses, pause clicked {pauseClicks}; xdotool said '{click?.StandardError.ReadToEnd()}')";
+                failure = $"stuck after [{string.Join(", ", seen)}] (scene {w.ActiveSceneName}, mouse at {w.Input.MousePosition},"
+                    + $" over '{ui.HoveredButton?.Object.Name}', captured {w.Input.CursorCaptured}, time scale {w.Time.TimeScale})";
                 host.RequestClose();
                 return;
             }
-            if (click is { HasExited: false }) return;
-            switch (step)
-            {
-                case 0 when ClickWhenShown(w, "Panels/infoBox/Card/infoBoxOk", ref click):
-                    step = 1;
-                    break;
-                case 1 when w.FindIncludingInactive("infoBox") is { ActiveInHierarchy: false } && w.Time.TimeScale == 1f:
-                    seen.Add("Let's go! started the quest");
-                    // Clicked with the mouse, the pointer stays free for the HUD.
-                    if (w.Input.CursorCaptured) failure = "the cursor was captured right after a mouse click on the panel";
-                    step = 2;
-                    clock.Restart();
-                    break;
-                case 2 when ClickWhenShown(w, "HUD/Pause", ref click):
-                    step = 3;
-                    break;
-                case 3 when w.FindIncludingInactive("pauseWindow") is { ActiveInHierarchy: true }:
-                    seen.Add("the pause button opened the pause window");
-                    step = 4;
-                    clock.Restart();
-                    break;
-                case 4 when ClickWhenShown(w, "Panels/pauseWindow/Card/Home", ref click):
-                    step = 5;
-                    break;
-                case 5 when w.ActiveSceneName == "MainMenu":
-                    seen.Add("Home went to the main menu");
-                    host.RequestClose();
-                    break;
-            }
+            if (input is { HasExited: false } || !steps[next].Ready(w)) return;
+            if (steps[next].Acted.Length > 0) seen.Add(steps[next].Acted);
+            input = steps[next].Act(w);
+            next++;
+            clock.Restart();
+            if (next == steps.Length) host.RequestClose();
         });
         try
         {
@@ -107,25 +110,27 @@ public sealed class MouseInTownTests
             Directory.Delete(data, recursive: true);
         }
         Assert.True(failure == null, failure);
-        Assert.Equal(["Let's go! started the quest", "the pause button opened the pause window", "Home went to the main menu"], seen);
+        Assert.Equal(steps.Select(s => s.Acted).Where(a => a.Length > 0), seen);
     }
 
-    /// <summary>Once the button is laid out and clickable, moves the X pointer onto its middle and clicks there.</summary>
-    private bool ClickWhenShown(World world, string name, ref Process? click)
+    /// <summary>The button is clickable and has been in view for a second (a panel may still be fading or sliding in).</summary>
+    private bool ShownForASecond(World world, string path)
     {
-        UIEventSystem ui = UIEventSystem.Of(world);
-        SceneObject? obj = world.Find(name);
-        if (obj?.GetComponent<Button>() is not { Clickable: true } || !ui.Frame.TryGetRect(obj, out ScreenRect r)) return false;
-        // The panel may still be fading or sliding in: click once it has been in view for a second.
-        if (!FirstSeen.TryGetValue(name, out long since))
+        if (world.Find(path)?.GetComponent<Button>() is not { Clickable: true } || !UIEventSystem.Of(world).Frame.TryGetRect(world.Find(path)!, out _)) return false;
+        if (!_firstSeen.TryGetValue(path, out long since))
         {
-            FirstSeen[name] = Stopwatch.GetTimestamp();
+            _firstSeen[path] = Stopwatch.GetTimestamp();
             return false;
         }
-        if (Stopwatch.GetElapsedTime(since).TotalSeconds < 1) return false;
+        return Stopwatch.GetElapsedTime(since).TotalSeconds >= 1;
+    }
+
+    /// <summary>Moves the X pointer onto the middle of the button and clicks there.</summary>
+    private static Process Click(World world, string path)
+    {
+        UIEventSystem.Of(world).Frame.TryGetRect(world.Find(path)!, out ScreenRect r);
         Vector2 win = RL.GetWindowPosition();
-        int x = (int)(win.X + r.Center.X), y = (int)(win.Y + r.Center.Y);
-        click = Xdotool.Start("mousemove", "--sync", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "sleep", "0.3", "click", "1");
-        return true;
+        string x = ((int)(win.X + r.Center.X)).ToString(CultureInfo.InvariantCulture), y = ((int)(win.Y + r.Center.Y)).ToString(CultureInfo.InvariantCulture);
+        return Xdotool.Start("mousemove", "--sync", x, y, "sleep", "0.3", "click", "1");
     }
 }
