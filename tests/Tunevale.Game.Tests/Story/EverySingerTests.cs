@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Tunevale.Engine;
 using Tunevale.Game.Hero;
@@ -45,6 +46,25 @@ public sealed class EverySingerTests
             "teleport FriendsCar", "seconds 0.5", "click EnterVehicleButton", "seconds 2.2",
             "teleport " + pickUp, "seconds 4.6",
             $"expect ui.NotifyText == \"{line}\"");
+    }
+
+    [Theory]
+    [MemberData(nameof(Singers))]
+    public void The_joystick_walks_and_turns_the_chosen_singer_once(int singer)
+    {
+        using var town = new PlayedTown(singer);
+        town.Play("set FreeMode 1", "scene MainScene", "seconds 1");
+        SceneObject hero = town.World.FindObjectOfType<HeroLineup>()!.Chosen!;
+        Vector3 start = hero.Transform.Position;
+        Vector3 facing = hero.Transform.Forward;
+        town.World.Input.HoldAxis("Vertical", 1f, 1f);
+        town.Host.Seconds(1);
+        Assert.InRange(Vector3.Dot(hero.Transform.Position - start, facing), 7f, 8.5f);
+
+        float yaw = MathX.ToEuler(hero.Transform.Rotation).Y;
+        town.World.Input.HoldAxis("Horizontal", 1f, 0.5f);
+        town.Host.Seconds(0.5);
+        Assert.InRange(MathX.Wrap360(MathX.ToEuler(hero.Transform.Rotation).Y - yaw), 36f, 44f);
     }
 
     /// <summary>Fields of components outside the bodies that hold one object of a body other than the chosen one.</summary>
