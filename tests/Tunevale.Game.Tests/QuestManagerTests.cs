@@ -137,6 +137,7 @@ public sealed class QuestManagerTests
         Assert.False(town.Qm.startQuest);
 
         using var other = new TestTown();
+        TesterKeys.Enable(other.World);
         other.Play(1);
         other.Step();
         Assert.True(other.Qm.startQuest);
