@@ -1,4 +1,5 @@
 using Tunevale.Engine;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Hero;
 
@@ -20,7 +21,10 @@ public class SpawnPlayerC : Component
 
     protected override void Start()
     {
-        if (World.FindWithTag("Player") is { } hero)
+        // The town's hero is the registry's (the line-up's choice); during a quest's intro it is tagged
+        // "Nothing", and a search by tag alone would find none and make a second hero.
+        SceneObject? active = FindObjectOfType<dogsactive>()?.getActivePlayer();
+        if ((active is { ActiveInHierarchy: true } ? active : World.FindWithTag("Player")) is { } hero)
         {
             if (spawnPointName.Length > 0 && World.Find(spawnPointName) is { } point)
             {
