@@ -125,6 +125,23 @@ public sealed class InputState
     public bool GamepadAvailable { get; private set; }
 
     /// <summary>
+    /// The device the player used last: a key or a mouse move makes it the keyboard and mouse, a
+    /// gamepad button or a stick pushed past half way the gamepad, and a press on an on-screen
+    /// control (<see cref="NoteTouchUse"/>) touch. A mouse move does not end touch use, since the
+    /// on-screen controls are worked with the mouse too.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.KeyboardMouse;
+
+    /// <summary>The player chose to keep the on-screen controls whatever the device.</summary>
+    public bool OnScreenControlsAlways { get; set; }
+
+    /// <summary>Whether the on-screen joystick and buttons should show now.</summary>
+    public bool ShowOnScreenControls => OnScreenControlsAlways || LastDevice == InputDevice.Touch;
+
+    /// <summary>An on-screen control was pressed (or the player asked for them).</summary>
+    public void NoteTouchUse() => LastDevice = InputDevice.Touch;
+
+    /// <summary>
     /// The game asks for the cursor to be locked: on a desktop that means captured for mouse look
     /// while no panel is open. Whether it is captured now is <see cref="CursorCaptured"/>.
     /// </summary>
@@ -405,6 +422,7 @@ public sealed class InputState
             MouseWheel = 0f;
         }
         MouseDelta = cursorJumped ? Vector2.Zero : MousePosition - oldMouse;
+        NoteDevice(source, stick);
         float look = 0.1f * _mouseSensitivity;
         float up = InvertY ? 1f : -1f;
         _axes["Mouse X"] = MouseDelta.X * look;
@@ -430,6 +448,46 @@ public sealed class InputState
         if (injectedAxes.TryGetValue("TiltY", out float ity)) ty = ity;
         Acceleration = new Vector3(tx, ty, -MathF.Sqrt(MathF.Max(0f, 1f - MathF.Min(1f, tx * tx + ty * ty))));
     }
+
+    private void NoteDevice(IInputSource? source, bool stick)
+    {
+        // A key pressed by a script counts as the keyboard, as a real one would.
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            if (_keys[i] && !_keysPrev[i])
+            {
+                LastDevice = InputDevice.KeyboardMouse;
+                return;
+            }
+        }
+        for (int i = 0; i < _pad.Length; i++)
+        {
+            if (_pad[i] && !_padPrev[i])
+            {
+                LastDevice = InputDevice.Gamepad;
+                return;
+            }
+        }
+        if (stick)
+        {
+            for (int i = 0; i < _padAxes.Length; i++)
+            {
+                if (MathF.Abs(_padAxes[i]) > 0.5f && !IsTriggerAtRest((GamepadAxis)i, _padAxes[i]))
+                {
+                    LastDevice = InputDevice.Gamepad;
+                    return;
+                }
+            }
+        }
+        if (LastDevice == InputDevice.Gamepad && source != null && _injectedMouse == null && MouseDelta.LengthSquared() > 16f)
+        {
+            LastDevice = InputDevice.KeyboardMouse;
+        }
+    }
+
+    // Some pads report a trigger let go as -1.
+    private static bool IsTriggerAtRest(GamepadAxis axis, float value) =>
+        axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger && value < 0f;
 
     private ButtonState Button(string name)
     {

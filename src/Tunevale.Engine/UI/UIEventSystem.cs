@@ -274,11 +274,22 @@ public sealed class UIEventSystem
         return null;
     }
 
+    /// <summary>
+    /// The button is in view and not covered: its middle, or a point near either end of its
+    /// middle line, reaches it (a settings row's middle may lie under the row's own arrows).
+    /// </summary>
     private bool IsReachable(Button b)
     {
         int i = _frame.IndexOf(b.Object);
         if (i < 0 || !_frame.Elements[i].Interactable) return false;
-        _frame.HitTest(_frame.Elements[i].Rect.Center, out int hit);
+        ScreenRect r = _frame.Elements[i].Rect;
+        float inset = MathF.Min(12f, r.Width * 0.25f);
+        return HitsButton(r.Center, b) || HitsButton(new Vector2(r.X + inset, r.Center.Y), b) || HitsButton(new Vector2(r.XMax - inset, r.Center.Y), b);
+    }
+
+    private bool HitsButton(Vector2 at, Button b)
+    {
+        _frame.HitTest(at, out int hit);
         return FindHandler(hit, out _) == b;
     }
 

@@ -35,6 +35,9 @@ public static class PlayerSettingKeys
     /// <summary>0 turns the camera with the captured mouse; 1 only while the right button is held (the cursor stays free).</summary>
     public static readonly StoredInt MouseLookDrag = new("mouse look drag");
 
+    /// <summary>0 shows the on-screen joystick and buttons only while they are used, 1 keeps them on.</summary>
+    public static readonly StoredInt OnScreenControls = new("on-screen controls");
+
     /// <summary>Each rebound control is stored under this prefix and its name ("binding Jump", "binding Horizontal-").</summary>
     public const string BindingPrefix = "binding ";
 

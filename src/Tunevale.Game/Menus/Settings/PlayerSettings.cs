@@ -52,6 +52,7 @@ public static class PlayerSettings
         world.Input.MouseSensitivity = Ranged(s, log, PlayerSettingKeys.MouseSensitivity, Engine.Input.InputState.MinMouseSensitivity, Engine.Input.InputState.MaxMouseSensitivity);
         world.Input.InvertY = Whole(s, log, PlayerSettingKeys.InvertY, 0, 1) == 1;
         world.Input.MouseLookByDrag = Whole(s, log, PlayerSettingKeys.MouseLookDrag, 0, 1) == 1;
+        world.Input.OnScreenControlsAlways = Whole(s, log, PlayerSettingKeys.OnScreenControls, 0, 1) == 1;
         world.Input.Bindings.Load(s, PlayerSettingKeys.BindingPrefix, log.Write);
     }
 
@@ -123,6 +124,12 @@ public static class PlayerSettings
     {
         world.Input.MouseLookByDrag = on;
         world.Settings.Set(PlayerSettingKeys.MouseLookDrag, on ? 1 : 0);
+    }
+
+    public static void SetOnScreenControlsAlways(World world, bool on)
+    {
+        world.Input.OnScreenControlsAlways = on;
+        world.Settings.Set(PlayerSettingKeys.OnScreenControls, on ? 1 : 0);
     }
 
     /// <summary>Stores the controls as they are now (after a rebind or a reset).</summary>
