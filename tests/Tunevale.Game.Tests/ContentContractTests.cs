@@ -46,8 +46,6 @@ public sealed class ContentContractTests
         ["tag:Pet"] = "no attack of the hero summons a pet yet",
         ["name:HitCar"] = "the charging elephant's car belongs to a story scene the town does not stage yet",
         ["name:demon"] = "the touch-walked demon belongs to a story scene the town does not stage yet",
-        // Not yet renamed in the town: remove when the park's potion is placed as "PotionC".
-        ["name:PotionC"] = "the park's potion is still placed as \"Potion\"",
     };
 
     private static readonly Regex TagUse = new(@"(?:CompareTag|FindWithTag|FindObjectsWithTag)\(\s*""([^""]+)""|\bTag\s*==\s*""([^""]+)""|\bTag\s+is\s+""([^""]+)""", RegexOptions.Compiled);

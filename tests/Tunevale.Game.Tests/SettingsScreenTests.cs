@@ -84,8 +84,8 @@ public sealed class SettingsScreenTests : IDisposable
             first.Play("frames 1");
             Assert.Contains("view 140 m · no shadows", first.World.Find("MenuPanels/Settings/Window/Card/List/Display.Quality/Note/Text")!.GetComponent<Text>()!.text);
 
-            // The mouse-look choice sits above the on-screen controls choice and the reset, round the top from the tab bar.
-            first.Play("click Tab.Controls", "key Up", "key Up", "key Up", "key Up", "key Enter", "frames 1");
+            // The mouse-look choice sits just above the reset, round the top from the tab bar.
+            first.Play("click Tab.Controls", "key Up", "key Up", "key Up", "key Enter", "frames 1");
             Assert.True(first.World.Input.MouseLookByDrag);
 
             first.Play("key Escape", "frames 1");

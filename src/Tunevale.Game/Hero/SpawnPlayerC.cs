@@ -1,5 +1,6 @@
 using Tunevale.Engine;
 using Tunevale.Game.Combat;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Hero;
 
@@ -18,7 +19,10 @@ public class SpawnPlayerC : Component
 
     protected override void Start()
     {
-        if (World.FindWithTag("Player") is { } hero)
+        // The town's hero is the registry's (the line-up's choice); during a quest's intro it is tagged
+        // "Nothing", and a search by tag alone would find none and make a second hero.
+        SceneObject? active = FindObjectOfType<dogsactive>()?.getActivePlayer();
+        if ((active is { ActiveInHierarchy: true } ? active : World.FindWithTag("Player")) is { } hero)
         {
             // The hero's status names its spawn point (a teleporter sets it for the scene it loads);
             // empty, or naming no object, the hero stays where it is.
