@@ -42,9 +42,7 @@ public sealed class PanelsFreeTheCursorTests : IDisposable
     public void A_town_panel_frees_the_captured_cursor_at_once_and_closing_it_gives_the_capture_back(string path)
     {
         World world = town.World;
-        // As the lock components ask for it (the spawner, when it places the hero itself, and LockMouseC).
-        world.Input.CursorLocked = true;
-        town.Host.Frames(1);
+        Assert.True(world.Input.CursorLocked, "the town asks for the cursor lock");
         Assert.True(world.Input.CursorCaptured, "free roam with no panel open captures the cursor for mouse look");
 
         SceneObject panel = world.FindIncludingInactive(path) ?? throw new InvalidOperationException($"no '{path}' in the town");
