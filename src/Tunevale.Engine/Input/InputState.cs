@@ -150,7 +150,8 @@ public sealed class InputState
     /// <summary>
     /// The cursor is captured for mouse look this frame: hidden and held in the window, and
     /// <see cref="MouseDelta"/> (with the "Mouse X" and "Mouse Y" axes) carries its motion. It is
-    /// never captured while the player looks by right-button drag (<see cref="MouseLookByDrag"/>), and
+    /// never captured while the player looks by right-button drag (<see cref="MouseLookByDrag"/>) or
+    /// plays on the on-screen controls (<see cref="ShowOnScreenControls"/>), and
     /// free whenever a panel is open, after Escape, while the window has no focus, and after the
     /// player clicked the interface, until a click into the view. See <see cref="UpdateCursor"/>.
     /// </summary>
@@ -176,8 +177,8 @@ public sealed class InputState
         if (!WindowFocused || GetKeyDownKept(Key.Escape) || GetButtonDown("Cancel")) _cursorFreedByPlayer = true;
         else if (press && pointerOverUI) _cursorFreedByPlayer = true;
         else if (press && !panelOpen && CursorLocked) _cursorFreedByPlayer = false;
-        // Looking by right-button drag needs a pointer that stays free.
-        SetCaptured(CursorLocked && !MouseLookByDrag && !panelOpen && WindowFocused && !_cursorFreedByPlayer);
+        // Looking by right-button drag, and playing on the on-screen controls, need a pointer that stays free.
+        SetCaptured(CursorLocked && !MouseLookByDrag && !ShowOnScreenControls && !panelOpen && WindowFocused && !_cursorFreedByPlayer);
     }
 
     /// <summary>
@@ -271,11 +272,17 @@ public sealed class InputState
     /// <summary>Places the mouse, pressed or not, until <see cref="ReleaseInjectedMouse"/>.</summary>
     public void InjectMouse(Vector2 position, bool leftDown)
     {
+        // Where a script first puts the pointer is a placement, not a motion of the mouse.
+        if (_injectedMouse == null) _cursorJumped = true;
         _injectedMouse = position;
         _injectedMouseDown = leftDown;
     }
 
-    public void ReleaseInjectedMouse() => _injectedMouse = null;
+    public void ReleaseInjectedMouse()
+    {
+        if (_injectedMouse != null) _cursorJumped = true;
+        _injectedMouse = null;
+    }
 
     public bool HasPendingInjections => _injected.Count > 0;
 

@@ -78,6 +78,14 @@ public sealed class CursorCaptureTests
         s.Frame();
         Assert.True(s.Captured);
 
+        // So does playing on the on-screen controls.
+        s.Input.OnScreenControlsAlways = true;
+        s.Frame();
+        Assert.False(s.Captured);
+        s.Input.OnScreenControlsAlways = false;
+        s.Frame();
+        Assert.True(s.Captured);
+
         s.Input.CursorLocked = false;
         s.Frame();
         Assert.False(s.Captured);
