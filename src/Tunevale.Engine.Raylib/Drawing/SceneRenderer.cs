@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _points = new();
     private readonly List<(Vector3 Position, float Range, Vector3 Color)> _pointBuffer = new();
     private readonly List<(float Distance, int Item)> _transparent = new();
+    private readonly List<(float Distance, int Item)> _opaque = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
     private ShadowMap? _shadowMap;
@@ -131,12 +132,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             Vector3 clear = cam.orthographic ? background : horizon;
             Rlgl.ClearColor(Byte(clear.X), Byte(clear.Y), Byte(clear.Z), 255);
             Rlgl.ClearScreenBuffers();
-            if (!cam.orthographic)
-            {
-                float tanHalf = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
-                Vector3 ground = Vector3.Lerp(horizon, ambientGround, 0.45f);
-                Sky.Paint(px, py, pw, ph, fbHeight, t.Right, t.Up, t.Forward, tanHalf, aspect, zenith, horizon, ground, sun.Direction, sun.Color);
-            }
         }
         else
         {
@@ -170,18 +165,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         Lit.SetLighting(lighting, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pointBuffer));
 
         _transparent.Clear();
+        _opaque.Clear();
         for (int i = 0; i < _items.Count; i++)
         {
             Item it = _items[i];
             if ((cam.cullingMask & (1 << (it.Renderer.Object.Layer & 31))) == 0) continue;
             if (!InFrustum(_planes, it.Center, it.Radius)) continue;
             drawn++;
-            if (it.Transparent)
-            {
-                _transparent.Add((Vector3.DistanceSquared(it.Center, camPos), i));
-                continue;
-            }
-            calls += DrawItem(it);
+            (it.Transparent ? _transparent : _opaque).Add((Vector3.DistanceSquared(it.Center, camPos), i));
+        }
+        // Near to far: what is hidden behind a near wall fails the depth test before it is shaded.
+        _opaque.Sort(NearFirst);
+        foreach ((float _, int index) in _opaque) calls += DrawItem(_items[index]);
+        if (cam.clearWithSky && !cam.orthographic)
+        {
+            // The sky last of the solid things, at the far plane: it shades only the pixels nothing covers.
+            RL.EndMode3D();
+            float tanHalf = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+            Vector3 ground = Vector3.Lerp(horizon, ambientGround, 0.45f);
+            Rlgl.SetCullFace(1); // the 2D batch's quads face the other way from the mirrored 3D view
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Sky.Paint(px, py, pw, ph, fbHeight, t.Right, t.Up, t.Forward, tanHalf, aspect, zenith, horizon, ground, sun.Direction, sun.Color);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.Viewport(px, py, pw, ph);
+            LoadPassMatrices(proj, view);
+            Rlgl.SetCullFace(0);
         }
         if (_transparent.Count > 0)
         {
@@ -281,6 +291,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private static readonly Comparison<(float Distance, int Item)> NearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private int DrawItem(in Item it)
     {

@@ -138,6 +138,9 @@ internal static class ShaderSources
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Just inside the far plane (raylib tests depth with "less"): with the depth test on, only
+            // pixels that nothing covers take the sky.
+            gl_Position.z = gl_Position.w * 0.99999;
         }
         """;
 

@@ -29,7 +29,8 @@ public sealed class SkyPainter : IDisposable
 
     /// <summary>
     /// Paints the sky over a viewport given in framebuffer pixels from the bottom-left, for a camera
-    /// with these world axes. Draws through raylib's 2D batch, so call it outside the 3D pass.
+    /// with these world axes. Draws through raylib's 2D batch, so call it outside the 3D pass. The sky
+    /// lies at the far plane: with the depth test on it fills only what the scene left uncovered.
     /// </summary>
     public void Paint(int x, int y, int width, int height, int screenHeight, Vector3 right, Vector3 up, Vector3 forward,
         float tanHalfFov, float aspect, Vector3 zenith, Vector3 horizon, Vector3 ground, Vector3 sunDirection, Vector3 sunColor)
