@@ -42,6 +42,10 @@ public static class GameSetup
         ScenarioRunner.AddHeroTags("Player", "Nothing");
         // "clock-forward HOURS": the coin-video wait is judged against the calendar, which scripts move on.
         ScenarioRunner.AddCommand("clock-forward", Rewards.RewardClock.ScriptCommand);
+        // walk-to, drive-to and follow-guide steer the hero or its car and follow the guidance arrow.
+        ScenarioRunner.Player = new Quest.ScenarioPlayer();
+        // "lineup N": singer N chosen as the line-up chooses one, for a script that then loads the town.
+        ScenarioRunner.AddCommand("lineup", Quest.ScenarioPlayer.LineupCommand);
         var world = new World(settings, seed);
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Tunevale.Engine.Physics;
+
+namespace Tunevale.Engine.Scripting;
+
+/// <summary>
+/// Steers the player's body toward a goal the way a player would: one frame at a time it holds the
+/// virtual axes ("Horizontal" turns or steers, "Vertical" walks or gives throttle) and presses
+/// "Jump" and "Brake", along a path from <see cref="ScenarioRunner.Paths"/> (a straight line when
+/// no path finder is registered). It never moves anything itself; it notices when the body makes
+/// no headway and backs off, turns and jumps, as a player at a wall does.
+/// </summary>
+internal sealed class ScenarioPilot(World world)
+{
+    /// <summary>A walk is over within this distance of the goal, along the ground.</summary>
+    public const float ArriveDistance = 1f;
+
+    private const float WaypointReach = 0.9f;
+    private const float CarWaypointReach = 4f;
+    private const float ReplanSeconds = 3f;
+    private const float StuckSeconds = 1.2f;
+
+    private readonly List<Vector3> _path = new();
+    private int _next;
+    private Vector3 _planFor = new(float.NaN);
+    private bool _planDriving;
+    private float _sinceReplan;
+    private Vector3 _progressAt = new(float.NaN);
+    private float _sinceProgress;
+    private float _recover;
+    private int _recoveries;
+    private bool _jumpHeld;
+
+    /// <summary>Holds the controls for the next frame, steering <paramref name="body"/> toward <paramref name="goal"/>.</summary>
+    public void Steer(SceneObject body, bool driving, Vector3 goal, bool controlsShown, float dt)
+    {
+        Vector3 at = body.Transform.Position;
+        if (_path.Count == 0 || driving != _planDriving || Flat(goal - _planFor).LengthSquared() > 1f || _sinceReplan > ReplanSeconds) Plan(at, goal, driving);
+        _sinceReplan += dt;
+        Vector3 aim = NextWaypoint(at, driving);
+        bool last = _next >= _path.Count - 1;
+        Watch(at, controlsShown, dt);
+        if (driving) Drive(body, at, aim, last, dt);
+        else Walk(body.Transform, at, aim, last, dt);
+    }
+
+    /// <summary>Forgets the path and the headway watch (a new command starts afresh).</summary>
+    public void Reset()
+    {
+        _path.Clear();
+        _planFor = new Vector3(float.NaN);
+        _progressAt = new Vector3(float.NaN);
+        _sinceProgress = 0f;
+        _recover = 0f;
+        _recoveries = 0;
+    }
+
+    private void Plan(Vector3 from, Vector3 goal, bool driving)
+    {
+        _path.Clear();
+        IReadOnlyList<Vector3>? found = ScenarioRunner.Paths?.Invoke(world, from, goal, driving);
+        if (found is { Count: > 0 }) _path.AddRange(found);
+        if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > ArriveDistance) _path.Add(goal);
+        _next = 0;
+        _planFor = goal;
+        _planDriving = driving;
+        _sinceReplan = 0f;
+    }
+
+    private Vector3 NextWaypoint(Vector3 at, bool driving)
+    {
+        float reach = driving ? CarWaypointReach : WaypointReach;
+        while (_next < _path.Count - 1 && Flat(_path[_next] - at).Length() < reach) _next++;
+        // A waypoint already passed (the next one is nearer than it) is skipped too.
+        while (_next < _path.Count - 1 && Flat(_path[_next + 1] - at).Length() < Flat(_path[_next] - at).Length() * 0.6f) _next++;
+        return _path[_next];
+    }
+
+    /// <summary>Counts the time without headway; after a while starts a recovery (and plans again).</summary>
+    private void Watch(Vector3 at, bool controlsShown, float dt)
+    {
+        if (!controlsShown || float.IsNaN(_progressAt.X) || Flat(at - _progressAt).Length() > 0.6f)
+        {
+            _progressAt = at;
+            _sinceProgress = 0f;
+            return;
+        }
+        _sinceProgress += dt;
+        if (_sinceProgress > StuckSeconds && _recover <= 0f)
+        {
+            _recoveries++;
+            _recover = 0.9f;
+            _sinceProgress = 0f;
+            _sinceReplan = ReplanSeconds + 1f;
+        }
+    }
+
+    private void Walk(Transform hero, Vector3 at, Vector3 aim, bool last, float dt)
+    {
+        if (_recover > 0f)
+        {
+            // At a wall: step back while turning away, and jump in case it is a step or a kerb.
+            _recover -= dt;
+            float side = _recoveries % 2 == 0 ? 1f : -1f;
+            Hold("Vertical", _recover > 0.45f ? -1f : 0.6f);
+            Hold("Horizontal", side);
+            Jump(_recover < 0.45f);
+            return;
+        }
+        Vector3 to = Flat(aim - at);
+        float distance = to.Length();
+        float err = distance > 1e-3f ? SignedAngle(Flat(hero.Forward), to) : 0f;
+        float abs = MathF.Abs(err);
+        Hold("Horizontal", Math.Clamp(err / 25f, -1f, 1f));
+        float walk = abs > 75f ? 0f : 1f - MathF.Max(0f, abs - 20f) / 55f;
+        // Close in slowly where a wide arc would miss the goal.
+        if (last && distance < 3f) walk = MathF.Min(walk, 0.25f + distance / 4f);
+        Hold("Vertical", MathF.Max(walk, abs > 75f ? 0f : 0.15f));
+        // Up a step the path climbs.
+        Jump(aim.Y - at.Y > 0.45f && distance < 2.5f);
+    }
+
+    private void Drive(SceneObject car, Vector3 at, Vector3 aim, bool last, float dt)
+    {
+        float speed = car.GetComponent<VehicleBody>()?.ForwardSpeed ?? 0f;
+        if (_recover > 0f)
+        {
+            // Nose against something: reverse out, wheels turned the other way.
+            _recover -= dt * 0.6f;
+            float side = _recoveries % 2 == 0 ? 1f : -1f;
+            Hold("Vertical", -1f);
+            Hold("Horizontal", side);
+            return;
+        }
+        Vector3 to = Flat(aim - at);
+        float distance = to.Length();
+        float err = distance > 1e-3f ? SignedAngle(Flat(car.Transform.Forward), to) : 0f;
+        float abs = MathF.Abs(err);
+        if (abs > 110f && distance < 15f)
+        {
+            // Behind and near: back up toward it, wheels turned against the error.
+            Hold("Vertical", -0.8f);
+            Hold("Horizontal", -MathF.Sign(err));
+            return;
+        }
+        Hold("Horizontal", Math.Clamp(err / 30f, -1f, 1f));
+        float wanted = 15f * MathF.Max(0.25f, 1f - abs / 90f);
+        if (last) wanted = MathF.Min(wanted, 2f + distance * 0.35f);
+        if (speed > wanted + 1.5f)
+        {
+            Hold("Vertical", 0f);
+            world.Input.HoldButton("Brake", 0f);
+        }
+        else Hold("Vertical", Math.Clamp((wanted - speed) * 0.4f + 0.2f, 0.15f, 1f));
+    }
+
+    /// <summary>Brakes the car to a stop (a goal reached); true once it stands.</summary>
+    public bool Stop(SceneObject car)
+    {
+        float speed = car.GetComponent<VehicleBody>()?.ForwardSpeed ?? 0f;
+        if (MathF.Abs(speed) < 0.4f) return true;
+        world.Input.HoldButton("Brake", 0f);
+        Hold("Vertical", 0f);
+        return false;
+    }
+
+    private void Jump(bool want)
+    {
+        // Jump is read as held: let it go between jumps so each is a press of its own.
+        if (want && !_jumpHeld) world.Input.HoldButton("Jump", 0f);
+        _jumpHeld = want && !_jumpHeld;
+    }
+
+    private void Hold(string axis, float value) => world.Input.HoldAxis(axis, value, 0f);
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>Degrees from <paramref name="from"/> to <paramref name="to"/> about the up axis, positive toward the right.</summary>
+    private static float SignedAngle(Vector3 from, Vector3 to)
+    {
+        if (from.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return 0f;
+        float cross = from.Z * to.X - from.X * to.Z;
+        float dot = from.X * to.X + from.Z * to.Z;
+        return MathF.Atan2(cross, dot) * 180f / MathF.PI;
+    }
+}

@@ -1,0 +1,66 @@
+using Tunevale.Engine;
+using Tunevale.Engine.Scripting;
+using Tunevale.Game.Hud;
+using Tunevale.Game.Vehicles;
+
+namespace Tunevale.Game.Quest;
+
+/// <summary>
+/// What the scenario runner's playing commands see of the town: the hero (or the car it drives),
+/// whether the movement controls are on screen, the point the guidance arrow marks, and the end
+/// of the quest. Scripts that walk and drive with it play through the player's own controls.
+/// </summary>
+public sealed class ScenarioPlayer : IScenarioPlayer
+{
+    /// <summary>Buttons of the ordinary on-screen controls: they come back with the controls and ask nothing new.</summary>
+    private static readonly HashSet<string> Chrome = new(StringComparer.Ordinal)
+    {
+        "Pause", "info", "JumpButton", "SprintButton", "AttackButton", "FireButton", "PowerButton", "WaterButton",
+        "FuryButton", "Hover", "Land", "Up", "Down", "flySetting", "walkSetting", "Ride", "GetDown", "Settings",
+        "sitInVehicle", "getOutOfVehicle",
+    };
+
+    public SceneObject? Body(World world, out bool driving)
+    {
+        driving = false;
+        if (world.FindObjectOfType<EnterExitVehicle>() is { PlayerinVehicle: true, Car: { IsDestroyed: false } car })
+        {
+            driving = true;
+            return car;
+        }
+        return world.FindWithTag("Player") ?? world.FindWithTag("Nothing");
+    }
+
+    public bool ControlsShown(World world)
+    {
+        if (world.FindObjectOfType<QuestManager>() is not { } qm) return true;
+        return qm.Joystick is { ActiveInHierarchy: true } || qm.PedalCanvas is { ActiveInHierarchy: true };
+    }
+
+    public SceneObject? Marked(World world)
+    {
+        SceneObject? hero = world.FindWithTag("Player");
+        SceneObject? any = null;
+        foreach (arrow a in world.FindObjectsOfType<arrow>(includeInactive: true))
+        {
+            if (a.target is not { Object: { IsDestroyed: false, ActiveInHierarchy: true } marked }) continue;
+            if (hero != null && a.Transform.IsChildOf(hero.Transform)) return marked;
+            any ??= marked;
+        }
+        return any;
+    }
+
+    public bool Ended(World world) =>
+        world.FindObjectOfType<QuestManager>() is { } qm && (!qm.startQuest || qm.celebrate || qm.death);
+
+    public bool IsChrome(SceneObject button) => Chrome.Contains(button.Name);
+
+    /// <summary><c>lineup N</c>: the line-up's choice (0 to 2), kept for the run as the line-up keeps it.</summary>
+    public static string? LineupCommand(World world, IReadOnlyList<string> args)
+    {
+        if (args.Count != 1 || !int.TryParse(args[0], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int singer) || singer is < 0 or > 2)
+            return "lineup takes the singer's number, 0 to 2";
+        RunState.Of(world).lineupCharacter = singer;
+        return null;
+    }
+}
