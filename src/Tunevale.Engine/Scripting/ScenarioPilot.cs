@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevale.Engine.Navigation;
 using Tunevale.Engine.Physics;
 
 namespace Tunevale.Engine.Scripting;
@@ -6,8 +7,8 @@ namespace Tunevale.Engine.Scripting;
 /// <summary>
 /// Steers the player's body toward a goal the way a player would: one frame at a time it holds the
 /// virtual axes ("Horizontal" turns or steers, "Vertical" walks or gives throttle) and presses
-/// "Jump" and "Brake", along a path from <see cref="ScenarioRunner.Paths"/> (a straight line when
-/// no path finder is registered). It never moves anything itself; it notices when the body makes
+/// "Jump" and "Brake", along the walkable map's path (or one from <see cref="ScenarioRunner.Paths"/>
+/// when set; a straight line where neither has a way). It never moves anything itself; it notices when the body makes
 /// no headway and backs off, turns and jumps, as a player at a wall does.
 /// </summary>
 internal sealed class ScenarioPilot(World world)
@@ -30,6 +31,7 @@ internal sealed class ScenarioPilot(World world)
     private float _recover;
     private int _recoveries;
     private bool _jumpHeld;
+    private float _trace;
 
     /// <summary>Holds the controls for the next frame, steering <paramref name="body"/> toward <paramref name="goal"/>.</summary>
     public void Steer(SceneObject body, bool driving, Vector3 goal, bool controlsShown, float dt)
@@ -38,6 +40,7 @@ internal sealed class ScenarioPilot(World world)
         if (_path.Count == 0 || driving != _planDriving || Flat(goal - _planFor).LengthSquared() > 1f || _sinceReplan > ReplanSeconds) Plan(at, goal, driving);
         _sinceReplan += dt;
         Vector3 aim = NextWaypoint(at, driving);
+        _trace += dt; if (_trace > 1f && Environment.GetEnvironmentVariable("TV_TRACE") != null) { _trace = 0; Console.Error.WriteLine($"TRACE at {at} aim {aim} next {_next}/{_path.Count} goal {goal} rec {_recoveries} drv {driving}"); }
         bool last = _next >= _path.Count - 1;
         Watch(at, controlsShown, dt);
         if (driving) Drive(body, at, aim, last, dt);
@@ -58,13 +61,22 @@ internal sealed class ScenarioPilot(World world)
     private void Plan(Vector3 from, Vector3 goal, bool driving)
     {
         _path.Clear();
-        IReadOnlyList<Vector3>? found = ScenarioRunner.Paths?.Invoke(world, from, goal, driving);
+        IReadOnlyList<Vector3>? found = ScenarioRunner.Paths != null ? ScenarioRunner.Paths(world, from, goal, driving) : MapPath(from, goal, driving);
         if (found is { Count: > 0 }) _path.AddRange(found);
         if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > ArriveDistance) _path.Add(goal);
         _next = 0;
         _planFor = goal;
         _planDriving = driving;
         _sinceReplan = 0f;
+    }
+
+    /// <summary>The walkable map's way there (a car keeps to the roads where the map has any); null where it has none.</summary>
+    private List<Vector3>? MapPath(Vector3 from, Vector3 goal, bool driving)
+    {
+        NavMap map = NavMap.Of(world);
+        var corners = new List<Vector3>();
+        if (driving && map.FindRoadPath(from, goal, corners)) return corners;
+        return map.FindPath(from, goal, corners) ? corners : null;
     }
 
     private Vector3 NextWaypoint(Vector3 at, bool driving)

@@ -44,6 +44,7 @@ public sealed partial class ScenarioRunner
         var pilot = new ScenarioPilot(World);
         bool guide = target == null;
         SceneObject? mark = guide ? player.Marked(World) : target!.Object;
+        if (guide && mark != null) _out.WriteLine($"  follow-guide: to {mark.Name}");
         bool endedAtStart = player.Ended(World);
         var buttons = new HashSet<Button>(VisibleButtons(player));
         bool near = false;
@@ -55,6 +56,7 @@ public sealed partial class ScenarioRunner
             {
                 SceneObject? now = player.Marked(World);
                 if (mark != null && (now != mark || Gone(mark))) return true;
+                if (mark == null && now != null) _out.WriteLine($"  follow-guide: to {now.Name}");
                 mark ??= now;
                 if (!endedAtStart && player.Ended(World)) return true;
                 if (World.Time.TimeScale < 0.01f) return true;
@@ -77,7 +79,7 @@ public sealed partial class ScenarioRunner
                 else
                 {
                     near = Inside(body, mark, driving ? 2f : 1f) || FlatDistance(body, mark) < VanishReach;
-                    bool arrived = Inside(body, mark, driving ? 1f : 0.35f) || FlatDistance(body, mark) <= (driving ? 2f : ScenarioPilot.ArriveDistance);
+                    bool arrived = Inside(body, mark, driving ? 1f : 0.1f) || FlatDistance(body, mark) <= (driving ? 2f : ScenarioPilot.ArriveDistance);
                     if (arrived && guide)
                     {
                         // At the mark and nothing has happened yet: wait there, as a player would.
