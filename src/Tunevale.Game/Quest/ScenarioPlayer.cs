@@ -18,6 +18,8 @@ public sealed class ScenarioPlayer : IScenarioPlayer
         "Pause", "info", "JumpButton", "SprintButton", "AttackButton", "FireButton", "PowerButton", "WaterButton",
         "FuryButton", "Hover", "Land", "Up", "Down", "flySetting", "walkSetting", "Ride", "GetDown", "Settings",
         "sitInVehicle", "getOutOfVehicle",
+        // Offered whenever the car is slow; a destination that wants the player out marks the next place instead.
+        "ExitVehicleButton",
     };
 
     public SceneObject? Body(World world, out bool driving)
