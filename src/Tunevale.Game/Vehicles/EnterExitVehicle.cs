@@ -81,18 +81,18 @@ public partial class EnterExitVehicle : Component
     /// <summary>The same white fade, with nothing switched behind it.</summary>
     public IEnumerator FadeEnter1() => Fade(null);
 
-    private IEnumerator Fade(Action? behind)
+    private IEnumerator Fade(Action? behind, float seconds = FadeSeconds)
     {
         if (WhiteScreen != null)
         {
             WhiteScreen.Object.SetActive(true);
             WhiteScreen.CrossFadeAlpha(0f, 0f, false);
-            WhiteScreen.CrossFadeAlpha(1f, FadeSeconds, false);
+            WhiteScreen.CrossFadeAlpha(1f, seconds, false);
         }
-        yield return new WaitForSeconds(FadeSeconds);
+        yield return new WaitForSeconds(seconds);
         behind?.Invoke();
-        WhiteScreen?.CrossFadeAlpha(0f, FadeSeconds, true);
-        yield return new WaitForSeconds(FadeSeconds);
+        WhiteScreen?.CrossFadeAlpha(0f, seconds, true);
+        yield return new WaitForSeconds(seconds);
         WhiteScreen?.Object.SetActive(false);
     }
 
@@ -256,6 +256,7 @@ public partial class EnterExitVehicle : Component
             ExitVehicleButton?.SetActive(false);
             return;
         }
+        WatchCar(car);
         float speed = car.speed;
         if (speed < ExitSpeed) ExitVehicleButton?.SetActive(true);
         else if (speed > ExitSpeed) ExitVehicleButton?.SetActive(false);
