@@ -51,6 +51,23 @@ public class CarController : Component
         if (driving) ReadPedals(car);
         else Hold(car);
         Sound(car, driving);
+        if (engineRunning) _driven = true;
+        else if (_driven) ParkOnceStopped(car);
+    }
+
+    private bool _driven;
+
+    /// <summary>
+    /// Left by its driver, the car is parked where it comes to rest, as a parked car is: held fast,
+    /// so a walker bumping into it does not shove it off its spot. Getting in frees it again.
+    /// </summary>
+    private void ParkOnceStopped(VehicleBody car)
+    {
+        if (Body is not { } rb || car.SpeedKmh > 0.5f) return;
+        _driven = false;
+        if (rb.constraints == RigidbodyConstraints.FreezeAll) return;
+        CarBody.Freeze(Object);
+        rb.Sleep();
     }
 
     protected override void OnDisable()

@@ -41,9 +41,6 @@ public partial class EnterExitVehicle : Component
     /// <summary>Below this speed (km/h) the exit button is offered; above it, taken away.</summary>
     public const float ExitSpeed = 10f;
 
-    /// <summary>Where the hero stands after getting out, from the car, in world axes.</summary>
-    public static readonly Vector3 ExitOffset = new(7f, 1f, 0f);
-
     /// <summary>The follow camera behind a car.</summary>
     public const float CarDistance = 13f, CarHeight = 3f;
 
@@ -204,7 +201,7 @@ public partial class EnterExitVehicle : Component
         if (car?.GetComponent<CarController>() is { } controller) controller.engineRunning = false;
         if (car != null && Hero != null)
         {
-            PlaceHero(car.Transform.Position + ExitOffset);
+            PlaceHero(ExitSpot(car));
             // Facing the way the car faced, so the camera does not swing round as it comes back.
             Vector3 ahead = car.Transform.Forward;
             if (ahead.X * ahead.X + ahead.Z * ahead.Z > 1e-6f) Hero.Rotation = MathX.Euler(0f, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0f);
