@@ -31,6 +31,15 @@ internal sealed class ScenarioPilot(World world)
     private float _recover;
     private int _recoveries;
     private bool _jumpHeld;
+    private Vector3? _roadEnd;
+
+    /// <summary>
+    /// The car has come as near the goal as it can: at the end of the road that leads toward it, or
+    /// stuck again and again close by. A player gets out there and walks.
+    /// </summary>
+    public bool CarAsNearAsItGets(Vector3 at, Vector3 goal) =>
+        (_roadEnd is { } end && Flat(end - at).Length() < CarWaypointReach)
+        || (_recoveries >= 2 && Flat(goal - at).Length() < 30f);
     private float _trace;
 
     /// <summary>Holds the controls for the next frame, steering <paramref name="body"/> toward <paramref name="goal"/>.</summary>
@@ -63,6 +72,7 @@ internal sealed class ScenarioPilot(World world)
         _path.Clear();
         IReadOnlyList<Vector3>? found = ScenarioRunner.Paths != null ? ScenarioRunner.Paths(world, from, goal, driving) : MapPath(from, goal, driving);
         if (found is { Count: > 0 }) _path.AddRange(found);
+        _roadEnd = driving && _path.Count > 0 && Flat(_path[^1] - goal).Length() > 3f ? _path[^1] : null;
         if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > ArriveDistance) _path.Add(goal);
         _next = 0;
         _planFor = goal;

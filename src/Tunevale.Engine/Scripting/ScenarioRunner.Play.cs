@@ -80,7 +80,16 @@ public sealed partial class ScenarioRunner
                 {
                     near = Inside(body, mark, driving ? 2f : 1f) || FlatDistance(body, mark) < VanishReach;
                     bool arrived = Inside(body, mark, driving ? 1f : 0.1f) || FlatDistance(body, mark) <= (driving ? 2f : ScenarioPilot.ArriveDistance);
-                    if (arrived && guide)
+                    if (guide && driving && !arrived && pilot.CarAsNearAsItGets(body.Transform.Position, mark.Transform.Position))
+                    {
+                        // The rest is on foot: stop, and leave getting out to the script.
+                        if (pilot.Stop(body))
+                        {
+                            _out.WriteLine($"  follow-guide: the car is as near {mark.Name} as it gets");
+                            return true;
+                        }
+                    }
+                    else if (arrived && guide)
                     {
                         // At the mark and nothing has happened yet: wait there, as a player would.
                         if (driving) pilot.Stop(body);
