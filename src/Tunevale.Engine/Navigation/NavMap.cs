@@ -164,6 +164,17 @@ public sealed partial class NavMap
         return false;
     }
 
+    /// <summary>Height of a roof over a floor below which the floor counts as indoors.</summary>
+    public const float IndoorsHeadroom = 8f;
+
+    /// <summary>Whether the walkable point nearest to <paramref name="p"/> has a roof over it (inside a building, under a porch).</summary>
+    public bool IsIndoors(Vector3 p)
+    {
+        NavData d = Data;
+        int node = NearestNode(d, p, false, out _, out _);
+        return node >= 0 && d.Ceiling[node] - d.Floor[node] < IndoorsHeadroom;
+    }
+
     /// <summary>Whether a walkable path joins the two points' nearest walkable points.</summary>
     public bool Connected(Vector3 a, Vector3 b)
     {
