@@ -72,6 +72,13 @@ public class GuideRoute : Component
         return r;
     }
 
+    /// <summary>The scene's route if one has been made, without making one.</summary>
+    public static GuideRoute? Find(World world)
+    {
+        Holder holder = HolderOf(world);
+        return holder.Route is { IsDestroyed: false, Object.IsDestroyed: false } r ? r : null;
+    }
+
     private sealed class Holder
     {
         public GuideRoute? Route;
