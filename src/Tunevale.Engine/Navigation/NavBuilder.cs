@@ -168,75 +168,76 @@ internal static class NavBuilder
         int clear = (int)MathF.Round(data.Settings.AgentRadius / data.Settings.CellSize);
         if (clear <= 0) return;
         // Steps from the nearest floor with a missing link, by a city-block walk over the links.
-        var dist = new ushort[data.NodeCount];
-        Array.Fill(dist, ushort.MaxValue);
-        var frontier = new List<int>();
-        for (int z = 0; z < data.Depth; z++)
+        var dist = new byte[data.NodeCount];
+        Parallel.For(0, data.Depth, z =>
         {
-            for (int x = 0; x < data.Width; x++)
+            for (int col = data.Column(0, z), end = data.Column(0, z) + data.Width; col < end; col++)
             {
-                int col = data.Column(x, z);
                 for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
                 {
                     uint l = data.Links[n];
-                    if ((l & 0xFF) == 0xFF || ((l >> 8) & 0xFF) == 0xFF || ((l >> 16) & 0xFF) == 0xFF || (l >> 24) == 0xFF)
-                    {
-                        dist[n] = 0;
-                        frontier.Add(n);
-                    }
+                    bool edge = (l & 0xFF) == 0xFF || ((l >> 8) & 0xFF) == 0xFF || ((l >> 16) & 0xFF) == 0xFF || (l >> 24) == 0xFF;
+                    dist[n] = edge ? (byte)0 : byte.MaxValue;
                 }
             }
+        });
+        for (int step = 1; step < Math.Min(clear, 250); step++)
+        {
+            int from = step - 1;
+            // Each pass reads the last pass's ring and writes the next; a floor is only ever lowered to this step.
+            Parallel.For(0, data.Depth, z =>
+            {
+                for (int x = 0; x < data.Width; x++)
+                {
+                    int col = data.Column(x, z);
+                    for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
+                    {
+                        if (dist[n] <= step) continue;
+                        for (int d = 0; d < 4; d++)
+                        {
+                            int m = data.Neighbour(n, x, z, d);
+                            if (m >= 0 && dist[m] == from)
+                            {
+                                dist[n] = (byte)step;
+                                break;
+                            }
+                        }
+                    }
+                }
+            });
         }
-        var xs = new int[data.NodeCount];
-        var zs = new int[data.NodeCount];
-        for (int z = 0; z < data.Depth; z++)
+        Parallel.For(0, data.NodeCount / 4096 + 1, chunk =>
+        {
+            for (int n = chunk * 4096, end = Math.Min(data.NodeCount, n + 4096); n < end; n++)
+            {
+                if (dist[n] < clear) data.Flags[n] |= NavData.FlagBlocked;
+            }
+        });
+        // Links into floors left out are cut, so nothing walks onto them.
+        var links = new uint[data.NodeCount];
+        Parallel.For(0, data.Depth, z =>
         {
             for (int x = 0; x < data.Width; x++)
             {
                 int col = data.Column(x, z);
                 for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
                 {
-                    xs[n] = x;
-                    zs[n] = z;
+                    if (!data.IsWalkable(n))
+                    {
+                        links[n] = uint.MaxValue;
+                        continue;
+                    }
+                    uint l = data.Links[n];
+                    for (int d = 0; d < 4; d++)
+                    {
+                        int m = data.Neighbour(n, x, z, d);
+                        if (m >= 0 && !data.IsWalkable(m)) l |= 0xFFu << (d * 8);
+                    }
+                    links[n] = l;
                 }
             }
-        }
-        var next = new List<int>();
-        for (int step = 1; step < clear && frontier.Count > 0; step++)
-        {
-            next.Clear();
-            foreach (int n in frontier)
-            {
-                for (int d = 0; d < 4; d++)
-                {
-                    int m = data.Neighbour(n, xs[n], zs[n], d);
-                    if (m < 0 || dist[m] <= step) continue;
-                    dist[m] = (ushort)step;
-                    next.Add(m);
-                }
-            }
-            (frontier, next) = (next, frontier);
-        }
-        for (int n = 0; n < data.NodeCount; n++)
-        {
-            if (dist[n] < clear) data.Flags[n] |= NavData.FlagBlocked;
-        }
-        // Links into floors left out are cut, so nothing walks onto them.
-        for (int n = 0; n < data.NodeCount; n++)
-        {
-            if (!data.IsWalkable(n))
-            {
-                data.Links[n] = uint.MaxValue;
-                continue;
-            }
-            uint links = data.Links[n];
-            for (int d = 0; d < 4; d++)
-            {
-                int m = data.Neighbour(n, xs[n], zs[n], d);
-                if (m >= 0 && !data.IsWalkable(m)) links |= 0xFFu << (d * 8);
-            }
-            data.Links[n] = links;
-        }
+        });
+        data.Links = links;
     }
 
     // ---- roads ----

@@ -31,7 +31,7 @@ internal static class NavCache
             d.OriginZ = r.ReadSingle();
             d.Width = r.ReadInt32();
             d.Depth = r.ReadInt32();
-            d.ColumnStart = ReadArray<int>(r);
+            d.ColumnStart = FromCounts(ReadArray<byte>(r));
             d.Floor = ReadArray<float>(r);
             d.Ceiling = ReadArray<float>(r);
             d.Links = ReadArray<uint>(r);
@@ -66,7 +66,8 @@ internal static class NavCache
     public static void Save(string folder, NavData d, GameLog log)
     {
         string path = FileFor(folder, d.Digest);
-        string temp = path + ".tmp";
+        // Another game or test may write the same map at the same time: each writes its own file, and the rename is atomic.
+        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
             Directory.CreateDirectory(folder);
@@ -81,7 +82,7 @@ internal static class NavCache
                 w.Write(d.OriginZ);
                 w.Write(d.Width);
                 w.Write(d.Depth);
-                WriteArray(w, d.ColumnStart);
+                WriteArray(w, ToCounts(d.ColumnStart));
                 WriteArray(w, d.Floor);
                 WriteArray(w, d.Ceiling);
                 WriteArray(w, d.Links);
@@ -125,6 +126,21 @@ internal static class NavCache
         {
             if (files[i].FullName != keep) files[i].Delete();
         }
+    }
+
+    // Columns hold a handful of floors each: their counts squeeze far better than their running starts.
+    private static byte[] ToCounts(int[] starts)
+    {
+        var counts = new byte[Math.Max(0, starts.Length - 1)];
+        for (int i = 0; i < counts.Length; i++) counts[i] = (byte)(starts[i + 1] - starts[i]);
+        return counts;
+    }
+
+    private static int[] FromCounts(byte[] counts)
+    {
+        var starts = new int[counts.Length + 1];
+        for (int i = 0; i < counts.Length; i++) starts[i + 1] = starts[i] + counts[i];
+        return starts;
     }
 
     private static void WriteArray<T>(BinaryWriter w, T[] a) where T : unmanaged

@@ -16,10 +16,10 @@ internal sealed class NavHeightfield
     private readonly float _mergeGap;
 
     private readonly int[] _head;
-    private float[] _min = new float[1024];
-    private float[] _max = new float[1024];
-    private bool[] _walk = new bool[1024];
-    private int[] _next = new int[1024];
+    private float[] _min;
+    private float[] _max;
+    private bool[] _walk;
+    private int[] _next;
     private int _count;
     private int _free = -1;
 
@@ -34,6 +34,12 @@ internal sealed class NavHeightfield
         _mergeGap = mergeGap;
         _head = new int[width * rows];
         Array.Fill(_head, -1);
+        // Room for a ground under every column and as much again, before anything has to grow.
+        int room = 2 * width * rows + 1024;
+        _min = new float[room];
+        _max = new float[room];
+        _walk = new bool[room];
+        _next = new int[room];
     }
 
     public int FirstSpan(int x, int zInBand) => _head[x + zInBand * _width];
@@ -170,6 +176,16 @@ internal sealed class NavHeightfield
     {
         int prev = -1;
         int cur = _head[col];
+        if (cur == -1)
+        {
+            int first = Allocate();
+            _min[first] = lo;
+            _max[first] = hi;
+            _walk[first] = walkable;
+            _next[first] = -1;
+            _head[col] = first;
+            return;
+        }
         while (cur != -1)
         {
             if (_min[cur] > hi) break;

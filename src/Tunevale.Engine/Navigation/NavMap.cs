@@ -38,43 +38,103 @@ public sealed partial class NavMap
     /// <summary>How the map came to be the last time it was made: built, and in how long, or read from the cache.</summary>
     public NavBuildReport LastBuild { get; private set; }
 
-    /// <summary>Builds the map now (as a scene load does) unless it is up to date.</summary>
-    public void Prepare() => _ = Data;
+    /// <summary>
+    /// Whether a map that goes out of date while the scene plays (a door, an interior switched on)
+    /// is built again on a worker thread, the old one answering queries meanwhile. Off, it is built
+    /// at the next query, so every run of a script sees the same map at the same frame.
+    /// </summary>
+    public bool BuildInBackground { get; set; } = true;
+
+    /// <summary>Brings the map up to date now (as a scene load does), waiting for a build under way.</summary>
+    public void Prepare()
+    {
+        if (_pending is { } task)
+        {
+            task.Wait();
+            Adopt();
+        }
+        Refresh(wait: true);
+    }
 
     /// <summary>Drops the map; the next query builds it again.</summary>
-    public void Invalidate() => _builtVersion = -1;
+    public void Invalidate()
+    {
+        _builtVersion = -1;
+        _data = null;
+    }
 
     internal NavData Data
     {
         get
         {
-            int version = _world.Physics.StaticVersion;
-            if (_data == null || _builtVersion != version || _builtScene != _sceneSerial) Rebuild();
-            return _data!;
+            if (_pending is { IsCompleted: true }) Adopt();
+            Refresh(wait: !BuildInBackground || _data == null);
+            return _data ?? Empty;
         }
     }
 
-    private void Rebuild()
+    private NavData Empty => _empty ??= NavBuilder.Build(new NavGeometry(), Settings, "");
+
+    private NavData? _empty;
+    private Task<NavData>? _pending;
+    private string? _pendingDigest;
+    private long _pendingStart;
+
+    private void Refresh(bool wait)
     {
+        int version = _world.Physics.StaticVersion;
+        if (_data != null && _builtVersion == version && _builtScene == _sceneSerial) return;
         long t0 = Stopwatch.GetTimestamp();
         NavGeometry geo = NavGeometry.Gather(_world);
-        _builtVersion = _world.Physics.StaticVersion;
+        _builtVersion = version;
         _builtScene = _sceneSerial;
         _areas.Clear();
         _areas.AddRange(geo.Areas);
-        string digest = geo.Digest(Settings, NavData.FormatVersion);
+        NavSettings settings = Settings;
+        string digest = geo.Digest(settings, NavData.FormatVersion);
         if (_data != null && _data.Digest == digest) return;
+        if (_pending != null && _pendingDigest == digest && !wait) return;
         string? folder = _world.Services.Get<NavCacheLocation>()?.Folder;
-        NavData? cached = folder != null ? NavCache.TryLoad(folder, digest, Settings, _world.Log) : null;
+        NavData? cached = folder != null ? NavCache.TryLoad(folder, digest, settings, _world.Log) : null;
         if (cached != null)
         {
             _data = cached;
             LastBuild = new NavBuildReport(true, Stopwatch.GetElapsedTime(t0), cached.NodeCount, cached.RectCount);
             return;
         }
-        _data = NavBuilder.Build(geo, Settings, digest);
-        LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(t0), _data.NodeCount, _data.RectCount);
-        if (folder != null && _data.NodeCount > 0) NavCache.Save(folder, _data, _world.Log);
+        GameLog log = _world.Log;
+        Func<NavData> build = () =>
+        {
+            NavData d = NavBuilder.Build(geo, settings, digest);
+            if (folder != null && d.NodeCount > 0) NavCache.Save(folder, d, log);
+            return d;
+        };
+        _pendingDigest = digest;
+        _pendingStart = t0;
+        if (wait)
+        {
+            _pending = null;
+            _data = build();
+            LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(t0), _data.NodeCount, _data.RectCount);
+            return;
+        }
+        // A build already under way for older geometry is let finish; its map is replaced when this one is done.
+        _pending = Task.Run(build);
+    }
+
+    private void Adopt()
+    {
+        Task<NavData> task = _pending!;
+        _pending = null;
+        if (task.IsCompletedSuccessfully && task.Result.Digest == _pendingDigest)
+        {
+            _data = task.Result;
+            LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(_pendingStart), _data.NodeCount, _data.RectCount);
+        }
+        else if (task.Exception is { } e)
+        {
+            _world.Log.Error("The walkable map could not be built: " + e.GetBaseException().Message);
+        }
     }
 
     // ---- points ----
@@ -102,6 +162,17 @@ public sealed partial class NavMap
             if (d.IsWalkable(n) && MathF.Abs(d.Floor[n] - p.Y) <= d.Settings.StepHeight + 0.1f) return true;
         }
         return false;
+    }
+
+    /// <summary>Height of a roof over a floor below which the floor counts as indoors.</summary>
+    public const float IndoorsHeadroom = 8f;
+
+    /// <summary>Whether the walkable point nearest to <paramref name="p"/> has a roof over it (inside a building, under a porch).</summary>
+    public bool IsIndoors(Vector3 p)
+    {
+        NavData d = Data;
+        int node = NearestNode(d, p, false, out _, out _);
+        return node >= 0 && d.Ceiling[node] - d.Floor[node] < IndoorsHeadroom;
     }
 
     /// <summary>Whether a walkable path joins the two points' nearest walkable points.</summary>

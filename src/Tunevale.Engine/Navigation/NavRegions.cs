@@ -128,83 +128,87 @@ internal static class NavRegions
 
     private static void FindPortals(NavData data)
     {
-        // Every link that crosses from one rectangle into another, as (from, direction, to, position along the side).
-        var edges = new List<(int From, int Dir, int To, int Along, float YFrom, float YTo)>();
-        for (int z = 0; z < data.Depth; z++)
-        {
-            for (int x = 0; x < data.Width; x++)
-            {
-                int col = data.Column(x, z);
-                for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
-                {
-                    int r = data.Rect[n];
-                    if (r < 0) continue;
-                    for (int d = 0; d < 4; d++)
-                    {
-                        int m = data.Neighbour(n, x, z, d);
-                        if (m < 0 || data.Rect[m] == r || data.Rect[m] < 0) continue;
-                        edges.Add((r, d, data.Rect[m], d % 2 == 0 ? z : x, data.Floor[n], data.Floor[m]));
-                    }
-                }
-            }
-        }
-        edges.Sort((a, b) =>
-        {
-            int c = a.From.CompareTo(b.From);
-            if (c != 0) return c;
-            c = a.Dir.CompareTo(b.Dir);
-            if (c != 0) return c;
-            c = a.To.CompareTo(b.To);
-            return c != 0 ? c : a.Along.CompareTo(b.Along);
-        });
+        var perRect = new List<(int To, Vector3 A, Vector3 B)>[data.RectCount];
+        Parallel.For(0, data.RectCount, r => perRect[r] = RectPortals(data, r));
         var start = new int[data.RectCount + 1];
-        var to = new List<int>();
-        var pa = new List<Vector3>();
-        var pb = new List<Vector3>();
-        float cell = data.CellSize;
-        int e = 0;
+        int total = 0;
         for (int r = 0; r < data.RectCount; r++)
         {
-            start[r] = to.Count;
-            while (e < edges.Count && edges[e].From == r)
+            start[r] = total;
+            total += perRect[r].Count;
+        }
+        start[data.RectCount] = total;
+        data.PortalStart = start;
+        data.PortalTo = new int[total];
+        data.PortalA = new Vector3[total];
+        data.PortalB = new Vector3[total];
+        for (int r = 0; r < data.RectCount; r++)
+        {
+            for (int i = 0; i < perRect[r].Count; i++)
             {
-                // One portal per unbroken run of links to the same rectangle on the same side.
-                int first = e;
-                while (e + 1 < edges.Count && edges[e + 1].From == r && edges[e + 1].Dir == edges[first].Dir &&
-                       edges[e + 1].To == edges[first].To && edges[e + 1].Along == edges[e].Along + 1)
-                {
-                    e++;
-                }
-                var f = edges[first];
-                var l = edges[e];
-                float y0 = MathF.Max(f.YFrom, f.YTo), y1 = MathF.Max(l.YFrom, l.YTo);
-                Vector3 a, b;
-                if (f.Dir % 2 == 0)
-                {
-                    // A side facing -X or +X: the portal runs along Z on the line between the two columns.
-                    int sideX = f.Dir == 2 ? data.RectX1[r] + 1 : data.RectX0[r];
-                    float wx = data.OriginX + sideX * cell;
-                    a = new Vector3(wx, y0, data.OriginZ + f.Along * cell);
-                    b = new Vector3(wx, y1, data.OriginZ + (l.Along + 1) * cell);
-                }
-                else
-                {
-                    int sideZ = f.Dir == 1 ? data.RectZ1[r] + 1 : data.RectZ0[r];
-                    float wz = data.OriginZ + sideZ * cell;
-                    a = new Vector3(data.OriginX + f.Along * cell, y0, wz);
-                    b = new Vector3(data.OriginX + (l.Along + 1) * cell, y1, wz);
-                }
-                to.Add(f.To);
-                pa.Add(a);
-                pb.Add(b);
-                e++;
+                (data.PortalTo[start[r] + i], data.PortalA[start[r] + i], data.PortalB[start[r] + i]) = perRect[r][i];
             }
         }
-        start[data.RectCount] = to.Count;
-        data.PortalStart = start;
-        data.PortalTo = to.ToArray();
-        data.PortalA = pa.ToArray();
-        data.PortalB = pb.ToArray();
+    }
+
+    /// <summary>Walks round a rectangle's sides: one portal per unbroken run of links into the same other rectangle.</summary>
+    private static List<(int, Vector3, Vector3)> RectPortals(NavData data, int r)
+    {
+        var portals = new List<(int, Vector3, Vector3)>();
+        float cell = data.CellSize;
+        for (int d = 0; d < 4; d++)
+        {
+            bool alongZ = d % 2 == 0;
+            int fixedCell = d switch { 0 => data.RectX0[r], 1 => data.RectZ1[r], 2 => data.RectX1[r], _ => data.RectZ0[r] };
+            int lo = alongZ ? data.RectZ0[r] : data.RectX0[r], hi = alongZ ? data.RectZ1[r] : data.RectX1[r];
+            // The side's line: between this rectangle's cells and the next column or row out.
+            float line = alongZ
+                ? data.OriginX + (d == 2 ? fixedCell + 1 : fixedCell) * cell
+                : data.OriginZ + (d == 1 ? fixedCell + 1 : fixedCell) * cell;
+            int runTo = -1, runStart = 0;
+            float runY0 = 0f, runY1 = 0f;
+            for (int i = lo; i <= hi + 1; i++)
+            {
+                int to = -1;
+                float y = 0f;
+                if (i <= hi)
+                {
+                    int x = alongZ ? fixedCell : i, z = alongZ ? i : fixedCell;
+                    int n = NodeOf(data, x, z, r);
+                    int m = n < 0 ? -1 : data.Neighbour(n, x, z, d);
+                    if (m >= 0 && data.Rect[m] >= 0 && data.Rect[m] != r)
+                    {
+                        to = data.Rect[m];
+                        y = MathF.Max(data.Floor[n], data.Floor[m]);
+                    }
+                }
+                if (to == runTo && to >= 0)
+                {
+                    runY1 = y;
+                    continue;
+                }
+                if (runTo >= 0)
+                {
+                    Vector3 a = alongZ ? new Vector3(line, runY0, data.OriginZ + runStart * cell) : new Vector3(data.OriginX + runStart * cell, runY0, line);
+                    Vector3 b = alongZ ? new Vector3(line, runY1, data.OriginZ + i * cell) : new Vector3(data.OriginX + i * cell, runY1, line);
+                    portals.Add((runTo, a, b));
+                }
+                runTo = to;
+                runStart = i;
+                runY0 = runY1 = y;
+            }
+        }
+        return portals;
+    }
+
+    private static int NodeOf(NavData data, int x, int z, int rect)
+    {
+        int col = data.Column(x, z);
+        for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
+        {
+            if (data.Rect[n] == rect) return n;
+        }
+        return -1;
     }
 
     private static void NumberGroups(NavData data)
