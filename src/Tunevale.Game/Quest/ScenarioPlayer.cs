@@ -30,6 +30,17 @@ public sealed class ScenarioPlayer : IScenarioPlayer
             driving = true;
             return car;
         }
+        return Hero(world);
+    }
+
+    /// <summary>The line-up's hero in the town (not any object tagged "Player": a spawner may have made a stray one).</summary>
+    private static SceneObject? Hero(World world)
+    {
+        if (world.FindObjectOfType<QuestManager>() is { } qm)
+        {
+            int chosen = RunState.Of(world).lineupCharacter;
+            if (chosen >= 0 && chosen < qm.playerList.Length && qm.playerList[chosen] is { IsDestroyed: false, ActiveInHierarchy: true } hero) return hero;
+        }
         return world.FindWithTag("Player") ?? world.FindWithTag("Nothing");
     }
 
@@ -41,7 +52,7 @@ public sealed class ScenarioPlayer : IScenarioPlayer
 
     public SceneObject? Marked(World world)
     {
-        SceneObject? hero = world.FindWithTag("Player");
+        SceneObject? hero = Hero(world);
         SceneObject? any = null;
         foreach (arrow a in world.FindObjectsOfType<arrow>(includeInactive: true))
         {
@@ -55,7 +66,14 @@ public sealed class ScenarioPlayer : IScenarioPlayer
     public bool Ended(World world) =>
         world.FindObjectOfType<QuestManager>() is { } qm && (!qm.startQuest || qm.celebrate || qm.death);
 
-    public bool IsChrome(SceneObject button) => Chrome.Contains(button.Name);
+    public bool IsChrome(SceneObject button)
+    {
+        if (Chrome.Contains(button.Name)) return true;
+        // Every parked car offers itself to a hero walking by; only the car the guidance marks asks for the player.
+        if (button.World is { } world && world.FindObjectOfType<EnterExitVehicle>() is { EnterVehicleButton: { } enter } cars && enter == button)
+            return cars.Car is not { } offered || offered != Marked(world);
+        return false;
+    }
 
     /// <summary><c>lineup N</c>: the line-up's choice (0 to 2), kept for the run as the line-up keeps it.</summary>
     public static string? LineupCommand(World world, IReadOnlyList<string> args)
