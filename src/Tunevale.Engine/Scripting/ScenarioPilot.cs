@@ -31,15 +31,12 @@ internal sealed class ScenarioPilot(World world)
     private float _recover;
     private int _recoveries;
     private bool _jumpHeld;
-    private Vector3? _roadEnd;
 
     /// <summary>
-    /// The car has come as near the goal as it can: at the end of the road that leads toward it, or
-    /// stuck again and again close by. A player gets out there and walks.
+    /// The car has come as near the goal as it can: stuck again and again close by (a goal indoors,
+    /// past a wall or a fence). A player gets out there and walks.
     /// </summary>
-    public bool CarAsNearAsItGets(Vector3 at, Vector3 goal) =>
-        (_roadEnd is { } end && Flat(end - at).Length() < CarWaypointReach)
-        || (_recoveries >= 2 && Flat(goal - at).Length() < 30f);
+    public bool CarAsNearAsItGets(Vector3 at, Vector3 goal) => _recoveries >= 2 && Flat(goal - at).Length() < 30f;
     private float _trace;
 
     /// <summary>Holds the controls for the next frame, steering <paramref name="body"/> toward <paramref name="goal"/>.</summary>
@@ -72,7 +69,6 @@ internal sealed class ScenarioPilot(World world)
         _path.Clear();
         IReadOnlyList<Vector3>? found = ScenarioRunner.Paths != null ? ScenarioRunner.Paths(world, from, goal, driving) : MapPath(from, goal, driving);
         if (found is { Count: > 0 }) _path.AddRange(found);
-        _roadEnd = driving && _path.Count > 0 && Flat(_path[^1] - goal).Length() > 3f ? _path[^1] : null;
         if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > ArriveDistance) _path.Add(goal);
         _next = 0;
         _planFor = goal;
@@ -85,7 +81,13 @@ internal sealed class ScenarioPilot(World world)
     {
         NavMap map = NavMap.Of(world);
         var corners = new List<Vector3>();
-        if (driving && map.FindRoadPath(from, goal, corners)) return corners;
+        if (driving && map.FindRoadPath(from, goal, corners))
+        {
+            // Off the road's end to a goal beside it (a plaza, a driveway): the open ground the rest of the way.
+            var rest = new List<Vector3>();
+            if (corners.Count > 0 && Flat(corners[^1] - goal).Length() > 3f && map.FindPath(corners[^1], goal, rest)) corners.AddRange(rest.Skip(1));
+            return corners;
+        }
         return map.FindPath(from, goal, corners) ? corners : null;
     }
 
@@ -165,8 +167,13 @@ internal sealed class ScenarioPilot(World world)
             Hold("Horizontal", -MathF.Sign(err));
             return;
         }
-        Hold("Horizontal", Math.Clamp(err / 30f, -1f, 1f));
+        float steer = Math.Clamp(err / 30f, -1f, 1f);
+        float clear = Ahead(car, Math.Abs(speed), out float away);
+        if (distance > 6f) steer = Math.Clamp(steer + away, -1f, 1f);
+        Hold("Horizontal", steer);
         float wanted = 15f * MathF.Max(0.25f, 1f - abs / 90f);
+        // Something in the way: slow down to get round it.
+        wanted = MathF.Min(wanted, 3f + clear * 1.2f);
         if (last) wanted = MathF.Min(wanted, 2f + distance * 0.35f);
         if (speed > wanted + 1.5f)
         {
@@ -174,6 +181,37 @@ internal sealed class ScenarioPilot(World world)
             world.Input.HoldButton("Brake", 0f);
         }
         else Hold("Vertical", Math.Clamp((wanted - speed) * 0.4f + 0.2f, 0.15f, 1f));
+    }
+
+    /// <summary>
+    /// What stands in the car's way (a parked car, a post the road map does not know): the free
+    /// distance ahead, and a steer away from the nearer side of it (0 when the way is clear).
+    /// </summary>
+    private float Ahead(SceneObject car, float speed, out float away)
+    {
+        Vector3 fwd = Flat(car.Transform.Forward);
+        away = 0f;
+        if (fwd.LengthSquared() < 1e-6f) return float.PositiveInfinity;
+        fwd = Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        float look = 6f + speed * 0.8f;
+        Vector3 origin = car.Transform.Position + new Vector3(0f, 0.7f, 0f);
+        float left = Free(origin - right * 0.95f, fwd, look, car);
+        float middle = Free(origin, fwd, look, car);
+        float rightFree = Free(origin + right * 0.95f, fwd, look, car);
+        float nearest = MathF.Min(middle, MathF.Min(left, rightFree));
+        if (nearest >= look) return nearest;
+        float push = 1.6f * (1f - nearest / look);
+        away = rightFree < left ? -push : push;
+        return nearest;
+    }
+
+    private float Free(Vector3 origin, Vector3 dir, float look, SceneObject self)
+    {
+        if (!world.Physics.Raycast(origin, dir, out RaycastHit hit, look)) return look;
+        // The ground rising ahead (a ramp, a kerb) is driven over, and the car's own parts are not in its way.
+        if (hit.Normal.Y > 0.6f || hit.Collider.Object.Transform.IsChildOf(self.Transform)) return look;
+        return hit.Distance;
     }
 
     /// <summary>Brakes the car to a stop (a goal reached); true once it stands.</summary>
