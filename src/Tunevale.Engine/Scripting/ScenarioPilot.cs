@@ -33,10 +33,15 @@ internal sealed class ScenarioPilot(World world)
     private bool _jumpHeld;
 
     /// <summary>
-    /// The car has come as near the goal as it can: stuck again and again close by (a goal indoors,
-    /// past a wall or a fence). A player gets out there and walks.
+    /// The car has come as near the goal as it can: at the kerb nearest a goal indoors, or stuck again
+    /// and again close by (past a wall or a fence). A player gets out there and walks.
     /// </summary>
-    public bool CarAsNearAsItGets(Vector3 at, Vector3 goal) => _recoveries >= 2 && Flat(goal - at).Length() < 30f;
+    public bool CarAsNearAsItGets(Vector3 at, Vector3 goal) =>
+        (_kerb is { } kerb && Flat(kerb - at).Length() < CarWaypointReach) || (_recoveries >= 2 && Flat(goal - at).Length() < 30f);
+
+    private Vector3? _kerb;
+
+    private bool Indoors(Vector3 point) => world.Physics.Raycast(point + new Vector3(0f, 1f, 0f), Vector3.UnitY, 40f);
     private float _trace;
 
     /// <summary>Holds the controls for the next frame, steering <paramref name="body"/> toward <paramref name="goal"/>.</summary>
@@ -44,6 +49,8 @@ internal sealed class ScenarioPilot(World world)
     {
         Vector3 at = body.Transform.Position;
         if (_path.Count == 0 || driving != _planDriving || Flat(goal - _planFor).LengthSquared() > 1f || _sinceReplan > ReplanSeconds) Plan(at, goal, driving);
+        // A car keeps its way once off the road's end (a new plan would lead it back to the road); it plans again when stuck.
+        if (driving && _recover <= 0f) _sinceReplan = MathF.Min(_sinceReplan, 0f);
         _sinceReplan += dt;
         Vector3 aim = NextWaypoint(at, driving);
         _trace += dt; if (_trace > 1f && Environment.GetEnvironmentVariable("TV_TRACE") != null) { _trace = 0; Console.Error.WriteLine($"TRACE at {at} aim {aim} next {_next}/{_path.Count} goal {goal} rec {_recoveries} drv {driving}"); }
@@ -67,6 +74,7 @@ internal sealed class ScenarioPilot(World world)
     private void Plan(Vector3 from, Vector3 goal, bool driving)
     {
         _path.Clear();
+        _kerb = null;
         IReadOnlyList<Vector3>? found = ScenarioRunner.Paths != null ? ScenarioRunner.Paths(world, from, goal, driving) : MapPath(from, goal, driving);
         if (found is { Count: > 0 }) _path.AddRange(found);
         if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > ArriveDistance) _path.Add(goal);
@@ -84,8 +92,11 @@ internal sealed class ScenarioPilot(World world)
         if (driving && map.FindRoadPath(from, goal, corners))
         {
             // Off the road's end to a goal beside it (a plaza, a driveway): the open ground the rest of the way.
+            // A goal indoors (a roof over it) is walked to from the kerb: the car stops at the road's end.
             var rest = new List<Vector3>();
-            if (corners.Count > 0 && Flat(corners[^1] - goal).Length() > 3f && map.FindPath(corners[^1], goal, rest)) corners.AddRange(rest.Skip(1));
+            if (corners.Count == 0 || Flat(corners[^1] - goal).Length() <= 3f) return corners;
+            if (Indoors(goal)) _kerb = corners[^1];
+            else if (map.FindPath(corners[^1], goal, rest)) corners.AddRange(rest.Skip(1));
             return corners;
         }
         return map.FindPath(from, goal, corners) ? corners : null;
@@ -95,6 +106,8 @@ internal sealed class ScenarioPilot(World world)
     {
         float reach = driving ? CarWaypointReach : WaypointReach;
         while (_next < _path.Count - 1 && Flat(_path[_next] - at).Length() < reach) _next++;
+        // A corner where something now stands (the car just left) is passed by for the one after it.
+        while (!driving && _next < _path.Count - 1 && world.Physics.CheckSphere(_path[_next] + new Vector3(0f, 0.9f, 0f), 0.3f)) _next++;
         // A waypoint already passed (the next one is nearer than it) is skipped too.
         while (_next < _path.Count - 1 && Flat(_path[_next + 1] - at).Length() < Flat(_path[_next] - at).Length() * 0.6f) _next++;
         return _path[_next];
@@ -135,7 +148,10 @@ internal sealed class ScenarioPilot(World world)
         float distance = to.Length();
         float err = distance > 1e-3f ? SignedAngle(Flat(hero.Forward), to) : 0f;
         float abs = MathF.Abs(err);
-        Hold("Horizontal", Math.Clamp(err / 25f, -1f, 1f));
+        float turn = Math.Clamp(err / 25f, -1f, 1f);
+        // Round a car or a person standing on the way (the map knows only what never moves).
+        if (Ahead(hero.Object, 0.3f, 1.4f, 0.9f, out float away) < 1.4f && Flat(aim - at).Length() > 1.2f) turn = Math.Clamp(turn + away * 1.5f, -1f, 1f);
+        Hold("Horizontal", turn);
         float walk = abs > 75f ? 0f : 1f - MathF.Max(0f, abs - 20f) / 55f;
         // Close in slowly where a wide arc would miss the goal.
         if (last && distance < 3f) walk = MathF.Min(walk, 0.25f + distance / 4f);
@@ -168,7 +184,7 @@ internal sealed class ScenarioPilot(World world)
             return;
         }
         float steer = Math.Clamp(err / 30f, -1f, 1f);
-        float clear = Ahead(car, Math.Abs(speed), out float away);
+        float clear = Ahead(car, 0.95f, 6f + MathF.Abs(speed) * 0.8f, 0.7f, out float away);
         if (distance > 6f) steer = Math.Clamp(steer + away, -1f, 1f);
         Hold("Horizontal", steer);
         float wanted = 15f * MathF.Max(0.25f, 1f - abs / 90f);
@@ -184,21 +200,20 @@ internal sealed class ScenarioPilot(World world)
     }
 
     /// <summary>
-    /// What stands in the car's way (a parked car, a post the road map does not know): the free
-    /// distance ahead, and a steer away from the nearer side of it (0 when the way is clear).
+    /// What stands in the way that the map does not know (a parked car, a person): the free distance
+    /// ahead of the body, and a steer away from the nearer side of it (0 when the way is clear).
     /// </summary>
-    private float Ahead(SceneObject car, float speed, out float away)
+    private float Ahead(SceneObject body, float halfWidth, float look, float height, out float away)
     {
-        Vector3 fwd = Flat(car.Transform.Forward);
+        Vector3 fwd = Flat(body.Transform.Forward);
         away = 0f;
         if (fwd.LengthSquared() < 1e-6f) return float.PositiveInfinity;
         fwd = Vector3.Normalize(fwd);
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
-        float look = 6f + speed * 0.8f;
-        Vector3 origin = car.Transform.Position + new Vector3(0f, 0.7f, 0f);
-        float left = Free(origin - right * 0.95f, fwd, look, car);
-        float middle = Free(origin, fwd, look, car);
-        float rightFree = Free(origin + right * 0.95f, fwd, look, car);
+        Vector3 origin = body.Transform.Position + new Vector3(0f, height, 0f);
+        float left = Free(origin - right * halfWidth, fwd, look, body);
+        float middle = Free(origin, fwd, look, body);
+        float rightFree = Free(origin + right * halfWidth, fwd, look, body);
         float nearest = MathF.Min(middle, MathF.Min(left, rightFree));
         if (nearest >= look) return nearest;
         float push = 1.6f * (1f - nearest / look);

@@ -47,6 +47,12 @@ public sealed partial class ScenarioRunner
         if (guide && mark != null) _out.WriteLine($"  follow-guide: to {mark.Name}");
         bool endedAtStart = player.Ended(World);
         var buttons = new HashSet<Button>(VisibleButtons(player));
+        if (guide && mark == null && buttons.FirstOrDefault() is { } waiting)
+        {
+            // Nowhere to go and a button already waiting for the player: that is the next move.
+            _out.WriteLine($"  follow-guide: '{waiting.Object.Name}' needs the player");
+            return true;
+        }
         bool near = false;
         float arrivedFor = -1f;
         float elapsed = 0f;
