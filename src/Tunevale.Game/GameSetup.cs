@@ -51,6 +51,8 @@ public static class GameSetup
         ScenarioRunner.Player = new Quest.ScenarioPlayer();
         // "lineup N": singer N chosen as the line-up chooses one, for a script that then loads the town.
         ScenarioRunner.AddCommand("lineup", Quest.ScenarioPlayer.LineupCommand);
+        // "debug-keys": the tester's keys (L, U) work, as in a game started with --debug.
+        ScenarioRunner.AddCommand("debug-keys", Quest.TesterKeys.ScriptCommand);
         var world = new World(settings, seed);
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);

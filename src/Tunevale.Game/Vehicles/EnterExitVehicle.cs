@@ -156,6 +156,10 @@ public partial class EnterExitVehicle : Component
                 FirstLine("Pick Your Friend", 6, story?.FinishObject17);
                 if (story is { FriendOn: true }) story.LilyLevel6Model?.SetActive(false);
                 break;
+            case 8:
+                // The friends wait in front of their house: the ride there is marked like the other pick-ups.
+                FirstLine("Pick Up Your Friends", 6, story?.FriendsPickUp);
+                break;
             case 1:
                 FirstLine("Pick Your Friend from his House", 6, story?.FinishObject26);
                 FriendRides(story);
