@@ -20,6 +20,7 @@ internal sealed class ScenarioPilot(World world)
     private const float CarWaypointReach = 4f;
     private const float ReplanSeconds = 3f;
     private const float StuckSeconds = 1.2f;
+    private const float WalkDetour = 2.2f;
 
     private readonly List<Vector3> _path = new();
     private int _next;
@@ -40,6 +41,9 @@ internal sealed class ScenarioPilot(World world)
         (_kerb is { } kerb && Flat(kerb - at).Length() < CarWaypointReach) || (_recoveries >= 2 && Flat(goal - at).Length() < 30f);
 
     private Vector3? _kerb;
+    private float _closest = float.PositiveInfinity;
+    private int _closestFor = -1;
+    private float _sinceCloser;
 
     private bool Indoors(Vector3 point) => world.Physics.Raycast(point + new Vector3(0f, 1f, 0f), Vector3.UnitY, 40f);
     private float _trace;
@@ -52,6 +56,7 @@ internal sealed class ScenarioPilot(World world)
         // A car keeps its way once off the road's end (a new plan would lead it back to the road); it plans again when stuck.
         if (driving && _recover <= 0f) _sinceReplan = MathF.Min(_sinceReplan, 0f);
         _sinceReplan += dt;
+        _sinceCloser += dt;
         Vector3 aim = NextWaypoint(at, driving);
         _trace += dt; if (_trace > 1f && Environment.GetEnvironmentVariable("TV_TRACE") != null) { _trace = 0; Console.Error.WriteLine($"TRACE at {at} aim {aim} next {_next}/{_path.Count} goal {goal} rec {_recoveries} drv {driving}"); }
         bool last = _next >= _path.Count - 1;
@@ -79,6 +84,7 @@ internal sealed class ScenarioPilot(World world)
         if (found is { Count: > 0 }) _path.AddRange(found);
         if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > ArriveDistance) _path.Add(goal);
         _next = 0;
+        _closestFor = -1;
         _planFor = goal;
         _planDriving = driving;
         _sinceReplan = 0f;
@@ -105,6 +111,19 @@ internal sealed class ScenarioPilot(World world)
     private Vector3 NextWaypoint(Vector3 at, bool driving)
     {
         float reach = driving ? CarWaypointReach : WaypointReach;
+        // Circling a corner without getting nearer: it is given up for the one after it.
+        float now = Flat(_path[_next] - at).Length();
+        if (now < _closest - 0.5f || _next != _closestFor)
+        {
+            _closest = now;
+            _closestFor = _next;
+            _sinceCloser = 0f;
+        }
+        else if (_sinceCloser > 5f && _next < _path.Count - 1)
+        {
+            _next++;
+            _closestFor = -1;
+        }
         while (_next < _path.Count - 1 && Flat(_path[_next] - at).Length() < reach) _next++;
         // A corner where something now stands (the car just left) is passed by for the one after it.
         while (!driving && _next < _path.Count - 1 && world.Physics.CheckSphere(_path[_next] + new Vector3(0f, 0.9f, 0f), 0.3f)) _next++;
@@ -126,7 +145,7 @@ internal sealed class ScenarioPilot(World world)
         if (_sinceProgress > StuckSeconds && _recover <= 0f)
         {
             _recoveries++;
-            _recover = 0.9f;
+            _recover = _planDriving ? 0.9f : WalkDetour;
             _sinceProgress = 0f;
             _sinceReplan = ReplanSeconds + 1f;
         }
@@ -134,17 +153,26 @@ internal sealed class ScenarioPilot(World world)
 
     private void Walk(Transform hero, Vector3 at, Vector3 aim, bool last, float dt)
     {
+        Vector3 to = Flat(aim - at);
         if (_recover > 0f)
         {
-            // At a wall: step back while turning away, and jump in case it is a step or a kerb.
+            // At a wall: a step back, then a detour out to one side of the way (each time the other
+            // side), with a jump in case it is a step or a kerb.
             _recover -= dt;
+            if (_recover > WalkDetour - 0.4f)
+            {
+                Hold("Vertical", -1f);
+                Jump(false);
+                return;
+            }
             float side = _recoveries % 2 == 0 ? 1f : -1f;
-            Hold("Vertical", _recover > 0.45f ? -1f : 0.6f);
-            Hold("Horizontal", side);
-            Jump(_recover < 0.45f);
+            Vector3 detour = Vector3.Transform(to, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -side * 80f * MathF.PI / 180f));
+            float off = SignedAngle(Flat(hero.Forward), detour);
+            Hold("Horizontal", Math.Clamp(off / 25f, -1f, 1f));
+            Hold("Vertical", MathF.Abs(off) > 60f ? 0f : 0.6f);
+            Jump(_recover < 0.6f);
             return;
         }
-        Vector3 to = Flat(aim - at);
         float distance = to.Length();
         float err = distance > 1e-3f ? SignedAngle(Flat(hero.Forward), to) : 0f;
         float abs = MathF.Abs(err);
@@ -188,6 +216,8 @@ internal sealed class ScenarioPilot(World world)
         if (distance > 6f) steer = Math.Clamp(steer + away, -1f, 1f);
         Hold("Horizontal", steer);
         float wanted = 15f * MathF.Max(0.25f, 1f - abs / 90f);
+        // A sharp turn close by is taken slowly, or the car circles round the corner it aims at.
+        if (abs > 40f && distance < 14f) wanted = MathF.Min(wanted, 2.5f);
         // Something in the way: slow down to get round it.
         wanted = MathF.Min(wanted, 3f + clear * 1.2f);
         if (last) wanted = MathF.Min(wanted, 2f + distance * 0.35f);
@@ -226,6 +256,7 @@ internal sealed class ScenarioPilot(World world)
         if (!world.Physics.Raycast(origin, dir, out RaycastHit hit, look)) return look;
         // The ground rising ahead (a ramp, a kerb) is driven over, and the car's own parts are not in its way.
         if (hit.Normal.Y > 0.6f || hit.Collider.Object.Transform.IsChildOf(self.Transform)) return look;
+        if (Environment.GetEnvironmentVariable("TV_TRACE") != null) Console.Error.WriteLine($"TRACE hit {hit.Collider.Object.Name} at {hit.Point} n {hit.Normal}");
         return hit.Distance;
     }
 

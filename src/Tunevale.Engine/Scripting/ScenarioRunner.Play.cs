@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Tunevale.Engine.Hosting;
+using Tunevale.Engine.Navigation;
 using Tunevale.Engine.UI;
 
 namespace Tunevale.Engine.Scripting;
@@ -41,6 +43,9 @@ public sealed partial class ScenarioRunner
         IScenarioPlayer player = ThePlayer(l);
         int secondsAt = target == null ? 1 : 2;
         float limit = l.Tokens.Count > secondsAt ? Float(l, secondsAt) : DefaultPlaySeconds;
+        // Headless, a run is the same every time: the map is rebuilt at once, not on a worker that
+        // finishes sooner or later.
+        if (_host is HeadlessHost) NavMap.Of(World).BuildInBackground = false;
         var pilot = new ScenarioPilot(World);
         bool guide = target == null;
         SceneObject? mark = guide ? player.Marked(World) : target!.Object;

@@ -20,6 +20,8 @@ public sealed class ScenarioPlayer : IScenarioPlayer
         "sitInVehicle", "getOutOfVehicle",
         // Offered whenever the car is slow; a destination that wants the player out marks the next place instead.
         "ExitVehicleButton",
+        // A snack by the path offers a bite to anyone passing; nothing waits on it.
+        "Eatbar",
     };
 
     public SceneObject? Body(World world, out bool driving)
