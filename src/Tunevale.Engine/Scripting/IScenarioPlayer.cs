@@ -17,6 +17,12 @@ public interface IScenarioPlayer
     /// <summary>The point the game's guidance marks now; null when nothing is marked.</summary>
     SceneObject? Marked(World world);
 
+    /// <summary>
+    /// Whether the game counts <paramref name="point"/> as reached when the car rolls in (a parking bay,
+    /// a pick-up); a point met only on foot is driven to the nearest kerb and walked to from there.
+    /// </summary>
+    bool ReachedByCar(SceneObject point);
+
     /// <summary>The player's part has ended (a quest won or lost, its result on its way).</summary>
     bool Ended(World world);
 

@@ -41,6 +41,7 @@ internal sealed class ScenarioPilot(World world)
         (_kerb is { } kerb && Flat(kerb - at).Length() < CarWaypointReach) || (_recoveries >= 2 && Flat(goal - at).Length() < 30f);
 
     private Vector3? _kerb;
+    private bool _carGoal = true;
     private float _closest = float.PositiveInfinity;
     private int _closestFor = -1;
     private float _sinceCloser;
@@ -49,8 +50,9 @@ internal sealed class ScenarioPilot(World world)
     private float _trace;
 
     /// <summary>Holds the controls for the next frame, steering <paramref name="body"/> toward <paramref name="goal"/>.</summary>
-    public void Steer(SceneObject body, bool driving, Vector3 goal, bool controlsShown, float dt)
+    public void Steer(SceneObject body, bool driving, Vector3 goal, bool controlsShown, float dt, bool carGoal = true)
     {
+        _carGoal = carGoal;
         Vector3 at = body.Transform.Position;
         if (_path.Count == 0 || driving != _planDriving || Flat(goal - _planFor).LengthSquared() > 1f || _sinceReplan > ReplanSeconds) Plan(at, goal, driving);
         // A car keeps its way once off the road's end (a new plan would lead it back to the road); it plans again when stuck.
@@ -98,10 +100,10 @@ internal sealed class ScenarioPilot(World world)
         if (driving && map.FindRoadPath(from, goal, corners))
         {
             // Off the road's end to a goal beside it (a plaza, a driveway): the open ground the rest of the way.
-            // A goal indoors (a roof over it) is walked to from the kerb: the car stops at the road's end.
+            // A goal met on foot, or indoors (a roof over it), is walked to from the kerb: the car stops at the road's end.
             var rest = new List<Vector3>();
             if (corners.Count == 0 || Flat(corners[^1] - goal).Length() <= 3f) return corners;
-            if (Indoors(goal)) _kerb = corners[^1];
+            if (!_carGoal || Indoors(goal)) _kerb = corners[^1];
             else if (map.FindPath(corners[^1], goal, rest)) corners.AddRange(rest.Skip(1));
             return corners;
         }

@@ -110,7 +110,7 @@ public sealed partial class ScenarioRunner
                         if (!driving || pilot.Stop(body) || arrivedFor > 5f) return true;
                         arrivedFor = MathF.Max(arrivedFor, 0f) + World.Time.UnscaledDeltaTime;
                     }
-                    else pilot.Steer(body, driving, mark.Transform.Position, player.ControlsShown(World), StepSeconds());
+                    else pilot.Steer(body, driving, mark.Transform.Position, player.ControlsShown(World), StepSeconds(), carGoal: !guide || player.ReachedByCar(mark));
                 }
             }
             if (elapsed > limit)

@@ -1,6 +1,7 @@
 using Tunevale.Engine;
 using Tunevale.Engine.Scripting;
 using Tunevale.Game.Hud;
+using Tunevale.Game.Story;
 using Tunevale.Game.Vehicles;
 
 namespace Tunevale.Game.Quest;
@@ -64,6 +65,10 @@ public sealed class ScenarioPlayer : IScenarioPlayer
         }
         return any;
     }
+
+    public bool ReachedByCar(SceneObject point) =>
+        PlayerCollisionOtherObjects.PointsReachedByCar.Contains(point.Name) || point.CompareTag("Parking")
+        || point.GetComponent<Story.Scenes.Trigger>() != null || point.GetComponent<CarTriger>() != null || point.Name == "SuccessDestination";
 
     public bool Ended(World world) =>
         world.FindObjectOfType<QuestManager>() is { } qm && (!qm.startQuest || qm.celebrate || qm.death);
