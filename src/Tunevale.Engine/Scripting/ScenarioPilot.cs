@@ -47,7 +47,6 @@ internal sealed class ScenarioPilot(World world)
     private float _sinceCloser;
 
     private bool Indoors(Vector3 point) => world.Physics.Raycast(point + new Vector3(0f, 1f, 0f), Vector3.UnitY, 40f);
-    private float _trace;
 
     /// <summary>Holds the controls for the next frame, steering <paramref name="body"/> toward <paramref name="goal"/>.</summary>
     public void Steer(SceneObject body, bool driving, Vector3 goal, bool controlsShown, float dt, bool carGoal = true)
@@ -60,7 +59,6 @@ internal sealed class ScenarioPilot(World world)
         _sinceReplan += dt;
         _sinceCloser += dt;
         Vector3 aim = NextWaypoint(at, driving);
-        _trace += dt; if (_trace > 1f && Environment.GetEnvironmentVariable("TV_TRACE") != null) { _trace = 0; Console.Error.WriteLine($"TRACE at {at} aim {aim} next {_next}/{_path.Count} goal {goal} rec {_recoveries} drv {driving}"); }
         bool last = _next >= _path.Count - 1;
         Watch(at, controlsShown, dt);
         if (driving) Drive(body, at, aim, last, dt);
@@ -258,7 +256,6 @@ internal sealed class ScenarioPilot(World world)
         if (!world.Physics.Raycast(origin, dir, out RaycastHit hit, look)) return look;
         // The ground rising ahead (a ramp, a kerb) is driven over, and the car's own parts are not in its way.
         if (hit.Normal.Y > 0.6f || hit.Collider.Object.Transform.IsChildOf(self.Transform)) return look;
-        if (Environment.GetEnvironmentVariable("TV_TRACE") != null) Console.Error.WriteLine($"TRACE hit {hit.Collider.Object.Name} at {hit.Point} n {hit.Normal}");
         return hit.Distance;
     }
 

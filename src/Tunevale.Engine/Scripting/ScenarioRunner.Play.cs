@@ -89,7 +89,8 @@ public sealed partial class ScenarioRunner
                 }
                 else
                 {
-                    near = Inside(body, mark, driving ? 2f : 1f) || FlatDistance(body, mark) < VanishReach;
+                    // A car's own volume reaches further than the hero's, so a car counts as near from further off.
+                    near = Inside(body, mark, driving ? 4f : 1f) || FlatDistance(body, mark) < (driving ? 3f * VanishReach : VanishReach);
                     bool arrived = Inside(body, mark, driving ? 1f : 0.1f) || FlatDistance(body, mark) <= (driving ? 2f : ScenarioPilot.ArriveDistance);
                     if (guide && driving && !arrived && pilot.CarAsNearAsItGets(body.Transform.Position, mark.Transform.Position))
                     {
