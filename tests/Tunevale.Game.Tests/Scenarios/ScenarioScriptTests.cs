@@ -39,13 +39,11 @@ public sealed class ScenarioScriptTests
         return data;
     }
 
-    public static TheoryData<string, int> Walkthroughs()
+    /// <summary>The walkthroughs, each run once per singer by the classes below.</summary>
+    public static TheoryData<string> Walkthroughs()
     {
-        var data = new TheoryData<string, int>();
-        foreach (string file in Files().Where(f => f.StartsWith(WalkthroughPrefix, StringComparison.Ordinal)))
-        {
-            for (int singer = 0; singer < 3; singer++) data.Add(file, singer);
-        }
+        var data = new TheoryData<string>();
+        foreach (string file in Files().Where(f => f.StartsWith(WalkthroughPrefix, StringComparison.Ordinal))) data.Add(file);
         return data;
     }
 
@@ -54,11 +52,7 @@ public sealed class ScenarioScriptTests
     public void Script_holds(string script) => Run(script, singer: 0);
 
     /// <summary>The line-up's choice is kept for the run, not stored: it is set as the line-up sets it, before the script.</summary>
-    [Theory]
-    [MemberData(nameof(Walkthroughs))]
-    public void Walkthrough_holds_with_every_singer(string script, int singer) => Run(script, singer);
-
-    private static void Run(string script, int singer)
+    internal static void Run(string script, int singer)
     {
         string dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-scenario-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
@@ -80,3 +74,20 @@ public sealed class ScenarioScriptTests
         }
     }
 }
+
+/// <summary>
+/// The walkthroughs (scripts that play a quest through the player's controls) with one singer of the
+/// line-up; one class per singer, so the three run side by side.
+/// </summary>
+public abstract class WalkthroughTests(int singer)
+{
+    [Theory]
+    [MemberData(nameof(ScenarioScriptTests.Walkthroughs), MemberType = typeof(ScenarioScriptTests))]
+    public void Walkthrough_reaches_its_success_panel(string script) => ScenarioScriptTests.Run(script, singer);
+}
+
+public sealed class WalkthroughsWithTheFirstSinger() : WalkthroughTests(0);
+
+public sealed class WalkthroughsWithTheSecondSinger() : WalkthroughTests(1);
+
+public sealed class WalkthroughsWithTheThirdSinger() : WalkthroughTests(2);
