@@ -77,7 +77,7 @@ public class CarController : Component
         tyreSound?.Stop();
     }
 
-    /// <summary>How long the brake must hold a stopped car before it backs up instead, seconds.</summary>
+    /// <summary>How long the brake, pressed at a standstill, holds the car before it backs up instead, seconds.</summary>
     public const float BrakeToReverse = 0.35f;
 
     /// <summary>How far the steering moves a second on the keys: 0.4 s from full left to full right.</summary>
@@ -88,6 +88,7 @@ public class CarController : Component
 
     private float _keySteer;
     private float _stoppedOnBrake;
+    private bool? _brakeFromRest;
 
     private void ReadPedals(VehicleBody car)
     {
@@ -100,10 +101,13 @@ public class CarController : Component
         float brake = input.GetButton("Brake") ? 1f : input.GetPadAxis(GamepadAxis.LeftTrigger);
         if (brake < DeadZone) brake = 0f;
 
-        // Held at a standstill, the brake backs the car out (as S does), so a car nosed into a wall
-        // always has a way back whichever pedal the player reaches for.
+        // Pressed at a standstill, the brake backs the car out (as S does), so a car nosed into a wall
+        // always has a way back whichever pedal the player reaches for. Held on from braking to a
+        // stop it only holds the car: the player waiting to get out is not carried backwards.
         bool still = MathF.Abs(car.ForwardSpeed) < 0.5f;
-        _stoppedOnBrake = brake > 0f && throttle <= 0f && (still || _stoppedOnBrake >= BrakeToReverse) ? _stoppedOnBrake + Time.DeltaTime : 0f;
+        if (brake <= 0f || throttle > 0f) _brakeFromRest = null;
+        else _brakeFromRest ??= still;
+        _stoppedOnBrake = _brakeFromRest == true ? _stoppedOnBrake + Time.DeltaTime : 0f;
         if (_stoppedOnBrake >= BrakeToReverse)
         {
             throttle = MathF.Min(throttle, -brake);
@@ -137,6 +141,7 @@ public class CarController : Component
     {
         _keySteer = 0f;
         _stoppedOnBrake = 0f;
+        _brakeFromRest = null;
         car.throttle = 0f;
         car.steer = 0f;
         car.brake = 1f;

@@ -81,7 +81,7 @@ public partial class EnterExitVehicle
         if (driver.Car is not { } car) return;
         _lanes ??= RoadLanes.Of(World);
         Vector3 at = car.Transform.Position;
-        if (!_lanes.NearestLane(at, out Vector3 spot, out Vector3 forward))
+        if (!_lanes.NearestLane(at, car.Transform.Forward, out Vector3 spot, out Vector3 forward))
         {
             spot = at;
             forward = car.Transform.Forward with { Y = 0f };

@@ -49,23 +49,46 @@ public sealed class RoadLanes
     /// The point of the nearest lane to <paramref name="p"/> and the way that lane runs; false when the
     /// town has no roads.
     /// </summary>
-    public bool NearestLane(Vector3 p, out Vector3 point, out Vector3 forward)
+    public bool NearestLane(Vector3 p, out Vector3 point, out Vector3 forward) => NearestLane(p, Vector3.Zero, out point, out forward);
+
+    /// <summary>
+    /// As <see cref="NearestLane(Vector3, out Vector3, out Vector3)"/>, choosing between the two lanes
+    /// of the nearest road the one that runs the way <paramref name="heading"/> points, unless it ends
+    /// just ahead (a car set back there should not face the hedge at a dead end).
+    /// </summary>
+    public bool NearestLane(Vector3 p, Vector3 heading, out Vector3 point, out Vector3 forward)
     {
         point = p;
         forward = Vector3.UnitZ;
-        float best = float.PositiveInfinity;
         Vector3 flat = p with { Y = 0f };
+        float nearest = float.PositiveInfinity;
+        foreach (Lane lane in _lanes) nearest = MathF.Min(nearest, MathF.Sqrt(Distance2(lane, flat, out _)));
+        if (!float.IsFinite(nearest)) return false;
+        heading.Y = 0f;
+        if (heading.LengthSquared() > 1e-6f) heading = Vector3.Normalize(heading);
+        float best = float.NegativeInfinity;
         foreach (Lane lane in _lanes)
         {
-            float t = Math.Clamp(Vector3.Dot(flat - lane.From, lane.Along), 0f, lane.Length);
-            Vector3 on = lane.From + lane.Along * t;
-            float d = Vector3.DistanceSquared(on, flat);
-            if (d >= best) continue;
-            best = d;
-            point = on;
+            float d = MathF.Sqrt(Distance2(lane, flat, out float t));
+            // The other lane of the same road lies half a road's width further.
+            if (d > nearest + 6.5f) continue;
+            float ahead = lane.Length - t;
+            float score = Vector3.Dot(lane.Along, heading) - d * 0.1f - (ahead < MinRoomAhead ? 3f : 0f);
+            if (score <= best) continue;
+            best = score;
+            point = lane.From + lane.Along * t;
             forward = lane.Along;
         }
-        return best < float.PositiveInfinity;
+        return true;
+    }
+
+    /// <summary>Road a set-back car should have in front of it, metres.</summary>
+    private const float MinRoomAhead = 20f;
+
+    private static float Distance2(Lane lane, Vector3 flat, out float t)
+    {
+        t = Math.Clamp(Vector3.Dot(flat - lane.From, lane.Along), 0f, lane.Length);
+        return Vector3.DistanceSquared(lane.From + lane.Along * t, flat);
     }
 
     /// <summary>A point further along the same lane as <paramref name="point"/>, kept on it.</summary>

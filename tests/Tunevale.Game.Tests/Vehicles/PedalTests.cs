@@ -46,10 +46,13 @@ public sealed class PedalTests(ITestOutputHelper output)
         Vector3 before = car.Transform.Position;
         rig.HoldAxis("Vertical", -1f, 2f);
         float back = Along(car, before);
-        rig.Host.Seconds(1.5);
         Assert.True(back < -1.5f, $"S moved it {back} m");
 
-        // The brake held at a standstill backs the car out too, as the on-screen Brake pedal does.
+        // Held on from braking to a stop, the brake only holds the car...
+        rig.HoldButton("Brake", 1.5f);
+        Assert.True(body.SpeedKmh < 1f, $"still rolling at {body.SpeedKmh} km/h on the brake");
+        rig.Host.Seconds(0.3);
+        // ...but pressed at a standstill it backs the car out, as the on-screen Brake pedal does.
         before = car.Transform.Position;
         rig.HoldButton("Brake", 2f);
         float braked = Along(car, before);

@@ -93,4 +93,19 @@ public sealed class UnstickTests : IDisposable
         AssertOnALane();
         AssertDrivesOn();
     }
+
+    [Theory]
+    [InlineData(0f, 69f, -90f, -1f, 0f)]
+    [InlineData(6f, 62f, 90f, 1f, 0f)]
+    [InlineData(-49f, 140f, 0f, 0f, -1f)]
+    public void The_car_is_set_back_facing_the_way_it_was_going_unless_that_lane_ends_just_ahead(float x, float z, float yaw, float fx, float fz)
+    {
+        Assert.True(rig.Seat.TeleportTo(rig.Spot("SomewhereOffTheRoad", new Vector3(x, 0f, z), yaw)));
+        rig.Host.Frame();
+        rig.World.Input.PressKey(Key.Backspace);
+        rig.Host.Seconds(0.8);
+        Assert.Equal(1, rig.Seat.Rescues);
+        AssertOnALane();
+        Assert.True(Vector3.Dot(CarRig.Flat(car.Transform.Forward), new Vector3(fx, 0f, fz)) > 0.98f, $"set back facing {car.Transform.Forward}");
+    }
 }
