@@ -91,7 +91,10 @@ public sealed partial class ScenarioRunner
                 {
                     // A car's own volume reaches further than the hero's, so a car counts as near from further off.
                     near = Inside(body, mark, driving ? 4f : 1f) || FlatDistance(body, mark) < (driving ? 3f * VanishReach : VanishReach);
-                    bool arrived = Inside(body, mark, driving ? 1f : 0.1f) || FlatDistance(body, mark) <= (driving ? 2f : ScenarioPilot.ArriveDistance);
+                    // A goal with a trigger volume is reached inside it (where it reacts); one without, within a metre (two for a car).
+                    bool arrived = HasVolume(mark)
+                        ? Inside(body, mark, driving ? 1f : 0.1f)
+                        : FlatDistance(body, mark) <= (driving ? 2f : ScenarioPilot.ArriveDistance);
                     if (guide && driving && !arrived && pilot.CarAsNearAsItGets(body.Transform.Position, mark.Transform.Position))
                     {
                         // The rest is on foot: stop, and leave getting out to the script.
@@ -129,6 +132,9 @@ public sealed partial class ScenarioRunner
 
     /// <summary>Game seconds of the last frame; while a panel stops the time, its real seconds, so a wait still ends.</summary>
     private float StepSeconds() => World.Time.TimeScale < 0.01f ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime;
+
+    private static bool HasVolume(SceneObject goal) =>
+        goal.GetComponentsInChildren<Physics.Collider>().Any(c => c.isTrigger && c.IsActiveAndEnabled);
 
     private static bool Gone(SceneObject o) => o.IsDestroyed || !o.ActiveInHierarchy;
 
