@@ -102,24 +102,28 @@ public sealed partial class NavMap
             LastBuild = new NavBuildReport(true, Stopwatch.GetElapsedTime(t0), cached.NodeCount, cached.RectCount);
             return;
         }
-        GameLog log = _world.Log;
-        Func<NavData> build = () =>
-        {
-            NavData d = NavBuilder.Build(geo, settings, digest);
-            if (folder != null && d.NodeCount > 0) NavCache.Save(folder, d, log);
-            return d;
-        };
         _pendingDigest = digest;
         _pendingStart = t0;
         if (wait)
         {
             _pending = null;
-            _data = build();
+            _data = Build(geo, settings, digest, folder, _world.Log);
             LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(t0), _data.NodeCount, _data.RectCount);
             return;
         }
         // A build already under way for older geometry is let finish; its map is replaced when this one is done.
-        _pending = Task.Run(build);
+        _pending = BuildLater(geo, settings, digest, folder, _world.Log);
+    }
+
+    private static Task<NavData> BuildLater(NavGeometry geo, NavSettings settings, string digest, string? folder, GameLog log) =>
+        Task.Run(() => Build(geo, settings, digest, folder, log));
+
+    // Apart from the query path: a lambda there would make its captures on every query, built or not.
+    private static NavData Build(NavGeometry geo, NavSettings settings, string digest, string? folder, GameLog log)
+    {
+        NavData d = NavBuilder.Build(geo, settings, digest);
+        if (folder != null && d.NodeCount > 0) NavCache.Save(folder, d, log);
+        return d;
     }
 
     private void Adopt()

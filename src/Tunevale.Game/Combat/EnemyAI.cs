@@ -131,7 +131,8 @@ public class EnemyAI : Component, IFlinch
         }
         if (cooldown > 0f) cooldown -= dt;
 
-        if (target == null)
+        // A hero held still by the story (singing, a talk, a cut scene) cannot fight back: it is left alone.
+        if (target == null || target.Object.GetComponent<CharacterStatus>() is { frozen: true })
         {
             StopChase();
             Move(Vector3.Zero, dt);
