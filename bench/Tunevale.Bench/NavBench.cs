@@ -31,7 +31,7 @@ public static class NavBench
             var builds = new double[5];
             for (int i = 0; i < builds.Length; i++)
             {
-                Directory.Delete(Path.Combine(dataFolder, "none"), recursive: true);
+                if (Directory.Exists(Path.Combine(dataFolder, "none"))) Directory.Delete(Path.Combine(dataFolder, "none"), recursive: true);
                 map.Invalidate();
                 long t0 = Stopwatch.GetTimestamp();
                 map.Prepare();

@@ -82,6 +82,8 @@ public sealed partial class NavMap
 
     private void Refresh(bool wait)
     {
+        // The physics notices what was switched on or off since its last step only when brought up to date.
+        _world.Physics.EnsureSynced();
         int version = _world.Physics.StaticVersion;
         if (_data != null && _builtVersion == version && _builtScene == _sceneSerial) return;
         long t0 = Stopwatch.GetTimestamp();
