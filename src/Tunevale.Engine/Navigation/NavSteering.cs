@@ -22,7 +22,7 @@ public sealed class NavSteering
     public float RepathDistance { get; set; } = 0.75f;
 
     /// <summary>A corner closer than this (metres, across) counts as reached, and the next one is headed for.</summary>
-    public float ReachRadius { get; set; } = 0.45f;
+    public float ReachRadius { get; set; } = 0.2f;
 
     /// <summary>The path being followed, from where it was found; empty when there is none.</summary>
     public IReadOnlyList<Vector3> Corners => _corners;

@@ -169,10 +169,10 @@ public class GuideRoute : Component
 
     private static bool IsDriving(Transform origin) => origin.Object.GetComponentInParent<VehicleBody>() != null;
 
-    /// <summary>Where the route first passes under a roof, when the point is under one and the player is not.</summary>
+    /// <summary>Where the route goes in through the walls of the building the point is in, when the player is outside it.</summary>
     private void FindDoorway(NavMap map)
     {
-        if (_corners.Count < 2 || !map.IsIndoors(_corners[^1]) || map.IsIndoors(_corners[0])) return;
+        if (_corners.Count < 2 || !Inside(map, _corners[^1]) || Inside(map, _corners[0])) return;
         Vector3 lastOutside = _corners[0];
         for (int i = 1; i < _corners.Count; i++)
         {
@@ -182,7 +182,7 @@ public class GuideRoute : Component
             for (int k = 1; k <= steps; k++)
             {
                 Vector3 p = Vector3.Lerp(a, b, k / (float)steps);
-                if (map.IsIndoors(p))
+                if (Inside(map, p))
                 {
                     Doorway = lastOutside;
                     return;
@@ -190,6 +190,24 @@ public class GuideRoute : Component
                 lastOutside = p;
             }
         }
+    }
+
+    private static readonly Vector3[] Around = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
+
+    /// <summary>
+    /// Inside a building: under a roof, with walls round it (a wall on three sides at least, the
+    /// fourth may be the doorway), so the eaves along a house's front do not count.
+    /// </summary>
+    private bool Inside(NavMap map, Vector3 p)
+    {
+        if (!map.IsIndoors(p)) return false;
+        int walls = 0;
+        Vector3 chest = p + new Vector3(0f, 1.2f, 0f);
+        foreach (Vector3 d in Around)
+        {
+            if (World.Physics.Raycast(chest, d, 25f, 1 << 0)) walls++;
+        }
+        return walls >= 3;
     }
 
     private void UpdateLength(Vector3 from)
