@@ -91,4 +91,31 @@ public sealed class SaveTroubleNoticeTests : IDisposable
         host.Frames(2);
         Assert.False(Shown(world).ContainsKey("SaveTroubleTitle"));
     }
+
+    [Fact]
+    public void A_stray_save_log_set_aside_at_start_is_told_on_the_menu()
+    {
+        string db = Path.Combine(_dataFolder, SqliteSettings.FileName);
+        byte[] stale;
+        using (var killed = new SqliteSettings(db))
+        {
+            killed.SetInt("Quest", 1);
+            using var log = new FileStream(db + "-wal", FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            stale = new byte[log.Length];
+            log.ReadExactly(stale);
+        }
+        using (var later = new SqliteSettings(db)) later.SetInt("Quest", 9);
+        File.WriteAllBytes(db + "-wal", stale);
+
+        using var settings = new SqliteSettings(db);
+        World world = GameSetup.CreateHeadlessWorld(settings, _dataFolder);
+        var host = new HeadlessHost(world);
+        host.LoadScene("MainMenu");
+        host.Frames(2);
+
+        Assert.Equal(9, settings.GetInt("Quest"));
+        Dictionary<string, string> shown = Shown(world);
+        Assert.Equal("A stray save log was set aside", shown.GetValueOrDefault("SaveTroubleTitle"));
+        Assert.Contains(settings.ForeignLogPath!, shown["SaveTroubleText"], StringComparison.Ordinal);
+    }
 }

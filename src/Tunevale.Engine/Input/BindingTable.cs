@@ -206,17 +206,22 @@ public sealed class BindingTable
 
     /// <summary>
     /// Writes every slot that differs from the defaults under <paramref name="keyPrefix"/> + its id
-    /// (as "Space,LeftShift|FaceDown"), and deletes the keys of slots that are back at their defaults.
+    /// (as "Space,LeftShift|FaceDown"), and deletes the keys of slots that are back at their defaults,
+    /// all in one write.
     /// </summary>
     public void Store(IStoredSettings settings, string keyPrefix)
     {
         var defaults = new BindingTable();
-        foreach (BindingSlot slot in Slots())
+        // One transaction: a swap killed half-written would leave a key on two controls.
+        settings.WriteTogether(() =>
         {
-            string text = Format(KeysOf(slot), PadOf(slot));
-            if (text == Format(defaults.KeysOf(slot), defaults.PadOf(slot))) settings.DeleteKey(keyPrefix + slot.Id);
-            else settings.SetString(keyPrefix + slot.Id, text);
-        }
+            foreach (BindingSlot slot in Slots())
+            {
+                string text = Format(KeysOf(slot), PadOf(slot));
+                if (text == Format(defaults.KeysOf(slot), defaults.PadOf(slot))) settings.DeleteKey(keyPrefix + slot.Id);
+                else settings.SetString(keyPrefix + slot.Id, text);
+            }
+        });
     }
 
     /// <summary>

@@ -34,6 +34,13 @@ public interface IStoredSettings
 
     void Save();
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> so that the values it sets and deletes reach the disk together
+    /// or not at all (a purchase's coins and item, a rebind's swapped keys). A group inside a group
+    /// joins the outer one.
+    /// </summary>
+    void WriteTogether(Action writes) => writes();
+
     /// <summary>What keeps values from being saved right now, or null while they reach the disk.</summary>
     SettingsTrouble? Trouble { get; }
 

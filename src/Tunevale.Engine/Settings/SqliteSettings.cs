@@ -32,6 +32,14 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private const string TypeFloat = "float";
     private const string TypeString = "string";
 
+    /// <summary>Beside the database: the header salts of the write-ahead log this store is writing.</summary>
+    private const string LogIdSuffix = "-wal.id";
+    private const int WalHeaderSize = 24;
+    /// <summary>Beside the database: held open, unshared, by the one store that writes it.</summary>
+    private const string LockSuffix = "-lock";
+    /// <summary>Automatic checkpoints are off so that a new log starts only when this store starts it.</summary>
+    private const int WritesPerCheckpoint = 1000;
+
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private readonly Func<DateTime> _clock;
@@ -43,6 +51,16 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private Exception? _openFailure;
     private bool _failureLogged;
     private bool _disposed;
+    private SqliteTransaction? _group;
+    private bool _inGroup;
+    private bool _groupFailed;
+    private bool _groupPending;
+    private readonly HashSet<string> _deletedSinceRewrite = new(StringComparer.Ordinal);
+    private bool _clearedSinceRewrite;
+    private ulong _logSalts;
+    private int _writesSinceCheckpoint;
+    private bool _newLogDue;
+    private FileStream? _lock;
 
     /// <summary>Opens (or creates) the store at <paramref name="databasePath"/>.</summary>
     /// <param name="log">Where storage problems are reported, one plain line each (the game log's Write).</param>
@@ -68,6 +86,12 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
 
     /// <summary>Where an unreadable database found at open was moved to, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>How many values of a damaged save were read back into the fresh one, of how many found; null when none was damaged.</summary>
+    public (int Recovered, int Found)? Salvaged { get; private set; }
+
+    /// <summary>Where a write-ahead log that this store did not write was moved at open, unreplayed; or null.</summary>
+    public string? ForeignLogPath { get; private set; }
 
     /// <summary>False while values live only in memory because the file cannot be written.</summary>
     public bool IsFileBacked => _db != null && !_needsRewrite && !_readOnlySession;
@@ -102,6 +126,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (!_cache.Remove(key)) return;
+        _deletedSinceRewrite.Add(key);
         Store(() =>
         {
             _delete!.Parameters["$key"].Value = key;
@@ -112,13 +137,99 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     public void DeleteAll()
     {
         _cache.Clear();
+        _deletedSinceRewrite.Clear();
+        _clearedSinceRewrite = true;
         Store(() => Execute("DELETE FROM settings"));
     }
 
     /// <summary>Moves everything from the write-ahead log into the database file and syncs it.</summary>
     public void Save()
     {
-        Store(() => Execute("PRAGMA wal_checkpoint(TRUNCATE)"));
+        if (_inGroup) return; // a checkpoint cannot run inside the group's transaction; the group's end writes it
+        Store(() => Checkpoint(startNewLog: true));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> in one transaction: its values reach the file together, or, when
+    /// one of them fails, none of them does and the next write stores the whole session as usual.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (_inGroup)
+        {
+            writes();
+            return;
+        }
+        _inGroup = true;
+        _groupFailed = false;
+        _groupPending = false;
+        if (_db != null && !_needsRewrite && !_readOnlySession && !_disposed && File.Exists(DatabasePath))
+        {
+            try
+            {
+                BeginLogIfDue();
+                _group = _db.BeginTransaction();
+                _upsert!.Transaction = _group;
+                _delete!.Transaction = _group;
+            }
+            catch (Exception ex) when (IsStorageFailure(ex))
+            {
+                EndGroupTransaction();
+                WriteFailed(ex);
+            }
+        }
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            _inGroup = false;
+            FinishGroup();
+        }
+    }
+
+    private void FinishGroup()
+    {
+        if (_group != null)
+        {
+            if (!_groupFailed)
+            {
+                try
+                {
+                    _group.Commit();
+                    EndGroupTransaction();
+                    AfterWrite();
+                    return;
+                }
+                catch (Exception ex) when (IsStorageFailure(ex))
+                {
+                    _groupFailed = true;
+                    WriteFailed(ex);
+                }
+            }
+            try
+            {
+                _group.Rollback();
+            }
+            catch (Exception ex) when (IsStorageFailure(ex))
+            {
+                // SQLite rolls a transaction back itself after some failures (a full disk).
+            }
+            EndGroupTransaction();
+            return;
+        }
+        // The file was not ready when the group began: one write now stores the whole session.
+        if (_groupPending) Store(static () => { });
+    }
+
+    private void EndGroupTransaction()
+    {
+        _group?.Dispose();
+        _group = null;
+        if (_upsert != null) _upsert.Transaction = null;
+        if (_delete != null) _delete.Transaction = null;
     }
 
     public IReadOnlyList<(string Key, StoredType Type, object Value)> Snapshot()
@@ -140,9 +251,11 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
-        Save();
+        Store(() => Checkpoint(startNewLog: false));
         _disposed = true;
         CloseFile();
+        _lock?.Dispose();
+        _lock = null;
     }
 
     private void Put(string key, Entry entry)
@@ -170,6 +283,24 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             return;
         }
         if (_readOnlySession) return;
+        if (_inGroup)
+        {
+            if (_group == null || _groupFailed)
+            {
+                _groupPending = true;
+                return;
+            }
+            try
+            {
+                write();
+            }
+            catch (Exception ex) when (IsStorageFailure(ex))
+            {
+                _groupFailed = true;
+                WriteFailed(ex);
+            }
+            return;
+        }
         if (_db != null && !_needsRewrite && !File.Exists(DatabasePath))
         {
             // On Unix an open database can be unlinked and SQLite keeps writing into the lost inode.
@@ -183,12 +314,105 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         }
         try
         {
+            BeginLogIfDue();
             write();
+            AfterWrite();
         }
         catch (Exception ex) when (IsStorageFailure(ex))
         {
             WriteFailed(ex);
         }
+    }
+
+    /// <summary>Keeps the log from growing without end now that SQLite's own checkpoints are off.</summary>
+    private void AfterWrite()
+    {
+        if (++_writesSinceCheckpoint >= WritesPerCheckpoint) Checkpoint(startNewLog: true);
+    }
+
+    /// <summary>
+    /// Moves the log into the database file. With <paramref name="startNewLog"/> the next write first
+    /// begins the new log with a small write of its own and records its salts, so that no value is
+    /// ever the first thing in a log this store has not recorded as its own.
+    /// </summary>
+    private void Checkpoint(bool startNewLog)
+    {
+        Execute("PRAGMA wal_checkpoint(TRUNCATE)");
+        _writesSinceCheckpoint = 0;
+        _newLogDue = startNewLog;
+    }
+
+    private void BeginLogIfDue()
+    {
+        if (!_newLogDue) return;
+        Execute("INSERT INTO log_generation (id, started) VALUES (1, 1) ON CONFLICT (id) DO UPDATE SET started = started + 1");
+        RecordLogSalts();
+        _newLogDue = false;
+    }
+
+    private void RecordLogSalts()
+    {
+        ulong? salts = ReadLogSalts(DatabasePath + "-wal");
+        if (salts is not { } current || current == _logSalts) return;
+        string idFile = DatabasePath + LogIdSuffix;
+        string temporary = idFile + ".new";
+        File.WriteAllText(temporary, current.ToString("x16", CultureInfo.InvariantCulture));
+        File.Move(temporary, idFile, overwrite: true);
+        _logSalts = current;
+    }
+
+    /// <summary>The two salts of a write-ahead log's header, or null when the file is not a log SQLite would replay.</summary>
+    private static ulong? ReadLogSalts(string walPath)
+    {
+        try
+        {
+            using var stream = new FileStream(walPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            Span<byte> header = stackalloc byte[WalHeaderSize];
+            if (stream.ReadAtLeast(header, WalHeaderSize, throwOnEndOfStream: false) < WalHeaderSize) return null;
+            uint magic = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header);
+            if (magic is not (0x377f0682 or 0x377f0683)) return null;
+            return System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(header[16..]);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A log beside the database that is not the one this store last recorded (an old copy put back
+    /// by a backup tool, one from another data folder) would be replayed over the newer values. It
+    /// is moved aside unread. A store that never recorded its log (made by an older game) trusts it.
+    /// </summary>
+    private void SetAsideForeignLog()
+    {
+        string wal = DatabasePath + "-wal";
+        string idFile = DatabasePath + LogIdSuffix;
+        if (!File.Exists(wal) || !File.Exists(idFile)) return;
+        if (ReadLogSalts(wal) is not { } salts) return;
+        string recorded;
+        try
+        {
+            recorded = File.ReadAllText(idFile).Trim();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (ulong.TryParse(recorded, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out ulong own) && own == salts) return;
+        string target = UniqueAsideName(wal + ".foreign-");
+        File.Move(wal, target, overwrite: false);
+        if (File.Exists(DatabasePath + "-shm")) File.Delete(DatabasePath + "-shm");
+        ForeignLogPath = target;
+        _log($"Settings: the write-ahead log beside {DatabasePath} was not written by this store; moved it to {target} without replaying it");
+    }
+
+    private string UniqueAsideName(string prefix)
+    {
+        string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = prefix + stamp;
+        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{prefix}{stamp}-{n}";
+        return target;
     }
 
     private void TryRecover()
@@ -201,13 +425,23 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         }
         try
         {
+            BeginLogIfDue();
             using SqliteTransaction tx = _db!.BeginTransaction();
             _upsert!.Transaction = tx;
-            using (SqliteCommand clear = _db.CreateCommand())
+            _delete!.Transaction = tx;
+            // Only what this session deleted goes: rows it could not read (a newer game's keys or
+            // kinds) are not its to drop.
+            if (_clearedSinceRewrite)
             {
+                using SqliteCommand clear = _db.CreateCommand();
                 clear.Transaction = tx;
                 clear.CommandText = "DELETE FROM settings";
                 clear.ExecuteNonQuery();
+            }
+            foreach (string key in _deletedSinceRewrite)
+            {
+                _delete.Parameters["$key"].Value = key;
+                _delete.ExecuteNonQuery();
             }
             foreach ((string key, Entry e) in _cache)
             {
@@ -218,6 +452,9 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             }
             tx.Commit();
             _upsert.Transaction = null;
+            _delete.Transaction = null;
+            _deletedSinceRewrite.Clear();
+            _clearedSinceRewrite = false;
             _needsRewrite = false;
             if (_failureLogged) _log($"Settings are written to {DatabasePath} again");
             _failureLogged = false;
@@ -244,6 +481,15 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     /// </summary>
     private void OpenAtStart()
     {
+        if (!TakeLock())
+        {
+            // Two games writing one save would each write back what it saw over the other's progress.
+            _readOnlySession = true;
+            _log($"Settings database {DatabasePath} is in use by another copy of the game; this session's changes stay in memory");
+            TryLoadReadOnly();
+            Trouble = new SettingsTrouble("Another copy of the game is using this save; progress made here is not saved.", DatabasePath);
+            return;
+        }
         if (OpenFile(loadIntoCache: true, report: false)) return;
         // A start with a read-only database leaves SQLite's log and shared-memory files read-only
         // behind it, which blocks every later write even once the database is writable again.
@@ -258,9 +504,34 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             Trouble = new SettingsTrouble($"Saved progress can be read but not saved ({reason}).", DatabasePath);
             _log($"Settings: read the stored values from {DatabasePath} without write access ({_cache.Count} keys)");
         }
+        else if (!File.Exists(DatabasePath) || new FileInfo(DatabasePath).Length == 0)
+        {
+            // Nothing was saved here yet: nothing failed to read, but nothing will be saved.
+            Trouble = new SettingsTrouble($"Progress cannot be saved ({reason}).", DatabasePath);
+        }
         else
         {
             Trouble = new SettingsTrouble($"Saved progress could not be read ({reason}).", DatabasePath);
+        }
+    }
+
+    /// <summary>False when another store holds the save; true when this one does, or no lock can be made (a read-only folder).</summary>
+    private bool TakeLock()
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(DatabasePath);
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
+            _lock = new FileStream(DatabasePath + LockSuffix, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException) when (File.Exists(DatabasePath + LockSuffix) && !Directory.Exists(DatabasePath + LockSuffix))
+        {
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 
@@ -354,6 +625,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private bool OpenFile(bool loadIntoCache, bool report = true)
     {
         _openFailure = null;
+        (List<KeyValuePair<string, Entry>> Rows, int Found)? salvage = null;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             try
@@ -362,13 +634,22 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
                 if (!HasDatabaseHeader(DatabasePath)) throw new UnreadableDatabaseException("file is not a database");
                 Connect(loadIntoCache);
+                if (salvage is var (rows, found)) Restore(rows, found);
                 return true;
+            }
+            catch (NewerSaveException ex)
+            {
+                CloseFile();
+                _openFailure = ex;
+                if (report) ReportFailure($"Settings database {DatabasePath} cannot be opened ({ex.Message}); values are kept in memory");
+                break;
             }
             catch (Exception ex) when (attempt == 0 && IsUnreadable(ex))
             {
                 CloseFile();
                 _openFailure = ex;
                 if (!MoveAside(Reason(ex))) break;
+                if (loadIntoCache) salvage = Salvage(MovedAsidePath!);
             }
             catch (Exception ex) when (IsStorageFailure(ex) || IsUnreadable(ex))
             {
@@ -397,6 +678,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
 
     private void Connect(bool loadIntoCache)
     {
+        SetAsideForeignLog();
         OpenConnection(DatabasePath, SqliteOpenMode.ReadWriteCreate);
 
         using (SqliteCommand check = _db!.CreateCommand())
@@ -405,14 +687,38 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             string? result = check.ExecuteScalar() as string;
             if (result != "ok") throw new UnreadableDatabaseException("integrity check: " + OneLine(result ?? "no answer"));
         }
+        Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+        try
+        {
+            // Checked before anything is changed: a table another version shaped is left as it is.
+            PrepareStatements();
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == 1)
+        {
+            throw new NewerSaveException($"the save was made by a newer version of the game ({Reason(ex)})");
+        }
         // WAL with NORMAL sync: a committed write is in the log file before the call returns, so
         // killing the process loses nothing; only a power cut may lose the last writes before a Save.
         Execute("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = NORMAL");
-        Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value)");
+        Execute("PRAGMA wal_autocheckpoint = 0");
+        Execute("CREATE TABLE IF NOT EXISTS log_generation (id INTEGER PRIMARY KEY, started INTEGER NOT NULL)");
         // SQLite quietly opens a file it may not write as read-only; a write that changes nothing finds out now.
         Execute("DELETE FROM settings WHERE 0");
 
+        if (loadIntoCache) Load();
+        // Whatever log was replayed goes into the file; this session writes a log of its own.
+        _logSalts = 0;
+        Checkpoint(startNewLog: true);
+    }
+
+    private void PrepareStatements()
+    {
+        using (SqliteCommand shape = _db!.CreateCommand())
+        {
+            shape.CommandText = "SELECT key, type, value FROM settings WHERE 0";
+            shape.ExecuteNonQuery();
+        }
         _upsert = _db.CreateCommand();
         _upsert.CommandText =
             "INSERT INTO settings (key, type, value) VALUES ($key, $type, $value) " +
@@ -426,8 +732,99 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
         _delete.CommandText = "DELETE FROM settings WHERE key = $key";
         _delete.Parameters.Add(new SqliteParameter("$key", SqliteType.Text));
         _delete.Prepare();
+    }
 
-        if (loadIntoCache) Load();
+    /// <summary>
+    /// Reads every row that still reads from a damaged database, one row at a time so that a bad
+    /// page loses only its own rows. Found counts the rows the file says it has, when it can say.
+    /// </summary>
+    private (List<KeyValuePair<string, Entry>> Rows, int Found) Salvage(string path)
+    {
+        var rows = new List<KeyValuePair<string, Entry>>();
+        int found = 0;
+        bool hadIndex = true, withLog = false;
+        try
+        {
+            if (!HasDatabaseHeader(path)) return (rows, 0);
+            // With no log beside it the file is read as it is, leaving nothing new beside it.
+            hadIndex = File.Exists(path + "-shm");
+            withLog = File.Exists(path + "-wal");
+            OpenConnection(withLog ? path : new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+            long last;
+            try
+            {
+                last = ScalarLong("SELECT max(rowid) FROM settings");
+            }
+            catch (SqliteException)
+            {
+                last = Math.Min(new FileInfo(path).Length / 512 * 8, 1_000_000);
+            }
+            try
+            {
+                found = (int)ScalarLong("SELECT count(*) FROM settings");
+            }
+            catch (SqliteException)
+            {
+                found = 0;
+            }
+            using SqliteCommand one = _db!.CreateCommand();
+            one.CommandText = "SELECT key, type, value FROM settings WHERE rowid = $id";
+            SqliteParameter id = one.Parameters.Add("$id", SqliteType.Integer);
+            for (long n = 1; n <= last; n++)
+            {
+                id.Value = n;
+                try
+                {
+                    using SqliteDataReader reader = one.ExecuteReader();
+                    if (reader.Read() && !reader.IsDBNull(0) && TryRead(reader, out Entry entry))
+                        rows.Add(new KeyValuePair<string, Entry>(reader.GetString(0), entry));
+                }
+                catch (SqliteException)
+                {
+                    // This row sits on a page that no longer reads.
+                }
+            }
+        }
+        catch (Exception ex) when (IsStorageFailure(ex))
+        {
+            // Nothing more can be read.
+        }
+        finally
+        {
+            CloseFile();
+            if (withLog && !hadIndex) TryDelete(path + "-shm");
+        }
+        return (rows, Math.Max(found, rows.Count));
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private long ScalarLong(string sql)
+    {
+        using SqliteCommand cmd = _db!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar() is long n ? n : 0;
+    }
+
+    /// <summary>Puts what <see cref="Salvage"/> read into the fresh store, in one write.</summary>
+    private void Restore(List<KeyValuePair<string, Entry>> rows, int found)
+    {
+        Salvaged = (rows.Count, found);
+        if (rows.Count == 0) return;
+        WriteTogether(() =>
+        {
+            foreach ((string key, Entry entry) in rows) Put(key, entry);
+        });
+        _log($"Settings: {rows.Count} of {found} values were recovered from the damaged save");
     }
 
     private void Load()
@@ -473,10 +870,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
 
     private bool MoveAside(string reason)
     {
-        string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = DatabasePath + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
-            target = $"{DatabasePath}.corrupt-{stamp}-{n}";
+        string target = UniqueAsideName(DatabasePath + ".corrupt-");
         try
         {
             File.Move(DatabasePath, target, overwrite: false);
@@ -507,6 +901,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private void Execute(string sql)
     {
         using SqliteCommand cmd = _db!.CreateCommand();
+        cmd.Transaction = _group;
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
@@ -570,4 +965,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     private readonly record struct Entry(StoredType Type, int Int, float Float, string? String);
 
     private sealed class UnreadableDatabaseException(string message) : Exception(message);
+
+    /// <summary>The file is a sound database, but its table is not the shape this version writes.</summary>
+    private sealed class NewerSaveException(string message) : Exception(message);
 }

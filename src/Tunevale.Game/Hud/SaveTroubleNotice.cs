@@ -19,6 +19,8 @@ public sealed class SaveTroubleNotice : Component
 
     public const string RecoveredTitle = "Saved progress could not be read";
 
+    public const string ForeignLogTitle = "A stray save log was set aside";
+
     /// <summary>How long the damaged-save notice stays, in real seconds.</summary>
     public const float RecoveredSeconds = 15f;
 
@@ -74,16 +76,31 @@ public sealed class SaveTroubleNotice : Component
         World.Log.Write($"{Title}: {trouble.Message} File: {trouble.Path}");
     }
 
-    /// <summary>The damaged-save notice, once a run; true while it is on screen.</summary>
+    /// <summary>The damaged-save or stray-log notice, once a run; true while it is on screen.</summary>
     private bool ShowRecovery()
     {
         if (!_recoveryShown)
         {
-            if (World.Settings is not SqliteSettings { MovedAsidePath: { } moved } store) return false;
+            if (World.Settings is not SqliteSettings store) return false;
+            if (store.MovedAsidePath is { } moved)
+            {
+                string text = store.Salvaged is ( > 0 and var recovered, var found)
+                    ? $"Your save was damaged; {recovered} of {found} values were recovered.\nThe damaged file was kept as {moved}.\nProgress made from now on is saved."
+                    : $"The save file was damaged. It was kept as {moved}\nand a fresh save was started in {store.DatabasePath}.\nProgress made from now on is saved.";
+                Show(RecoveredTitle, text);
+                World.Log.Write($"{RecoveredTitle}: the damaged file was kept as {moved}");
+            }
+            else if (store.ForeignLogPath is { } log)
+            {
+                Show(ForeignLogTitle, $"A save log that does not belong to this save was found and set aside\nas {log}, unread. Your saved progress is as you left it.");
+                World.Log.Write($"{ForeignLogTitle}: kept as {log}");
+            }
+            else
+            {
+                return false;
+            }
             _recoveryShown = true;
             _recoveryLeft = RecoveredSeconds;
-            Show(RecoveredTitle, $"The save file was damaged. It was kept as {moved}\nand a fresh save was started in {store.DatabasePath}.\nProgress made from now on is saved.");
-            World.Log.Write($"{RecoveredTitle}: the damaged file was kept as {moved}");
             return true;
         }
         if (_recoveryLeft <= 0f) return false;
