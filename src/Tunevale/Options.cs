@@ -32,6 +32,11 @@ public sealed class Options
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
+    /// <summary>For testing crash reports: the game throws on purpose soon after it starts.</summary>
+    public bool CrashTest { get; private set; }
+
     public const string Usage = """
         Usage: Tunevale [options]
           --data-dir DIR        keep stored settings, the log and screenshots in DIR
@@ -50,6 +55,8 @@ public sealed class Options
           --script FILE         run a scenario script, in the window at the game's own pace (its
                                 screenshot command saves frames) or with --headless; exit 0 when
                                 every expect held, 1 when one did not, 2 on a script error
+          --version             print the game's version and the commit it was built from
+          --crash-test          fail on purpose soon after the start (to test crash reports)
           --help                show this text
         Exit code 2: a wrong option, a data folder that cannot be used, or (headless) a scene that does not load.
         """;
@@ -83,6 +90,8 @@ public sealed class Options
                 case "--ad-load-failures": o.AdLoadFailures = true; break;
                 case "--debug": o.Debug = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--crash-test": o.CrashTest = true; break;
                 case "--data-dir": o.DataDir = Next() ?? Missing(a, ref error); break;
                 case "--script": o.Script = Next() ?? Missing(a, ref error); break;
                 case "--screenshot": o.Screenshot = Next() ?? Missing(a, ref error); break;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Runtime.InteropServices;
 using Tunevale.Engine.Physics;
+using Tunevale.Engine.Rendering;
 
 namespace Tunevale.Engine.Navigation;
 
@@ -23,12 +24,31 @@ internal sealed class NavGeometry
     public Vector3 Min = new(float.MaxValue);
     public Vector3 Max = new(float.MinValue);
 
-    public static NavGeometry Gather(World world)
+    public static NavGeometry Gather(World world, IReadOnlyList<SceneObject> alwaysIncluded)
     {
         var g = new NavGeometry();
         var colliders = new List<Collider>();
         world.Physics.CollectStaticSolids(colliders);
-        foreach (Collider c in colliders) g.Add(c);
+        foreach (Collider c in colliders)
+        {
+            if (!UnderAny(c.Object, alwaysIncluded)) g.Add(c);
+        }
+        // Sets that are switched on and off (an interior, the outside it replaces) count whether on or off,
+        // so the map does not change as they swap, and a way into an interior exists before it is shown.
+        foreach (SceneObject root in alwaysIncluded)
+        {
+            if (root.IsDestroyed) continue;
+            foreach (Collider c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+            {
+                if (!c.isTrigger && c.Enabled && !c.IsDestroyed && c is not CharacterController && c.attachedRigidbody == null) g.Add(c);
+            }
+            foreach (ModelCollider m in root.GetComponentsInChildren<ModelCollider>(includeInactive: true))
+            {
+                // Not yet woken (its set has never been on): its mesh collider is not made yet.
+                if (m.Object.GetComponent<MeshCollider>() != null || m.Object.GetComponent<ModelRenderer>() is not { } model) continue;
+                if (model.TryGetMesh(out Mesh mesh, out _)) g.AddMesh(mesh.Vertices, mesh.Indices, model.Transform);
+            }
+        }
         foreach (NavArea area in world.FindObjectsOfType<NavArea>())
         {
             if (area.TryGetBox(out NavAreaBox box)) g.Areas.Add(box);
@@ -99,10 +119,22 @@ internal sealed class NavGeometry
         AddTriangle(a, b, c);
     }
 
-    private void AddMesh(MeshCollider mesh, Vector3 pos, Quaternion rot, Vector3 scale)
+    private static bool UnderAny(SceneObject o, IReadOnlyList<SceneObject> roots)
     {
-        ReadOnlySpan<Vector3> v = mesh.mesh != null ? mesh.mesh.Vertices : mesh.vertices;
-        ReadOnlySpan<int> idx = mesh.mesh != null ? mesh.mesh.Indices : mesh.triangles;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (o == roots[i] || o.Transform.IsChildOf(roots[i].Transform)) return true;
+        }
+        return false;
+    }
+
+    private void AddMesh(MeshCollider mesh, Vector3 pos, Quaternion rot, Vector3 scale) =>
+        AddMesh(mesh.mesh != null ? mesh.mesh.Vertices : mesh.vertices, mesh.mesh != null ? mesh.mesh.Indices : mesh.triangles, pos, rot, scale);
+
+    private void AddMesh(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> idx, Transform t) => AddMesh(v, idx, t.Position, t.Rotation, t.LossyScale);
+
+    private void AddMesh(ReadOnlySpan<Vector3> v, ReadOnlySpan<int> idx, Vector3 pos, Quaternion rot, Vector3 scale)
+    {
         if (idx.Length % 3 != 0) return;
         var world = new Vector3[v.Length];
         for (int i = 0; i < v.Length; i++) world[i] = pos + Vector3.Transform(v[i] * scale, rot);

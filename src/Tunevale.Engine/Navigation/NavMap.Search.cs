@@ -24,26 +24,116 @@ public sealed partial class NavMap
     /// <paramref name="from"/>, into <paramref name="corners"/> (cleared first). False, and no
     /// corners, when no walkable path joins them.
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => Find(from, to, corners, false);
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => Find(from, to, corners, null, false);
 
-    /// <summary>As <see cref="FindPath"/>, for a car: along the roads only, from the road point nearest to <paramref name="from"/> to the one nearest to <paramref name="to"/>.</summary>
-    public bool FindRoadPath(Vector3 from, Vector3 to, List<Vector3> corners) => Find(from, to, corners, true);
+    /// <summary>
+    /// As <see cref="FindPath(Vector3, Vector3, List{Vector3})"/>; <paramref name="jumps"/> (cleared
+    /// first) gets each i where the way from corner i to corner i + 1 is a passage (<see cref="AddLink"/>), not a walk.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, List<int> jumps) => Find(from, to, corners, jumps, false);
 
-    private bool Find(Vector3 from, Vector3 to, List<Vector3> corners, bool roads)
+    /// <summary>As <see cref="FindPath(Vector3, Vector3, List{Vector3})"/>, for a car: along the roads only, from the road point nearest to <paramref name="from"/> to the one nearest to <paramref name="to"/>.</summary>
+    public bool FindRoadPath(Vector3 from, Vector3 to, List<Vector3> corners) => Find(from, to, corners, null, true);
+
+    /// <summary>The length of a path through <paramref name="corners"/>, leaving out the passages listed in <paramref name="jumps"/>.</summary>
+    public static float PathLength(IReadOnlyList<Vector3> corners, IReadOnlyList<int> jumps)
+    {
+        ArgumentNullException.ThrowIfNull(corners);
+        ArgumentNullException.ThrowIfNull(jumps);
+        float sum = 0f;
+        for (int i = 1; i < corners.Count; i++)
+        {
+            if (!Contains(jumps, i - 1)) sum += Vector3.Distance(corners[i - 1], corners[i]);
+        }
+        return sum;
+    }
+
+    private static bool Contains(IReadOnlyList<int> list, int value)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value) return true;
+        }
+        return false;
+    }
+
+    /// <summary>What a passage costs, in metres of walking: the fade takes a while.</summary>
+    private const float LinkCost = 3f;
+
+    // The passages that are open for this query: the rectangles they join and their two ends.
+    private int[] _linkFrom = [], _linkTo = [];
+    private Vector3[] _linkA = [], _linkB = [];
+    private int _linkCount;
+
+    private bool Find(Vector3 from, Vector3 to, List<Vector3> corners, List<int>? jumps, bool roads)
     {
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
+        jumps?.Clear();
         NavData d = Data;
         int a = NearestNode(d, from, roads, out int ax, out int az);
         int b = NearestNode(d, to, roads, out int bx, out int bz);
         if (a < 0 || b < 0) return false;
         int ra = d.Rect[a], rb = d.Rect[b];
-        if (d.RectComponent[ra] != d.RectComponent[rb]) return false;
+        OpenLinks(d, roads);
+        if (!Reachable(d, d.RectComponent[ra], d.RectComponent[rb])) return false;
         Vector3 start = ClampIntoCell(d, from, ax, az, d.Floor[a]);
         Vector3 goal = ClampIntoCell(d, to, bx, bz, d.Floor[b]);
         if (!Search(d, ra, rb, start, goal, roads)) return false;
-        Funnel(d, start, goal, corners);
+        Funnel(d, start, goal, corners, jumps);
         return true;
+    }
+
+    private void OpenLinks(NavData d, bool roads)
+    {
+        _linkCount = 0;
+        if (roads || _links.Count == 0) return;
+        if (_linkFrom.Length < _links.Count)
+        {
+            _linkFrom = new int[_links.Count];
+            _linkTo = new int[_links.Count];
+            _linkA = new Vector3[_links.Count];
+            _linkB = new Vector3[_links.Count];
+        }
+        foreach ((Transform entry, Transform exit) in _links)
+        {
+            if (entry.Object.IsDestroyed || exit.Object.IsDestroyed || !entry.Object.ActiveInHierarchy) continue;
+            int na = NearestNode(d, entry.Position, false, out int ax, out int az);
+            int nb = NearestNode(d, exit.Position, false, out int bx, out int bz);
+            if (na < 0 || nb < 0 || d.Rect[na] == d.Rect[nb]) continue;
+            _linkFrom[_linkCount] = d.Rect[na];
+            _linkTo[_linkCount] = d.Rect[nb];
+            _linkA[_linkCount] = ClampIntoCell(d, entry.Position, ax, az, d.Floor[na]);
+            _linkB[_linkCount] = ClampIntoCell(d, exit.Position, bx, bz, d.Floor[nb]);
+            _linkCount++;
+        }
+    }
+
+    /// <summary>Whether one can get from one group of rectangles to another, on foot or through the open passages.</summary>
+    private bool Reachable(NavData d, int fromGroup, int toGroup)
+    {
+        if (fromGroup == toGroup) return true;
+        if (_linkCount == 0) return false;
+        // Few passages: spread from group to group through them until nothing new is reached.
+        Span<int> reached = stackalloc int[Math.Min(64, _linkCount + 1)];
+        int n = 0;
+        reached[n++] = fromGroup;
+        bool grew = true;
+        while (grew && n < reached.Length)
+        {
+            grew = false;
+            for (int i = 0; i < _linkCount && n < reached.Length; i++)
+            {
+                int a = d.RectComponent[_linkFrom[i]], b = d.RectComponent[_linkTo[i]];
+                if (reached[..n].Contains(a) && !reached[..n].Contains(b))
+                {
+                    if (b == toGroup) return true;
+                    reached[n++] = b;
+                    grew = true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>A* over the rectangles; leaves the rectangles' route in <see cref="_route"/> and the portals crossed in <see cref="_via"/>.</summary>
@@ -103,6 +193,22 @@ public sealed partial class NavMap
                 _via[o] = p;
                 _from[o] = r;
                 _entry[o] = e;
+                Push(o);
+            }
+            for (int i = 0; i < _linkCount; i++)
+            {
+                if (_linkFrom[i] != r) continue;
+                int o = _linkTo[i];
+                if (_closed[o] == stamp) continue;
+                float g = _g[r] + Vector3.Distance(at, _linkA[i]) + LinkCost;
+                if (o == rb) g += Vector3.Distance(_linkB[i], goal);
+                if (_seen[o] == stamp && g >= _g[o]) continue;
+                _seen[o] = stamp;
+                _g[o] = g;
+                _f[o] = g + (o == rb ? 0f : Vector3.Distance(_linkB[i], goal));
+                _via[o] = -2 - i;
+                _from[o] = r;
+                _entry[o] = _linkB[i];
                 Push(o);
             }
         }
@@ -180,14 +286,33 @@ public sealed partial class NavMap
 
     // ---- pulling the string through the portals ----
 
-    /// <summary>The shortest line through the route's portals: its corners, from start to goal.</summary>
-    private void Funnel(NavData d, Vector3 start, Vector3 goal, List<Vector3> corners)
+    /// <summary>The shortest line through the route's portals, from start to goal, broken where the route takes a passage.</summary>
+    private void Funnel(NavData d, Vector3 start, Vector3 goal, List<Vector3> corners, List<int>? jumps)
+    {
+        int runFrom = 0;
+        Vector3 runStart = start;
+        for (int i = 1; i < _route.Count; i++)
+        {
+            int via = _via[_route[i]];
+            if (via > -2) continue;
+            int link = -2 - via;
+            FunnelRun(d, runStart, _linkA[link], runFrom, i - 1, corners);
+            jumps?.Add(corners.Count - 1);
+            runStart = _linkB[link];
+            corners.Add(runStart);
+            runFrom = i;
+        }
+        FunnelRun(d, runStart, goal, runFrom, _route.Count - 1, corners);
+    }
+
+    /// <summary>The shortest line from <paramref name="start"/> to <paramref name="goal"/> through the portals between route entries <paramref name="first"/> and <paramref name="last"/>.</summary>
+    private void FunnelRun(NavData d, Vector3 start, Vector3 goal, int first, int last, List<Vector3> corners)
     {
         _lefts.Clear();
         _rights.Clear();
         _lefts.Add(start);
         _rights.Add(start);
-        for (int i = 1; i < _route.Count; i++)
+        for (int i = first + 1; i <= last; i++)
         {
             int p = _via[_route[i]];
             Vector3 a = d.PortalA[p], b = d.PortalB[p];
@@ -208,7 +333,7 @@ public sealed partial class NavMap
         _lefts.Add(goal);
         _rights.Add(goal);
 
-        corners.Add(start);
+        AddCorner(corners, start);
         Vector3 apex = start, left = start, right = start;
         int apexIndex = 0, leftIndex = 0, rightIndex = 0;
         for (int i = 1; i < _lefts.Count; i++)

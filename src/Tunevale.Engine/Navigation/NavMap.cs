@@ -15,6 +15,8 @@ public sealed partial class NavMap
     private readonly World _world;
     private NavData? _data;
     private readonly List<NavAreaBox> _areas = new();
+    private readonly List<SceneObject> _alwaysIncluded = new();
+    private readonly List<(Transform Entry, Transform Exit)> _links = new();
     private int _builtVersion = -1;
     private int _builtScene = -1;
     private int _sceneSerial;
@@ -22,7 +24,13 @@ public sealed partial class NavMap
     private NavMap(World world)
     {
         _world = world;
-        world.SceneLoaded += _ => _sceneSerial++;
+        world.SceneLoaded += _ =>
+        {
+            _sceneSerial++;
+            // The old scene's sets and passages went with it.
+            _alwaysIncluded.RemoveAll(static o => o.IsDestroyed);
+            _links.RemoveAll(static l => l.Entry.Object.IsDestroyed || l.Exit.Object.IsDestroyed);
+        };
     }
 
     /// <summary>The walkable map of <paramref name="world"/>, kept in its services.</summary>
@@ -56,6 +64,34 @@ public sealed partial class NavMap
         Refresh(wait: true);
     }
 
+    /// <summary>
+    /// Counts the solid colliders under <paramref name="root"/> in the map whether the root is switched
+    /// on or not: an interior shown only while the hero is inside, the outside it takes the place of.
+    /// </summary>
+    public void IncludeAlways(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (_alwaysIncluded.Contains(root)) return;
+        _alwaysIncluded.Add(root);
+        Invalidate();
+    }
+
+    /// <summary>
+    /// A one-way passage that is no walk: a body that reaches <paramref name="entry"/> (a volume that
+    /// fades the hero into an interior, say) finds itself at <paramref name="exit"/>. Paths use it
+    /// while the entry is switched on; the corners on either side of it are a jump, not a walk.
+    /// </summary>
+    public void AddLink(Transform entry, Transform exit)
+    {
+        ArgumentNullException.ThrowIfNull(entry);
+        ArgumentNullException.ThrowIfNull(exit);
+        for (int i = 0; i < _links.Count; i++)
+        {
+            if (_links[i].Entry == entry && _links[i].Exit == exit) return;
+        }
+        _links.Add((entry, exit));
+    }
+
     /// <summary>Drops the map; the next query builds it again.</summary>
     public void Invalidate()
     {
@@ -82,10 +118,12 @@ public sealed partial class NavMap
 
     private void Refresh(bool wait)
     {
+        // The physics notices what was switched on or off since its last step only when brought up to date.
+        _world.Physics.EnsureSynced();
         int version = _world.Physics.StaticVersion;
         if (_data != null && _builtVersion == version && _builtScene == _sceneSerial) return;
         long t0 = Stopwatch.GetTimestamp();
-        NavGeometry geo = NavGeometry.Gather(_world);
+        NavGeometry geo = NavGeometry.Gather(_world, _alwaysIncluded);
         _builtVersion = version;
         _builtScene = _sceneSerial;
         _areas.Clear();
@@ -102,24 +140,28 @@ public sealed partial class NavMap
             LastBuild = new NavBuildReport(true, Stopwatch.GetElapsedTime(t0), cached.NodeCount, cached.RectCount);
             return;
         }
-        GameLog log = _world.Log;
-        Func<NavData> build = () =>
-        {
-            NavData d = NavBuilder.Build(geo, settings, digest);
-            if (folder != null && d.NodeCount > 0) NavCache.Save(folder, d, log);
-            return d;
-        };
         _pendingDigest = digest;
         _pendingStart = t0;
         if (wait)
         {
             _pending = null;
-            _data = build();
+            _data = Build(geo, settings, digest, folder, _world.Log);
             LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(t0), _data.NodeCount, _data.RectCount);
             return;
         }
         // A build already under way for older geometry is let finish; its map is replaced when this one is done.
-        _pending = Task.Run(build);
+        _pending = BuildLater(geo, settings, digest, folder, _world.Log);
+    }
+
+    private static Task<NavData> BuildLater(NavGeometry geo, NavSettings settings, string digest, string? folder, GameLog log) =>
+        Task.Run(() => Build(geo, settings, digest, folder, log));
+
+    // Apart from the query path: a lambda there would make its captures on every query, built or not.
+    private static NavData Build(NavGeometry geo, NavSettings settings, string digest, string? folder, GameLog log)
+    {
+        NavData d = NavBuilder.Build(geo, settings, digest);
+        if (folder != null && d.NodeCount > 0) NavCache.Save(folder, d, log);
+        return d;
     }
 
     private void Adopt()
@@ -175,12 +217,14 @@ public sealed partial class NavMap
         return node >= 0 && d.Ceiling[node] - d.Floor[node] < IndoorsHeadroom;
     }
 
-    /// <summary>Whether a walkable path joins the two points' nearest walkable points.</summary>
+    /// <summary>Whether a walkable path (or one through passages) joins the two points' nearest walkable points.</summary>
     public bool Connected(Vector3 a, Vector3 b)
     {
         NavData d = Data;
         int na = NearestNode(d, a, false, out _, out _), nb = NearestNode(d, b, false, out _, out _);
-        return na >= 0 && nb >= 0 && d.RectComponent[d.Rect[na]] == d.RectComponent[d.Rect[nb]];
+        if (na < 0 || nb < 0) return false;
+        OpenLinks(d, false);
+        return Reachable(d, d.RectComponent[d.Rect[na]], d.RectComponent[d.Rect[nb]]);
     }
 
     /// <summary>The length of a path through <paramref name="corners"/>.</summary>

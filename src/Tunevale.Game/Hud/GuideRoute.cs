@@ -31,6 +31,7 @@ public class GuideRoute : Component
     public float steerAhead = 1.2f;
 
     private readonly List<Vector3> _corners = new();
+    private readonly List<int> _jumps = new();
     private Vector3 _from, _to;
     private Transform? _routedTarget;
     private int _refreshedFrame = -1;
@@ -137,6 +138,7 @@ public class GuideRoute : Component
         _routedTarget = target;
         _routedAt = now;
         _corners.Clear();
+        _jumps.Clear();
         Doorway = null;
         NavMap map = NavMap.Of(world);
         // High in the air (flying), the way on the ground means nothing: straight there.
@@ -146,10 +148,11 @@ public class GuideRoute : Component
             _corners.Add(to);
             return;
         }
-        bool found = IsDriving(Origin!) ? FindDrive(map, from, to) : map.FindPath(from, to, _corners);
+        bool found = IsDriving(Origin!) ? FindDrive(map, from, to) : map.FindPath(from, to, _corners, _jumps);
         if (!found)
         {
             _corners.Clear();
+            _jumps.Clear();
             _corners.Add(from);
             _corners.Add(to);
             return;
@@ -169,10 +172,17 @@ public class GuideRoute : Component
 
     private static bool IsDriving(Transform origin) => origin.Object.GetComponentInParent<VehicleBody>() != null;
 
-    /// <summary>Where the route first passes under a roof, when the point is under one and the player is not.</summary>
+    /// <summary>Where the route goes in through the walls of the building the point is in, when the player is outside it.</summary>
     private void FindDoorway(NavMap map)
     {
-        if (_corners.Count < 2 || !map.IsIndoors(_corners[^1]) || map.IsIndoors(_corners[0])) return;
+        if (_corners.Count < 2 || Inside(map, _corners[0])) return;
+        // Through a passage (a doorway that fades into an interior): the marker stands at its way in.
+        if (_jumps.Count > 0)
+        {
+            Doorway = _corners[_jumps[0]];
+            return;
+        }
+        if (!Inside(map, _corners[^1])) return;
         Vector3 lastOutside = _corners[0];
         for (int i = 1; i < _corners.Count; i++)
         {
@@ -182,7 +192,7 @@ public class GuideRoute : Component
             for (int k = 1; k <= steps; k++)
             {
                 Vector3 p = Vector3.Lerp(a, b, k / (float)steps);
-                if (map.IsIndoors(p))
+                if (Inside(map, p))
                 {
                     Doorway = lastOutside;
                     return;
@@ -190,6 +200,24 @@ public class GuideRoute : Component
                 lastOutside = p;
             }
         }
+    }
+
+    private static readonly Vector3[] Around = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
+
+    /// <summary>
+    /// Inside a building: under a roof, with walls round it (a wall on three sides at least, the
+    /// fourth may be the doorway), so the eaves along a house's front do not count.
+    /// </summary>
+    private bool Inside(NavMap map, Vector3 p)
+    {
+        if (!map.IsIndoors(p)) return false;
+        int walls = 0;
+        Vector3 chest = p + new Vector3(0f, 1.2f, 0f);
+        foreach (Vector3 d in Around)
+        {
+            if (World.Physics.Raycast(chest, d, 25f, 1 << 0)) walls++;
+        }
+        return walls >= 3;
     }
 
     private void UpdateLength(Vector3 from)
@@ -202,10 +230,14 @@ public class GuideRoute : Component
         }
         // From where the player stands now to the route's next corner, then along the rest.
         int next = 1;
-        float sum = Horizontal(from, _corners[1]);
-        for (int i = 2; i < _corners.Count; i++) sum += Vector3.Distance(_corners[i - 1], _corners[i]);
+        float sum = _jumps.Contains(0) ? 0f : Horizontal(from, _corners[1]);
+        for (int i = 2; i < _corners.Count; i++)
+        {
+            // A passage (a fade into an interior) is no walk.
+            if (!_jumps.Contains(i - 1)) sum += Vector3.Distance(_corners[i - 1], _corners[i]);
+        }
         Length = sum;
-        while (next < _corners.Count - 1 && Horizontal(from, _corners[next]) < steerAhead) next++;
+        while (next < _corners.Count - 1 && Horizontal(from, _corners[next]) < steerAhead && !_jumps.Contains(next)) next++;
         Steer = _corners[next];
     }
 

@@ -132,6 +132,8 @@ public sealed class DrivingGoalsTests
         // A second ride shows no line and leaves the club as the player finds it.
         s.Town.Vehicle.ExitVehicle();
         club.SetActive(false);
+        // The club's point reached: the line that sent the player there is done with.
+        s.Director.FinishObject6!.SetActive(false);
         s.Town.Seconds(5);
         s.Town.Vehicle.EnterVehicle();
         Assert.False(club.ActiveSelf);
