@@ -18,7 +18,7 @@ public sealed class ScenarioPlayer : IScenarioPlayer
     {
         "Pause", "info", "JumpButton", "SprintButton", "AttackButton", "FireButton", "PowerButton", "WaterButton",
         "FuryButton", "Hover", "Land", "Up", "Down", "flySetting", "walkSetting", "Ride", "GetDown", "Settings",
-        "sitInVehicle", "getOutOfVehicle",
+        "sitInVehicle", "getOutOfVehicle", "OnScreenControlsButton",
         // Offered whenever the car is slow; a destination that wants the player out marks the next place instead.
         "ExitVehicleButton",
         // A snack by the path offers a bite to anyone passing; nothing waits on it.
@@ -76,6 +76,11 @@ public sealed class ScenarioPlayer : IScenarioPlayer
     public bool IsChrome(SceneObject button)
     {
         if (Chrome.Contains(button.Name)) return true;
+        // The prompt row repeats, with its keys, what the screen offers already.
+        for (SceneObject? p = button.Parent; p != null; p = p.Parent)
+        {
+            if (p.Name == "Prompts") return true;
+        }
         // Every parked car offers itself to a hero walking by; only the car the guidance marks asks for the player.
         if (button.World is { } world && world.FindObjectOfType<EnterExitVehicle>() is { EnterVehicleButton: { } enter } cars && enter == button)
             return cars.Car is not { } offered || offered != Marked(world);
