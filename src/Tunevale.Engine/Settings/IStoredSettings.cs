@@ -24,12 +24,6 @@ public interface IStoredSettings
 
     void SetInt(string key, int value);
 
-    /// <summary>
-    /// Writes several integers as one change: a killed process or a failed write leaves either all
-    /// of them stored or none (a purchase's coins and the item bought, say).
-    /// </summary>
-    void SetInts(IReadOnlyList<(string Key, int Value)> values);
-
     void SetFloat(string key, float value);
 
     void SetString(string key, string value);

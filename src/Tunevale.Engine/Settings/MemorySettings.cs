@@ -21,11 +21,6 @@ public sealed class MemorySettings : IStoredSettings
 
     public void SetInt(string key, int value) => _values[key] = (StoredType.Int, value);
 
-    public void SetInts(IReadOnlyList<(string Key, int Value)> values)
-    {
-        foreach ((string key, int value) in values) SetInt(key, value);
-    }
-
     public void SetFloat(string key, float value) => _values[key] = (StoredType.Float, value);
 
     public void SetString(string key, string value) => _values[key] = (StoredType.String, value);

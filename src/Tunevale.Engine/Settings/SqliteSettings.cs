@@ -114,32 +114,6 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
 
     public void SetInt(string key, int value) => Put(key, new Entry(StoredType.Int, value, 0f, null));
 
-    public void SetInts(IReadOnlyList<(string Key, int Value)> values)
-    {
-        foreach ((string key, _) in values) ArgumentNullException.ThrowIfNull(key);
-        foreach ((string key, int value) in values) _cache[key] = new Entry(StoredType.Int, value, 0f, null);
-        Store(() =>
-        {
-            using SqliteTransaction tx = _db!.BeginTransaction();
-            _upsert!.Transaction = tx;
-            try
-            {
-                foreach ((string key, int value) in values)
-                {
-                    _upsert.Parameters["$key"].Value = key;
-                    _upsert.Parameters["$type"].Value = TypeInt;
-                    _upsert.Parameters["$value"].Value = (long)value;
-                    _upsert.ExecuteNonQuery();
-                }
-                tx.Commit();
-            }
-            finally
-            {
-                _upsert.Transaction = null;
-            }
-        });
-    }
-
     public void SetFloat(string key, float value) => Put(key, new Entry(StoredType.Float, 0, value, null));
 
     public void SetString(string key, string value)

@@ -17,9 +17,11 @@ public static class Wallet
     public static bool TrySpend(IStoredSettings settings, int price, params (StoredInt Key, int Value)[] bought)
     {
         if (!CanAfford(settings, price)) return false;
-        var writes = new List<(string Key, int Value)>(bought.Length + 1) { (StoredKeys.TotalScore.Name, Balance(settings) - price) };
-        foreach ((StoredInt key, int value) in bought) writes.Add((key.Name, value));
-        settings.SetInts(writes);
+        settings.WriteTogether(() =>
+        {
+            settings.Set(StoredKeys.TotalScore, Balance(settings) - price);
+            foreach ((StoredInt key, int value) in bought) settings.Set(key, value);
+        });
         return true;
     }
 }

@@ -50,40 +50,6 @@ public sealed class SqliteSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Integers_written_together_reach_the_file_together_or_not_at_all()
-    {
-        using (SqliteSettings s = Open())
-        {
-            s.SetInts([("TotalScore", 500), ("car1", 1)]);
-            Assert.Equal(500, s.GetInt("TotalScore"));
-        }
-        using (SqliteSettings s = Open())
-        {
-            Assert.Equal(500, s.GetInt("TotalScore"));
-            Assert.Equal(1, s.GetInt("car1"));
-            // The second of the pair cannot be written: the first must not reach the file alone.
-            using (var refuse = s.Connection!.CreateCommand())
-            {
-                refuse.CommandText = "CREATE TRIGGER refuse BEFORE INSERT ON settings WHEN NEW.key = 'car2' BEGIN SELECT RAISE(ABORT, 'refused'); END";
-                refuse.ExecuteNonQuery();
-            }
-            s.SetInts([("TotalScore", 0), ("car2", 1)]);
-            Assert.NotNull(s.Trouble);
-        }
-        var file = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Db);
-        file.Open();
-        using (var read = file.CreateCommand())
-        {
-            read.CommandText = "SELECT value FROM settings WHERE key = 'TotalScore'";
-            Assert.Equal(500L, Convert.ToInt64(read.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
-            read.CommandText = "SELECT COUNT(*) FROM settings WHERE key = 'car2'";
-            Assert.Equal(0L, (long)read.ExecuteScalar()!);
-        }
-        file.Close();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-    }
-
-    [Fact]
     public void An_empty_store_gives_the_callers_defaults()
     {
         using SqliteSettings s = Open();

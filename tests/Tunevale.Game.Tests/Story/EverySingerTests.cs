@@ -67,6 +67,20 @@ public sealed class EverySingerTests
         Assert.InRange(MathX.Wrap360(MathX.ToEuler(hero.Transform.Rotation).Y - yaw), 36f, 44f);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 2)]
+    [InlineData(15, 1)]
+    public void The_town_has_one_hero_the_chosen_singer(int quest, int singer)
+    {
+        using var town = new PlayedTown(singer);
+        town.Play("delete-all", "set Quest " + quest, "scene MainScene", "seconds 7.4");
+        if (quest < 15) town.Play("click infoBoxOk", "frames 2");
+        SceneObject chosen = town.World.FindObjectOfType<HeroLineup>()!.Chosen!;
+        Assert.Equal([chosen], town.World.FindObjectsWithTag("Player").Where(o => o.ActiveInHierarchy));
+        Assert.Same(chosen, town.World.FindObjectOfType<SpawnPlayerC>()!.Spawned);
+    }
+
     /// <summary>Fields of components outside the bodies that hold one object of a body other than the chosen one.</summary>
     private static List<string> ReferencesToOtherBodies(World world, HeroLineup lineup)
     {

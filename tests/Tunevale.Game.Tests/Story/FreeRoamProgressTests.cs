@@ -12,14 +12,14 @@ public sealed class FreeRoamProgressTests
         ["delete-all", "set Quest 9", "set SavedQuest 9", "set FreeMode 1", "scene MainScene", "seconds 1"];
 
     [Theory]
-    [InlineData("hideSuccessStartNext")]
-    [InlineData("HomeSuccess")]
-    public void Sleeping_the_free_roam_to_its_end_leaves_the_story_where_it_was(string button)
+    [InlineData("hideSuccessStartNext", "InApp")]
+    [InlineData("HomeSuccess", "MainMenu")]
+    public void Sleeping_the_free_roam_to_its_end_leaves_the_story_where_it_was(string button, string scene)
     {
         using var town = new PlayedTown();
         town.Play(StoryAtQuest9InFreeRoam);
         town.Play("teleport SleepPoint", "seconds 14", "expect ui.successBox exists", "click " + button, "frames 3",
-            "expect settings.Quest == 9", "expect settings.SavedQuest == 9");
+            "expect scene == " + scene, "expect settings.Quest == 9", "expect settings.SavedQuest == 9");
     }
 
     [Fact]
