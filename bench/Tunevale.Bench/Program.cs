@@ -7,6 +7,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["core"] = CoreBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["town"] = TownBench.Run,
+    ["nav"] = NavBench.Run,
     ["render"] = RenderBench.Run,
     ["soak"] = SoakBench.Run,
     ["story"] = StoryBench.Run,

@@ -1,6 +1,8 @@
 using Tunevale.Engine;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Content;
+using Tunevale.Engine.Navigation;
+using Tunevale.Engine.Platform;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Services;
 using Tunevale.Engine.Settings;
@@ -28,6 +30,9 @@ public static class GameSetup
     /// <summary>The scene the game starts in.</summary>
     public const string FirstScene = "MainMenu";
 
+    /// <summary>The town, where the story and the free roam are played.</summary>
+    public const string TownScene = "MainScene";
+
     public static World CreateWorld(IStoredSettings settings, string dataFolder, string? contentRoot = null, int seed = 20261223)
     {
         // The town's models must be known before a scene that draws them loads.
@@ -42,6 +47,10 @@ public static class GameSetup
         ScenarioRunner.AddHeroTags("Player", "Nothing");
         // "clock-forward HOURS": the coin-video wait is judged against the calendar, which scripts move on.
         ScenarioRunner.AddCommand("clock-forward", Rewards.RewardClock.ScriptCommand);
+        // walk-to, drive-to and follow-guide steer the hero or its car and follow the guidance arrow.
+        ScenarioRunner.Player = new Quest.ScenarioPlayer();
+        // "lineup N": singer N chosen as the line-up chooses one, for a script that then loads the town.
+        ScenarioRunner.AddCommand("lineup", Quest.ScenarioPlayer.LineupCommand);
         // "debug-keys": the tester's keys (L, U) work, as in a game started with --debug.
         ScenarioRunner.AddCommand("debug-keys", Quest.TesterKeys.ScriptCommand);
         var world = new World(settings, seed);
@@ -54,6 +63,13 @@ public static class GameSetup
         world.Services.Set(provider);
         world.Services.Set(Analytics.InDataFolder(dataFolder));
         world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));
+        // The town's walkable map is kept in the user's cache folder, keyed by the geometry it was built from.
+        if (DataFolder.CachePath(AppName) is { } cache) world.Services.Set(new NavCacheLocation(Path.Combine(cache, "navmaps")));
+        // Built as the town opens (after its first frame, once the quest has switched on its level), not on the first step the player takes.
+        world.SceneLoaded += name =>
+        {
+            if (name == TownScene) PrepareWalkableMap(world);
+        };
         // Kept across scenes: every screen tells the player when progress is not being saved.
         SaveTroubleNotice.Create(world);
         // Kept too: a scene that fails to load says what failed and offers the way back.
@@ -61,6 +77,17 @@ public static class GameSetup
         // The player's sound, display and control choices hold from the first frame.
         PlayerSettings.Apply(world);
         return world;
+    }
+
+    private static void PrepareWalkableMap(World world)
+    {
+        Action? once = null;
+        once = () =>
+        {
+            world.FrameEnded -= once;
+            NavMap.Of(world).Prepare();
+        };
+        world.FrameEnded += once;
     }
 
     /// <summary>A world for scripts and tests: silent sound, links and shares recorded in the log instead of opened.</summary>
@@ -73,6 +100,8 @@ public static class GameSetup
         // Scripts play the same on a machine with or without a network: the house ads need none anyway.
         world.Services.Set<INetworkStatus>(new FixedNetworkStatus(NetworkReachability.ReachableViaLocalAreaNetwork));
         DesktopServices.InstallHeadless(world);
+        // Every run of a script walks the same map at the same frame.
+        NavMap.Of(world).BuildInBackground = false;
         return world;
     }
 }

@@ -326,7 +326,7 @@ public sealed class UIOverlay : IDisposable
         float px = m.fontSize * s;
         FontFace face = Fonts.Get(true, px);
         string label = m.label;
-        string distance = m.showDistance ? DistanceText(m, depth) : "";
+        string distance = m.showDistance ? DistanceText(m, m.distance >= 0f ? m.distance : depth) : "";
         Vector2 size = label.Length > 0 ? _text.Measure(face, label, px, 0f, false, 1.2f) : Vector2.Zero;
         FontFace small = Fonts.Get(false, px * 0.75f);
         Vector2 dsize = distance.Length > 0 ? _text.Measure(small, distance, px * 0.75f, 0f, false, 1.2f) : Vector2.Zero;

@@ -341,6 +341,7 @@ public sealed partial class PhysicsWorld
             }
             _shapesById[s.ShapeId] = s;
         }
+        if (body.Kind == BodyKind.Static && !c.isTrigger) StaticVersion++;
         body.MassDirty = true;
         body.MovedAt = _stepIndex + 1;
         body.Wake();
@@ -354,6 +355,7 @@ public sealed partial class PhysicsWorld
             body.Jitter.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             _shapesById.Remove(s.ShapeId);
         }
+        if (body.Kind == BodyKind.Static && !c.isTrigger && c.Shapes.Count > 0) StaticVersion++;
         c.Shapes.Clear();
         body.MassDirty = true;
         body.Wake();
@@ -443,6 +445,7 @@ public sealed partial class PhysicsWorld
         body.WrittenBodyPosition = body.Jitter.Position;
         body.WrittenBodyRotation = body.Jitter.Orientation;
         body.MovedAt = _stepIndex + 1;
+        if (body.Kind == BodyKind.Static && body.OwnerCollider is { isTrigger: false }) StaticVersion++;
         body.Wake();
     }
 

@@ -375,12 +375,16 @@ public sealed class VehicleBody : Component
         return drive;
     }
 
-    /// <summary>Past a gentle tilt the car is turned back toward upright, and its roll is calmed.</summary>
+    /// <summary>
+    /// Past a gentle tilt the car is turned back toward upright, and its roll is calmed. A car
+    /// already on its side is not wrenched over (that would swing its hull through the road): it is
+    /// set back on its wheels instead, once it has come to rest.
+    /// </summary>
     private static void KeepUpright(Rigidbody rb, Vector3 up, Vector3 w, float mass)
     {
         float tilt = Vector3.Dot(up, Vector3.UnitY);
         Vector3 axis = Vector3.Cross(up, Vector3.UnitY);
-        if (tilt < 0.94f && axis.LengthSquared() > 1e-8f)
+        if (tilt < 0.94f && tilt > 0.5f && axis.LengthSquared() > 1e-8f)
         {
             float strength = (0.94f - tilt) * 40f;
             rb.AddTorque(Vector3.Normalize(axis) * strength * mass, ForceMode.Force);

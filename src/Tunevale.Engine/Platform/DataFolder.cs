@@ -85,4 +85,37 @@ public static class DataFolder
             throw new IOException("Cannot find the user's home folder (HOME is not set); use --data-dir DIR.");
         return home;
     }
+
+    /// <summary>
+    /// The platform's per-user cache folder of <paramref name="appName"/> (beside its data folder:
+    /// <c>$XDG_CACHE_HOME</c> or <c>~/.cache</c> on Linux, <c>%LOCALAPPDATA%</c> on Windows,
+    /// <c>~/Library/Caches</c> on macOS), or null when the platform gives none. Not created here.
+    /// What is kept there can always be made again.
+    /// </summary>
+    public static string? CachePath(string appName)
+    {
+        HostOs os = OperatingSystem.IsWindows() ? HostOs.Windows
+            : OperatingSystem.IsMacOS() ? HostOs.MacOS
+            : HostOs.Linux;
+        return CachePath(os, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appName);
+    }
+
+    internal static string? CachePath(HostOs os, Func<string, string?> environment, string home, string localAppData, string appName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        switch (os)
+        {
+            case HostOs.Windows:
+                string? local = environment("LOCALAPPDATA");
+                if (string.IsNullOrEmpty(local)) local = localAppData;
+                return string.IsNullOrEmpty(local) ? null : Path.Combine(local, appName, "Cache");
+            case HostOs.MacOS:
+                return string.IsNullOrEmpty(home) ? null : Path.Combine(home, "Library", "Caches", appName);
+            default:
+                string? xdg = environment("XDG_CACHE_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appName);
+                return string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache", appName);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
 using Tunevale.Engine.Hosting;
@@ -11,7 +12,7 @@ namespace Tunevale.Engine.Scripting;
 /// Runs a scenario script against a host (headless, or the window), one command a line. Exit code 0 when every
 /// expect held, 1 with the failing line printed when one did not, 2 on a script error.
 /// </summary>
-public sealed class ScenarioRunner
+public sealed partial class ScenarioRunner
 {
     private readonly IScriptHost _host;
     private readonly TextWriter _out;
@@ -55,6 +56,15 @@ public sealed class ScenarioRunner
     /// arguments and returns null, or the reason the line is wrong (a script error).
     /// </summary>
     public static void AddCommand(string name, Func<World, IReadOnlyList<string>, string?> run) => s_commands[name] = run;
+
+    /// <summary>What the playing commands (walk-to, drive-to, follow-guide) learn from the game; the game sets it.</summary>
+    public static IScenarioPlayer? Player { get; set; }
+
+    /// <summary>
+    /// Finds a way from a point to a goal (on foot, or by road when driving) as a list of points
+    /// ending at the goal; null or empty goes straight. The game or the engine's map sets it.
+    /// </summary>
+    public static Func<World, Vector3, Vector3, bool, IReadOnlyList<Vector3>?>? Paths { get; set; }
 
     /// <summary>Resolves a component type name; the host registers the game's types.</summary>
     public Func<string, Type?> ResolveType { get; set; } = DefaultResolve;
@@ -260,6 +270,17 @@ public sealed class ScenarioRunner
                 }
             case "expect":
                 return Expect(l);
+            case "walk-to":
+                return Play(l, target: Target(l), drive: false);
+            case "drive-to":
+                return Play(l, target: Target(l), drive: true);
+            case "follow-guide":
+                if (l.Tokens.Count > 2) throw new ScriptException(l.Number, l.Text, "follow-guide takes at most SECONDS");
+                return Play(l, target: null, drive: null);
+            case "watch-object":
+                Args(l, 1);
+                _dump.WatchObject(l.Tokens[1]);
+                return true;
             default:
                 if (s_commands.TryGetValue(cmd, out Func<World, IReadOnlyList<string>, string?>? extra))
                 {

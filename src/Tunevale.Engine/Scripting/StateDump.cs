@@ -16,7 +16,15 @@ public sealed class StateDump(World world)
 {
     private readonly List<Type> _watched = new();
 
+    private readonly List<string> _objects = new();
+
     public IReadOnlyList<Type> Watched => _watched;
+
+    /// <summary>Adds an object, by name or path, whose position and active flag later dumps show under <c>objects</c>.</summary>
+    public void WatchObject(string name)
+    {
+        if (!_objects.Contains(name)) _objects.Add(name);
+    }
 
     public void Watch(Type type)
     {
@@ -59,10 +67,30 @@ public sealed class StateDump(World world)
             }
         }
         root["watch"] = watch;
+        if (_objects.Count > 0) root["objects"] = WatchedObjects();
         var log = new JsonArray();
         foreach (string line in takeLog ? world.Log.TakeSinceDump() : world.Log.PeekSinceDump()) log.Add(line);
         root["log"] = log;
         return root;
+    }
+
+    /// <summary>Each watched object's world position and whether it is active; an object not in the scene has neither.</summary>
+    private JsonObject WatchedObjects()
+    {
+        var objects = new JsonObject();
+        foreach (string name in _objects)
+        {
+            SceneObject? o = world.Find(name) ?? world.FindIncludingInactive(name);
+            var entry = new JsonObject { ["exists"] = o != null };
+            if (o != null)
+            {
+                Vector3 p = o.Transform.Position;
+                entry["position"] = new JsonArray(Number(p.X), Number(p.Y), Number(p.Z));
+                entry["active"] = o.ActiveInHierarchy;
+            }
+            objects[name] = entry;
+        }
+        return objects;
     }
 
     public static string ToText(JsonObject dump) => dump.ToJsonString(new JsonSerializerOptions { WriteIndented = true });

@@ -30,6 +30,9 @@ public sealed class WorldMarker : Component
     /// <summary>Adds the distance from the camera in metres under the label.</summary>
     public bool showDistance;
 
+    /// <summary>When 0 or more, the distance shown instead of the camera's (the length of the way there, say).</summary>
+    public float distance = -1f;
+
     /// <summary>The world point the marker points at.</summary>
     public Vector3 AnchorPoint => Transform.Position + offset;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tunevale.Engine;
+using Tunevale.Engine.Navigation;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.UI;
 
@@ -25,6 +26,18 @@ public abstract class WhiteFade : Component
 
     /// <summary>True going in (the interior on, the exterior off), false going out.</summary>
     protected abstract bool GoingIn { get; }
+
+    protected override void Awake()
+    {
+        // The walkable map knows both sides whichever is shown, and that this volume leads to the other.
+        NavMap map = NavMap.Of(World);
+        if (InsideObjects != null) map.IncludeAlways(InsideObjects);
+        foreach (SceneObject? o in OutsideObjects)
+        {
+            if (o != null) map.IncludeAlways(o);
+        }
+        if (PlayerPosition != null) map.AddLink(Transform, PlayerPosition.Transform);
+    }
 
     protected override void Start()
     {

@@ -3,6 +3,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Effects;
+using Tunevale.Engine.Navigation;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.Rendering;
 using Tunevale.Game.Hero;
@@ -18,7 +19,8 @@ namespace Tunevale.Game.Combat;
 /// further than <see cref="detectRange"/> + <see cref="lostSight"/> or out of sight for
 /// <see cref="forgetSeconds"/>, and stands idle (state 2) for its patrol to take over. Hits push
 /// it back for 0.2 seconds and break off a swing; skills handed over by
-/// <see cref="MonsterSkillC"/> are cast in place of a swing.
+/// <see cref="MonsterSkillC"/> are cast in place of a swing. The chase keeps to the town's walkable
+/// map, so an enemy runs round a wall rather than into it.
 /// </summary>
 public class EnemyAI : Component, IFlinch
 {
@@ -74,6 +76,7 @@ public class EnemyAI : Component, IFlinch
     public AudioSource? voice;
 
     private CharacterController? controller;
+    private readonly NavSteering steering = new();
     private CharacterStatus? status;
     private Vector3 knock;
     private float flinchLeft;
@@ -128,7 +131,8 @@ public class EnemyAI : Component, IFlinch
         }
         if (cooldown > 0f) cooldown -= dt;
 
-        if (target == null)
+        // A hero held still by the story (singing, a talk, a cut scene) cannot fight back: it is left alone.
+        if (target == null || target.Object.GetComponent<CharacterStatus>() is { frozen: true })
         {
             StopChase();
             Move(Vector3.Zero, dt);
@@ -189,7 +193,12 @@ public class EnemyAI : Component, IFlinch
             return;
         }
         SetRunning(true);
-        Move(dist > 1e-4f ? to / dist * speed : Vector3.Zero, dt);
+        // Round walls and through doorways, along the walkable map, rather than straight into the way.
+        Vector3 way = steering.NextPoint(World, me, target.Position) - me;
+        way.Y = 0f;
+        float across = way.Length();
+        if (across > 1e-4f) Face(way, dt);
+        Move(across > 1e-4f ? way / across * speed : Vector3.Zero, dt);
         if (controller != null && dist < approachDistance + 3f)
         {
             Vector3 v = controller.velocity;

@@ -65,7 +65,9 @@ public class DamageManager : Component
             hero.health = Math.Max(0, hero.health - HeroHitCost);
             healthChange = hero.HealthFraction;
             if (health != null) health.fillAmount = (float)healthChange;
-            if (healthChange < 0.08 || hero.health <= 9f)
+            bool down = healthChange < 0.08 || hero.health <= 9f;
+            SayWhatHappened(killer, down);
+            if (down)
             {
                 if (health != null) health.fillAmount = 0f;
                 // The machine is going down: its stick and buttons leave the screen before the game-over panel opens.
@@ -80,6 +82,16 @@ public class DamageManager : Component
         // The hero's own machine goes down with the hero's health, not with its own hit points:
         // otherwise a healthy hero would be left flying a machine that is no longer there.
         if (HP <= 0 && !herosMachine) Die(killer);
+    }
+
+    /// <summary>The hero's machine took a hit: the quest's line says what it was.</summary>
+    private void SayWhatHappened(SceneObject? killer, bool down)
+    {
+        if (questM is not { NotifyPanel: { } panel, NotifyText: { } text }) return;
+        bool flak = killer != null && (killer.GetComponent<FlakGun>() ?? killer.GetComponentInChildren<FlakGun>(includeInactive: true)) != null;
+        text.text = flak ? (down ? "Shot down by the flak tower" : "Hit by the flak tower") : killer != null ? "Hit the ground" : "Hit";
+        panel.SetActive(true);
+        questM.NotifyPanelOff();
     }
 
     private CharacterStatus? HeroStatus()

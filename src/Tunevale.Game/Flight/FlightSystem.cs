@@ -117,6 +117,20 @@ public class FlightSystem : Component
         roll = pitch = yaw = 0f;
     }
 
+    /// <summary>
+    /// Swings the wanted orientation toward level flight along <paramref name="direction"/> by at
+    /// most <paramref name="degrees"/>, and lets go of the stick: an edge of the world turning the aircraft back.
+    /// </summary>
+    public void TurnToward(Vector3 direction, float degrees)
+    {
+        direction.Y = 0f;
+        if (direction.LengthSquared() < 1e-6f || !(degrees > 0f)) return;
+        mainRot = MathX.RotateTowards(mainRot, MathX.LookRotation(Vector3.Normalize(direction)), degrees);
+        roll = MathX.Lerp(roll, 0f, 0.2f);
+        pitch = MathX.Lerp(pitch, 0f, 0.2f);
+        yaw = 0f;
+    }
+
     protected override void FixedUpdate()
     {
         body ??= GetComponent<Rigidbody>();

@@ -29,11 +29,13 @@ public static class Destinations
         if (point.Transform.Find(MarkerName) is { } own) own.Object.SetActive(true);
         else AddBobbingMarker(world, point);
         foreach (arrow a in world.FindObjectsOfType<arrow>(includeInactive: true)) a.setTarget(point.Transform);
+        GuideRoute.Of(world).SetTarget(point.Transform);
     }
 
     public const string MarkerName = "Pointer";
 
-    private static void AddBobbingMarker(World world, SceneObject point)
+    /// <summary>A bobbing cone over <paramref name="point"/>, tip down.</summary>
+    internal static void AddBobbingMarker(World world, SceneObject point)
     {
         SceneObject marker = world.CreateObject(MarkerName, point.Transform);
         marker.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
@@ -60,5 +62,7 @@ public static class Destinations
         {
             if (a.target == point.Transform) a.setTarget(null);
         }
+        GuideRoute route = GuideRoute.Of(world);
+        if (route.target == point.Transform) route.SetTarget(null);
     }
 }

@@ -18,7 +18,7 @@ namespace Tunevale.Game.Modes;
 /// the quest manager's object beside the hero registry; the take-off, land, get-in and get-out
 /// buttons call it, and so do the "FlyingMachine" and "Drive" keys, which follow the buttons shown.
 /// </summary>
-public class Tranformation : Component
+public partial class Tranformation : Component
 {
     private const float SwitchSeconds = 0.2f;
     private const float MachineHeight = 10f;
@@ -60,6 +60,7 @@ public class Tranformation : Component
     protected override void Update()
     {
         if (Time.TimeScale == 0f) return;
+        if (flying) KeepInsideTown(Machine);
         if (Input.GetButtonDown("FlyingMachine"))
         {
             if (flying) walkSetting();
@@ -91,6 +92,7 @@ public class Tranformation : Component
         At(Cameras, gameplay.count)?.SetActive(true);
         machine?.SetActive(true);
         flyingCtrlCanvas?.Object.SetActive(true);
+        FollowOnMap(machine);
         setPosition();
         LevelOff(machine);
         brake();
@@ -118,6 +120,7 @@ public class Tranformation : Component
         machine?.SetActive(false);
         flyingCtrlCanvas?.Object.SetActive(false);
         setPosition();
+        FollowOnMap(Registry?.getActivePlayer());
     }
 
     /// <summary>While flying the machine goes 10 above the hero; on foot the hero goes to the machine.</summary>
@@ -131,7 +134,7 @@ public class Tranformation : Component
             machine.Transform.Position = hero.Transform.Position + new Vector3(0f, MachineHeight, 0f);
             machine.GetComponent<Rigidbody>()?.MovePosition(machine.Transform.Position);
         }
-        else PutHero(hero, machine.Transform.Position);
+        else PutHero(hero, LandingSpot(machine));
     }
 
     /// <summary>
@@ -225,6 +228,7 @@ public class Tranformation : Component
             drivingCam.SetActive(true);
         }
         MainControl?.SetActive(false);
+        FollowOnMap(vehicle);
         driving = true;
     }
 
@@ -245,6 +249,7 @@ public class Tranformation : Component
         Show(Drive, false);
         drivingCam?.SetActive(false);
         MainControl?.SetActive(true);
+        FollowOnMap(Registry?.getActivePlayer());
     }
 
     /// <summary>The walking hero with its joystick and cameras, and the walking controls.</summary>

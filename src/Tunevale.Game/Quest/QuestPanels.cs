@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.UI;
+using Tunevale.Game.Hud;
 
 namespace Tunevale.Game.Quest;
 
@@ -122,14 +123,29 @@ public class QuestPanels : Component
     /// <summary>
     /// Clears the line that was showing when the wait began. A newer line set in the meantime is left
     /// alone: it has a wait of its own, and an older wait would otherwise wipe it out a moment after it
-    /// appeared.
+    /// appeared. A line that sends the player somewhere (a point is marked when the wait ends) stays
+    /// on screen until the player gets there or the point is taken off; only the guidance cameras go
+    /// at the usual time. A line that is just information goes when the wait ends.
     /// </summary>
     private IEnumerator ClearNotifyLineAfter(float seconds, string? line)
     {
         yield return new WaitForSeconds(seconds);
         if (Manager?.NotifyText is { } text && text.text != line) yield break;
+        Transform? errand = GuideRoute.Find(World)?.target;
+        if (IsLive(errand) && !string.IsNullOrEmpty(line))
+        {
+            foreach (SceneObject? o in Manager?.CameraObject ?? []) o?.SetActive(false);
+            while (IsLive(errand) && GuideRoute.Find(World)?.target == errand)
+            {
+                if (Manager?.NotifyText is { } now && now.text != line) yield break;
+                yield return null;
+            }
+            if (Manager?.NotifyText is { } after && after.text != line) yield break;
+        }
         ClearNotifyLine();
     }
+
+    private static bool IsLive(Transform? point) => point is { Object: { IsDestroyed: false, ActiveInHierarchy: true } };
 
     // ---- targets panel ----
 

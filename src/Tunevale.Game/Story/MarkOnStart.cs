@@ -17,7 +17,10 @@ public class MarkOnStart : Component
     /// </summary>
     public bool unmarkWhenReached;
 
-    protected override void Start() => Destinations.MarkPoint(Object);
+    /// <summary>Where to go when it is not this object itself (the car a quest starts from); empty marks this object.</summary>
+    public SceneObject? point;
+
+    protected override void Start() => Destinations.MarkPoint(point ?? Object);
 
     protected override void OnTriggerEnter(Collider other)
     {

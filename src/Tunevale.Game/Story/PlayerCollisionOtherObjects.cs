@@ -330,6 +330,8 @@ public partial class PlayerCollisionOtherObjects : Component
     {
         CameraBack();
         Selfie?.RecImagesOff();
+        // The stage point took the controls for the dance; the finale point is walked to.
+        QuestM?.ControlsOn();
         DanceSound?.SetActive(false);
         FirstMusicSource?.Play();
         Mark(FinishObject10);

@@ -51,6 +51,23 @@ public class CarController : Component
         if (driving) ReadPedals(car);
         else Hold(car);
         Sound(car, driving);
+        if (engineRunning) _driven = true;
+        else if (_driven) ParkOnceStopped(car);
+    }
+
+    private bool _driven;
+
+    /// <summary>
+    /// Left by its driver, the car is parked where it comes to rest, as a parked car is: held fast,
+    /// so a walker bumping into it does not shove it off its spot. Getting in frees it again.
+    /// </summary>
+    private void ParkOnceStopped(VehicleBody car)
+    {
+        if (Body is not { } rb || car.SpeedKmh > 0.5f) return;
+        _driven = false;
+        if (rb.constraints == RigidbodyConstraints.FreezeAll) return;
+        CarBody.Freeze(Object);
+        rb.Sleep();
     }
 
     protected override void OnDisable()
@@ -60,21 +77,71 @@ public class CarController : Component
         tyreSound?.Stop();
     }
 
+    /// <summary>How long the brake, pressed at a standstill, holds the car before it backs up instead, seconds.</summary>
+    public const float BrakeToReverse = 0.35f;
+
+    /// <summary>How far the steering moves a second on the keys: 0.4 s from full left to full right.</summary>
+    public const float KeySteerRate = 5f;
+
+    /// <summary>Below this the stick or a trigger counts as let go.</summary>
+    private const float DeadZone = 0.15f;
+
+    private float _keySteer;
+    private float _stoppedOnBrake;
+    private bool? _brakeFromRest;
+
     private void ReadPedals(VehicleBody car)
     {
         InputState input = Input;
         float throttle = input.GetAxis("Vertical");
+        // The right trigger is a second throttle only while it is pressed: at rest it reads 0, and
+        // must not cancel S (reverse) or the brake pedal's backward push.
         float gas = input.GetPadAxis(GamepadAxis.RightTrigger);
-        float brakeTrigger = input.GetPadAxis(GamepadAxis.LeftTrigger);
-        if (gas > throttle) throttle = gas;
+        if (gas > DeadZone && gas > throttle) throttle = gas;
+        float brake = input.GetButton("Brake") ? 1f : input.GetPadAxis(GamepadAxis.LeftTrigger);
+        if (brake < DeadZone) brake = 0f;
+
+        // Pressed at a standstill, the brake backs the car out (as S does), so a car nosed into a wall
+        // always has a way back whichever pedal the player reaches for. Held on from braking to a
+        // stop it only holds the car: the player waiting to get out is not carried backwards.
+        bool still = MathF.Abs(car.ForwardSpeed) < 0.5f;
+        if (brake <= 0f || throttle > 0f) _brakeFromRest = null;
+        else _brakeFromRest ??= still;
+        _stoppedOnBrake = _brakeFromRest == true ? _stoppedOnBrake + Time.DeltaTime : 0f;
+        if (_stoppedOnBrake >= BrakeToReverse)
+        {
+            throttle = MathF.Min(throttle, -brake);
+            brake = 0f;
+        }
         car.throttle = throttle;
-        car.steer = input.GetAxis("Horizontal");
-        car.brake = input.GetButton("Brake") ? 1f : brakeTrigger;
+        car.brake = brake;
+        car.steer = Steer(input);
         car.handbrake = input.GetButton("Jump");
     }
 
-    private static void Hold(VehicleBody car)
+    /// <summary>
+    /// A stick steers as far as it is pushed; the keys (and on-screen arrows) turn the wheel at a
+    /// rate, so a tap is a lane change and a hold a corner.
+    /// </summary>
+    private float Steer(InputState input)
     {
+        float wanted = input.GetAxis("Horizontal");
+        if (MathF.Abs(input.GetPadAxis(GamepadAxis.LeftX)) > DeadZone)
+        {
+            _keySteer = wanted;
+            return wanted;
+        }
+        // Back to the centre twice as fast as away from it, as a wheel let go returns.
+        float rate = wanted == 0f || MathF.Sign(wanted) != MathF.Sign(_keySteer) ? 2f * KeySteerRate : KeySteerRate;
+        _keySteer = MathX.MoveTowards(_keySteer, wanted, rate * Time.DeltaTime);
+        return _keySteer;
+    }
+
+    private void Hold(VehicleBody car)
+    {
+        _keySteer = 0f;
+        _stoppedOnBrake = 0f;
+        _brakeFromRest = null;
         car.throttle = 0f;
         car.steer = 0f;
         car.brake = 1f;

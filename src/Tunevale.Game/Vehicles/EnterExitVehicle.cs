@@ -41,9 +41,6 @@ public partial class EnterExitVehicle : Component
     /// <summary>Below this speed (km/h) the exit button is offered; above it, taken away.</summary>
     public const float ExitSpeed = 10f;
 
-    /// <summary>Where the hero stands after getting out, from the car, in world axes.</summary>
-    public static readonly Vector3 ExitOffset = new(7f, 1f, 0f);
-
     /// <summary>The follow camera behind a car.</summary>
     public const float CarDistance = 13f, CarHeight = 3f;
 
@@ -81,18 +78,18 @@ public partial class EnterExitVehicle : Component
     /// <summary>The same white fade, with nothing switched behind it.</summary>
     public IEnumerator FadeEnter1() => Fade(null);
 
-    private IEnumerator Fade(Action? behind)
+    private IEnumerator Fade(Action? behind, float seconds = FadeSeconds)
     {
         if (WhiteScreen != null)
         {
             WhiteScreen.Object.SetActive(true);
             WhiteScreen.CrossFadeAlpha(0f, 0f, false);
-            WhiteScreen.CrossFadeAlpha(1f, FadeSeconds, false);
+            WhiteScreen.CrossFadeAlpha(1f, seconds, false);
         }
-        yield return new WaitForSeconds(FadeSeconds);
+        yield return new WaitForSeconds(seconds);
         behind?.Invoke();
-        WhiteScreen?.CrossFadeAlpha(0f, FadeSeconds, true);
-        yield return new WaitForSeconds(FadeSeconds);
+        WhiteScreen?.CrossFadeAlpha(0f, seconds, true);
+        yield return new WaitForSeconds(seconds);
         WhiteScreen?.Object.SetActive(false);
     }
 
@@ -218,7 +215,7 @@ public partial class EnterExitVehicle : Component
         if (car?.GetComponent<CarController>() is { } controller) controller.engineRunning = false;
         if (car != null && Hero != null)
         {
-            PlaceHero(car.Transform.Position + ExitOffset);
+            PlaceHero(ExitSpot(car));
             // Facing the way the car faced, so the camera does not swing round as it comes back.
             Vector3 ahead = car.Transform.Forward;
             if (ahead.X * ahead.X + ahead.Z * ahead.Z > 1e-6f) Hero.Rotation = MathX.Euler(0f, MathF.Atan2(ahead.X, ahead.Z) * 180f / MathF.PI, 0f);
@@ -270,6 +267,7 @@ public partial class EnterExitVehicle : Component
             ExitVehicleButton?.SetActive(false);
             return;
         }
+        WatchCar(car);
         float speed = car.speed;
         if (speed < ExitSpeed) ExitVehicleButton?.SetActive(true);
         else if (speed > ExitSpeed) ExitVehicleButton?.SetActive(false);

@@ -211,6 +211,29 @@ public class VehicleTests(ITestOutputHelper output)
         Assert.True(Tilt(car) < 2f);
     }
 
+    [Theory]
+    [InlineData(0.12f, true)]
+    [InlineData(0.2f, true)]
+    [InlineData(0.6f, false)]
+    public void From_rest_at_a_kerb_the_car_climbs_it_or_stops_against_it_and_still_backs_away(float height, bool climbs)
+    {
+        World w = Road();
+        // A raised pavement whose face is 5 cm ahead of the front tyres.
+        w.Box("Kerb", new Vector3(0f, height / 2f, 1.15f + 0.34f + 0.05f + 20f), new Vector3(20f, height, 40f));
+        VehicleBody car = Car(w, Vector3.Zero);
+        w.Steps(50);
+        car.throttle = 1f;
+        w.Steps(100);
+        Vector3 p = car.Transform.Position;
+        output.WriteLine($"{height} m kerb: car at {p}, {car.GroundedWheels} wheels down, tilt {Tilt(car):F1}");
+        if (climbs) Assert.True(p.Z > 3f && p.Y > height - 0.05f, $"did not climb the {height} m kerb: {p}");
+        else Assert.True(p.Z < 3f, $"drove onto the {height} m wall: {p}");
+        Assert.True(Tilt(car) < 20f);
+        car.throttle = -1f;
+        w.Steps(150);
+        Assert.True(car.Transform.Position.Z < p.Z - 1.5f, $"could not back away from the kerb: {car.Transform.Position}");
+    }
+
     [Fact]
     public void Placing_a_moving_car_elsewhere_sets_it_down_at_rest_without_a_jolt()
     {

@@ -3,6 +3,7 @@ using Tunevale.Engine.Content;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Quest;
 using Tunevale.Game.Tests.Support;
 
 namespace Tunevale.Game.Tests.Scenarios;
@@ -25,16 +26,33 @@ public sealed class ScenarioScriptTests
 
     private static string ScriptFolder => Path.Combine(RepositoryRoot(), "tests", "scenarios");
 
+    /// <summary>Scripts named so play a quest through the player's controls; each runs once per singer of the line-up.</summary>
+    private const string WalkthroughPrefix = "walkthrough-";
+
+    private static IEnumerable<string> Files() =>
+        Directory.EnumerateFiles(ScriptFolder, "*.scenario").Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal);
+
     public static TheoryData<string> Scripts()
     {
         var data = new TheoryData<string>();
-        foreach (string file in Directory.EnumerateFiles(ScriptFolder, "*.scenario").Order(StringComparer.Ordinal)) data.Add(Path.GetFileName(file));
+        foreach (string file in Files().Where(f => !f.StartsWith(WalkthroughPrefix, StringComparison.Ordinal))) data.Add(file);
+        return data;
+    }
+
+    /// <summary>The walkthroughs, each run once per singer by the classes below.</summary>
+    public static TheoryData<string> Walkthroughs()
+    {
+        var data = new TheoryData<string>();
+        foreach (string file in Files().Where(f => f.StartsWith(WalkthroughPrefix, StringComparison.Ordinal))) data.Add(file);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Scripts))]
-    public void Script_holds(string script)
+    public void Script_holds(string script) => Run(script, singer: 0);
+
+    /// <summary>The line-up's choice is kept for the run, not stored: it is set as the line-up sets it, before the script.</summary>
+    internal static void Run(string script, int singer)
     {
         string dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-scenario-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
@@ -42,12 +60,13 @@ public sealed class ScenarioScriptTests
         {
             using var settings = SqliteSettings.OpenInFolder(dataFolder);
             World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
+            RunState.Of(world).lineupCharacter = singer;
             var host = new HeadlessHost(world);
             var types = world.Services.Get<ContentSceneProvider>()!.Types;
             var output = new StringWriter();
             int code = ScenarioRunner.RunFile(host, Path.Combine(ScriptFolder, script), output,
                 name => types.TryResolve(name, out Type? t, out _) ? t : null);
-            Assert.True(code == 0, $"{script} ended with {code}:\n{output}");
+            Assert.True(code == 0, $"{script} (singer {singer}) ended with {code}:\n{output}");
         }
         finally
         {
@@ -55,3 +74,20 @@ public sealed class ScenarioScriptTests
         }
     }
 }
+
+/// <summary>
+/// The walkthroughs (scripts that play a quest through the player's controls) with one singer of the
+/// line-up; one class per singer, so the three run side by side.
+/// </summary>
+public abstract class WalkthroughTests(int singer)
+{
+    [Theory]
+    [MemberData(nameof(ScenarioScriptTests.Walkthroughs), MemberType = typeof(ScenarioScriptTests))]
+    public void Walkthrough_reaches_its_success_panel(string script) => ScenarioScriptTests.Run(script, singer);
+}
+
+public sealed class WalkthroughsWithTheFirstSinger() : WalkthroughTests(0);
+
+public sealed class WalkthroughsWithTheSecondSinger() : WalkthroughTests(1);
+
+public sealed class WalkthroughsWithTheThirdSinger() : WalkthroughTests(2);

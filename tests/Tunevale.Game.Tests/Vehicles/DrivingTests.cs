@@ -151,9 +151,10 @@ public sealed class DrivingTests : IDisposable
         Vector3 at = car.Transform.Position;
         Assert.False(Switch.PlayerinVehicle);
         Assert.True(Hero.ActiveSelf);
-        Vector3 placed = Hero.Transform.Position - at;
-        Assert.InRange(placed.X, 6.7f, 7.3f);
-        Assert.InRange(MathF.Abs(placed.Z), 0f, 0.3f);
+        // Beside the driver's door, on the car's left.
+        Vector3 placed = Vector3.Transform(Hero.Transform.Position - at, Quaternion.Inverse(car.Transform.Rotation));
+        Assert.InRange(placed.X, -2.3f, -1.2f);
+        Assert.InRange(MathF.Abs(placed.Z), 0f, 1.5f);
         Assert.False(driver.engineRunning);
         Assert.Equal(Hero.Transform, World.FindObjectOfType<VehicleCamera>()!.target);
         Assert.True(World.FindObjectOfType<VehicleCamera>()!.Enabled);

@@ -85,8 +85,11 @@ public sealed class QuestRideTests : IDisposable
         }
         GetOut();
         if (car.GetComponent<MapMarker>() is { } marker) Assert.True(marker.isActive);
-        // The line clears itself 4 s after it was shown.
+        // The line stays past its 4 s while the marked destination still waits for the player, and goes once it is reached.
         host!.Seconds(1.5);
+        Assert.Equal(line, Qm.NotifyText.text);
+        destination.SetActive(false);
+        host.Frames(2);
         Assert.Equal("", Qm.NotifyText.text);
 
         Ride(car);

@@ -8,7 +8,7 @@ namespace Tunevale.Game.Tests.Vehicles;
 /// </summary>
 public sealed class RideLineTests
 {
-    private static readonly string[] OutAndWait = ["click ExitVehicleButton", "seconds 7", "expect ui.NotifyPanel missing"];
+    private static readonly string[] OutAndWait = ["click ExitVehicleButton", "seconds 7"];
 
     private static readonly string[] In = ["click EnterVehicleButton", "seconds 2.2"];
 
@@ -18,7 +18,8 @@ public sealed class RideLineTests
         using var town = new PlayedTown();
         town.Play(["delete-all", "set Quest 3", "scene MainScene", "seconds 7.4", "click infoBoxOk", "frames 2",
             "teleport UploadCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Go to Your Home\""]);
-        town.Play([.. OutAndWait, "teleport UploadCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Go to Your Home\""]);
+        // The line that sends the player to a marked point stays while the point is marked, out of the car too.
+        town.Play([.. OutAndWait, "expect ui.NotifyText == \"Go to Your Home\"", "teleport UploadCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Go to Your Home\""]);
     }
 
     [Fact]
@@ -28,6 +29,7 @@ public sealed class RideLineTests
         town.Play(["delete-all", "set Quest 9", "scene MainScene", "seconds 7.4", "click infoBoxOk", "frames 2",
             "teleport FriendsCar", "seconds 0.5", .. In, "teleport FinishPoint17", "seconds 4.5",
             "expect ui.NotifyText == \"Drop her To Home\""]);
-        town.Play([.. OutAndWait, "teleport FriendsCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Drop her To Home\""]);
+        // Home is not marked, so its line goes as lines do; the next ride brings it back.
+        town.Play([.. OutAndWait, "expect ui.NotifyPanel missing", "teleport FriendsCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Drop her To Home\""]);
     }
 }

@@ -38,6 +38,7 @@ public static class SettingsNames
         ["FlyDown"] = "Fly down",
         ["FlyingMachine"] = "Flying machine: take off or land",
         ["Drive"] = "Get into or out of the car",
+        ["ResetCar"] = "Driving: put a stuck car back on the road",
         ["Fury"] = "Fury attack",
     };
 
