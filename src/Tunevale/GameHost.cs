@@ -93,6 +93,7 @@ public static class GameHost
     {
         World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
         if (options.AdLoadFailures) world.Services.Set(new Game.Ads.LocalAdOptions { FailLoads = true });
+        if (options.Debug) Game.Quest.TesterKeys.Enable(world);
         created(world);
         world.Log.AddSink(Console.Out.WriteLine);
         foreach (string line in early) world.Log.Write(line);

@@ -24,6 +24,9 @@ public sealed class Options
     /// <summary>Every ad load fails, so the retry back-off can be watched.</summary>
     public bool AdLoadFailures { get; private set; }
 
+    /// <summary>The tester's keys work: L completes the running quest, U opens the "won" window.</summary>
+    public bool Debug { get; private set; }
+
     /// <summary>The window's size in pixels, when given.</summary>
     public (int Width, int Height)? Size { get; private set; }
 
@@ -46,6 +49,8 @@ public sealed class Options
           --frames N            frames to run before the screenshot (default 120)
           --ad-load-failures    every ad load fails (to watch the retry back-off); the stored
                                 "adLoadFailures" = 1 does the same
+          --debug               the tester's keys work: L completes the running quest, U opens
+                                the "won" window
           --headless            run without a window, sound or GPU
           --script FILE         run a scenario script, in the window at the game's own pace (its
                                 screenshot command saves frames) or with --headless; exit 0 when
@@ -83,6 +88,7 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--ad-load-failures": o.AdLoadFailures = true; break;
+                case "--debug": o.Debug = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 case "--crash-test": o.CrashTest = true; break;
