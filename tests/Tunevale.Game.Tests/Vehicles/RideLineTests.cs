@@ -8,7 +8,8 @@ namespace Tunevale.Game.Tests.Vehicles;
 /// </summary>
 public sealed class RideLineTests
 {
-    private static readonly string[] OutAndWait = ["click ExitVehicleButton", "seconds 7", "expect ui.NotifyPanel missing"];
+    // Out of the car and 7 s on: a line that sends the player to a marked point stays until it is reached; one with no point marked has gone.
+    private static string[] OutAndWait(bool lineStays) => ["click ExitVehicleButton", "seconds 7", lineStays ? "expect ui.NotifyPanel exists" : "expect ui.NotifyPanel missing"];
 
     private static readonly string[] In = ["click EnterVehicleButton", "seconds 2.2"];
 
@@ -18,7 +19,7 @@ public sealed class RideLineTests
         using var town = new PlayedTown();
         town.Play(["delete-all", "set Quest 3", "scene MainScene", "seconds 7.4", "click infoBoxOk", "frames 2",
             "teleport UploadCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Go to Your Home\""]);
-        town.Play([.. OutAndWait, "teleport UploadCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Go to Your Home\""]);
+        town.Play([.. OutAndWait(lineStays: true), "teleport UploadCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Go to Your Home\""]);
     }
 
     [Fact]
@@ -28,6 +29,6 @@ public sealed class RideLineTests
         town.Play(["delete-all", "set Quest 9", "scene MainScene", "seconds 7.4", "click infoBoxOk", "frames 2",
             "teleport FriendsCar", "seconds 0.5", .. In, "teleport FinishPoint17", "seconds 4.5",
             "expect ui.NotifyText == \"Drop her To Home\""]);
-        town.Play([.. OutAndWait, "teleport FriendsCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Drop her To Home\""]);
+        town.Play([.. OutAndWait(lineStays: false), "teleport FriendsCar", "seconds 0.5", .. In, "expect ui.NotifyText == \"Drop her To Home\""]);
     }
 }
