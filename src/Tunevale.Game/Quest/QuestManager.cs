@@ -379,8 +379,11 @@ public class QuestManager : Component
     public void HomeSuccess()
     {
         Ads?.HideNative();
-        if (!InFreeRoam) World.Settings.Set(StoredKeys.Quest, questId);
-        startNext();
+        World.Settings.WriteTogether(() =>
+        {
+            if (!InFreeRoam) World.Settings.Set(StoredKeys.Quest, questId);
+            startNext();
+        });
         World.TryLoadScene("MainMenu");
     }
 
@@ -394,9 +397,14 @@ public class QuestManager : Component
 
     public void startNext()
     {
-        if (!InFreeRoam) Rewards?.UnlockCharacterOf(levelno);
-        Run.skipvalue = 0;
-        questProgression();
+        // The unlock, the level record and the next quest reach the disk together: a game killed
+        // between them would open the next level without its singer, or the singer without the level.
+        World.Settings.WriteTogether(() =>
+        {
+            if (!InFreeRoam) Rewards?.UnlockCharacterOf(levelno);
+            Run.skipvalue = 0;
+            questProgression();
+        });
     }
 
     /// <summary>Accepting the skip offer: moves on as if the quest had succeeded.</summary>
