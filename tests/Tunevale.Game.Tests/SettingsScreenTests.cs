@@ -84,6 +84,10 @@ public sealed class SettingsScreenTests : IDisposable
             first.Play("frames 1");
             Assert.Contains("view 140 m · no shadows", first.World.Find("MenuPanels/Settings/Window/Card/List/Display.Quality/Note/Text")!.GetComponent<Text>()!.text);
 
+            // The mouse-look choice sits just above the reset, round the top from the tab bar.
+            first.Play("click Tab.Controls", "key Up", "key Up", "key Up", "key Enter", "frames 1");
+            Assert.True(first.World.Input.MouseLookByDrag);
+
             first.Play("key Escape", "frames 1");
             Assert.False(first.Screen.IsOpen);
             Assert.True(first.World.FindIncludingInactive("Front")!.ActiveSelf);
@@ -97,6 +101,7 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(1.125f, InterfaceScale.Of(w).Factor);
         Assert.Equal(0, QualitySettings.Of(w).Level);
         Assert.True(w.Input.InvertY);
+        Assert.True(w.Input.MouseLookByDrag);
         Assert.Equal([Key.X], w.Input.Bindings.KeysOf(new BindingSlot("Jump")));
     }
 

@@ -31,12 +31,99 @@ public sealed class VehicleCameraTests
             foreach (SceneObject v in Views) World.Spawn(v);
         }
 
+        public readonly Pointer Source = new();
+
         public void Step(Key? key = null)
         {
             if (key is { } k) World.Input.PressKey(k);
-            World.Input.BeginFrame(null, TestTown.Frame);
+            World.Input.BeginFrame(Source, TestTown.Frame);
             World.Step(TestTown.Frame);
         }
+    }
+
+    /// <summary>A mouse and a gamepad's right stick, moved by the test.</summary>
+    private sealed class Pointer : IInputSource
+    {
+        public Vector2 MousePosition { get; set; } = new(400f, 300f);
+        public bool RightDown;
+        public float RightX, RightY;
+
+        public bool IsKeyDown(Key key) => false;
+        public bool GamepadAvailable => true;
+        public bool IsGamepadButtonDown(GamepadButton button) => false;
+        public float GetGamepadAxis(GamepadAxis axis) => axis switch { GamepadAxis.RightX => RightX, GamepadAxis.RightY => RightY, _ => 0f };
+        public bool IsMouseButtonDown(int button) => button == 1 && RightDown;
+        public float MouseWheel => 0f;
+    }
+
+    public enum LookBy { Capture, RightDrag, Stick }
+
+    /// <summary>
+    /// One move of the mouse (pixels right and down) or a second of the stick, at a sensitivity, with
+    /// or without invert: yaw and pitch of the view in degrees, read after the camera has settled.
+    /// </summary>
+    [Theory]
+    [InlineData(LookBy.Capture, 100f, 40f, 1f, false, 25f, 10f)]
+    [InlineData(LookBy.Capture, 100f, 40f, 2f, false, 50f, 20f)]
+    [InlineData(LookBy.Capture, -100f, 40f, 1f, true, -25f, -10f)]
+    [InlineData(LookBy.RightDrag, 100f, -40f, 1f, false, 25f, -10f)]
+    [InlineData(LookBy.Stick, 1f, 0.5f, 1f, false, 150f, 75f)]   // clamped below: 18 + 75 is past the steepest pitch
+    [InlineData(LookBy.Stick, -0.5f, -0.1f, 0.5f, true, -37.5f, 0f)]  // inside the dead zone in y
+    [InlineData(LookBy.Capture, 0f, 4000f, 1f, false, 0f, 1000f)]   // straight down: held at the steepest pitch
+    [InlineData(LookBy.Capture, 0f, -4000f, 1f, false, 0f, -1000f)] // straight up: held at the flattest
+    public void The_mouse_and_the_right_stick_turn_the_view_round_the_target(LookBy by, float x, float y, float sensitivity, bool invert,
+        float expectedYaw, float expectedPitch)
+    {
+        var rig = new Rig();
+        rig.Cam.Angle = 18f;
+        rig.World.Input.MouseSensitivity = sensitivity;
+        rig.World.Input.InvertY = invert;
+        rig.World.Input.CursorLocked = by == LookBy.Capture;
+        rig.Source.RightDown = by == LookBy.RightDrag;
+        for (int i = 0; i < 5; i++) rig.Step();
+        if (by == LookBy.Stick)
+        {
+            (rig.Source.RightX, rig.Source.RightY) = (x, y);
+            for (int i = 0; i < 60; i++) rig.Step();
+            (rig.Source.RightX, rig.Source.RightY) = (0f, 0f);
+        }
+        else
+        {
+            rig.Source.MousePosition += new Vector2(x, y);
+            rig.Step();
+        }
+        for (int i = 0; i < 240; i++) rig.Step();
+
+        float pitch = Math.Clamp(18f + expectedPitch, rig.Cam.minPitch, rig.Cam.maxPitch) - 18f;
+        Assert.Equal(expectedYaw, rig.Cam.orbitYaw, 1);
+        Assert.Equal(pitch, rig.Cam.orbitPitch, 1);
+        // The view itself: round the hero (who faces +Z) by that yaw, tipped by that pitch, at the follow distance.
+        Vector3 euler = MathX.ToEuler(rig.Cam.Transform.Rotation);
+        Assert.Equal(0f, VehicleCamera.DeltaAngle(MathX.Wrap360(expectedYaw), euler.Y), 1);
+        Assert.Equal(0f, VehicleCamera.DeltaAngle(18f + pitch, euler.X), 1);
+        Assert.Equal(5f, Vector3.Distance(rig.Cam.Transform.Position, new Vector3(0f, 1f, 0f)), 2);
+    }
+
+    [Fact]
+    public void The_pointer_moving_while_neither_captured_nor_dragged_leaves_the_view_alone()
+    {
+        var rig = new Rig();
+        for (int i = 0; i < 5; i++) rig.Step();
+        rig.Source.MousePosition += new Vector2(300f, 200f);
+        rig.Step();
+        // Nor does the jump of the pointer on the frame it is captured count.
+        rig.World.Input.CursorLocked = true;
+        rig.Source.MousePosition += new Vector2(300f, 200f);
+        rig.Step();
+        Assert.Equal((0f, 0f), (rig.Cam.orbitYaw, rig.Cam.orbitPitch));
+        // With looking by right-button drag chosen, a captured mouse does not turn the view either.
+        rig.World.Input.MouseLookByDrag = true;
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Source.MousePosition += new Vector2(300f, 200f);
+            rig.Step();
+        }
+        Assert.Equal((0f, 0f), (rig.Cam.orbitYaw, rig.Cam.orbitPitch));
     }
 
     [Fact]

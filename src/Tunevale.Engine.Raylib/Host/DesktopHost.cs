@@ -209,6 +209,7 @@ public sealed class DesktopHost
             CheckFocus();
             _display.Frame(DisplaySettings.Of(World));
         }
+        if (!_screenshotMode) Input.BeginFrame();
         World.Input.BeginFrame(Input, dt);
         foreach (Action<World> a in BeforeStep) a(World);
         World.Step(dt);

@@ -20,7 +20,32 @@ public sealed class RaylibInputSource : IInputSource
         int i = (int)key;
         if (i <= 0 || i >= KeyMap.Length) return false;
         RKey k = KeyMap[i];
-        return k != RKey.Null && RL.IsKeyDown(k);
+        return k != RKey.Null && (RL.IsKeyDown(k) || _tapsShown.Contains(k));
+    }
+
+    private readonly HashSet<RKey> _tapsPending = new();
+    private readonly HashSet<RKey> _tapsShown = new();
+
+    /// <summary>
+    /// Starts a frame's reading: a key that went down and came up again between two looks at the
+    /// window's events (a quick tap in a slow frame, which raylib's key state never shows) reads as
+    /// held for this one frame, so the game sees the tap. raylib's queue of pressed keys tells them.
+    /// </summary>
+    public void BeginFrame()
+    {
+        DrainPressedKeys();
+        _tapsShown.Clear();
+        foreach (RKey k in _tapsPending)
+        {
+            if (!RL.IsKeyDown(k)) _tapsShown.Add(k);
+        }
+        _tapsPending.Clear();
+    }
+
+    /// <summary>raylib empties its queue of pressed keys at each look at the events: keep them until the next frame starts.</summary>
+    private void DrainPressedKeys()
+    {
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) _tapsPending.Add((RKey)k);
     }
 
     public bool GamepadAvailable => RL.IsGamepadAvailable(Gamepad);
@@ -59,7 +84,9 @@ public sealed class RaylibInputSource : IInputSource
     /// </summary>
     public void LookBetweenFrames()
     {
+        DrainPressedKeys();
         RL.PollInputEvents();
+        DrainPressedKeys();
         for (int i = 0; i < 3; i++)
         {
             if (IsMouseButtonDown(i)) _pressedBetween[i] = true;

@@ -57,6 +57,9 @@ public sealed class InputState
     /// <summary>Moving the mouse (or the right stick) up looks and tilts down instead of up.</summary>
     public bool InvertY { get; set; }
 
+    /// <summary>The mouse turns the camera while the right button is held, rather than while the cursor is captured.</summary>
+    public bool MouseLookByDrag { get; set; }
+
     /// <summary>
     /// Keeps a key for an open screen: until <see cref="ReturnKey"/>, <see cref="GetKey"/> and its
     /// kin read it as up, so a screen over the game can take Escape without the game pausing too.

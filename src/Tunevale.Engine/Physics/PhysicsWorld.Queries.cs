@@ -75,11 +75,20 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps a sphere along a ray; the first collider it would touch. Colliders it starts in are skipped.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false)
+        int layerMask = LayerMask.DefaultRaycastLayers, bool hitTriggers = false) =>
+        SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, hitTriggers, null);
+
+    /// <summary>
+    /// As the other sphere cast, looking past the colliders that move with <paramref name="ignored"/>:
+    /// a camera that follows a car sees round the car, not into its roof.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask, bool hitTriggers, Rigidbody? ignored)
     {
         hit = default;
         if (!(radius > 0f) || !float.IsFinite(radius) || !PrepareRay(origin, direction, maxDistance, out Vector3 dir)) return false;
         SetFilter(layerMask, hitTriggers, null);
+        _queryIgnored = ignored;
         JVector o = origin;
         JVector d = dir;
         float reach = float.IsPositiveInfinity(maxDistance) ? 1e7f : maxDistance;
@@ -87,8 +96,10 @@ public sealed partial class PhysicsWorld
                 out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda) ||
             proxy is not IColliderShape s)
         {
+            _queryIgnored = null;
             return false;
         }
+        _queryIgnored = null;
         hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = s.Owner };
         return true;
     }
@@ -138,7 +149,7 @@ public sealed partial class PhysicsWorld
         if (_queryController != null) return !c.isTrigger && c != _queryController && c.Mover != _queryController;
         if (c.isTrigger && !_queryTriggers) return false;
         int layer = c.Object.Layer;
-        return (uint)layer < 32u && (_queryMask & (1 << layer)) != 0;
+        return (uint)layer < 32u && (_queryMask & (1 << layer)) != 0 && (_queryIgnored == null || c.Mover != _queryIgnored);
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accepts(s.Owner);

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Input;
+using Tunevale.Engine.Physics;
 
 namespace Tunevale.Game.Cameras;
 
 /// <summary>
-/// The town's main camera: follows its target (the hero on foot, or the car) from behind at a
-/// fixed pitch, pulled in by anything on the line-of-sight layers, or sits at one of the hero's
-/// fixed views when <see cref="Switch"/> is above 0.
+/// The town's main camera: follows its target (the hero on foot, or the car) from behind at its
+/// pitch, turned round the target as far as the player has turned it with the mouse or the right
+/// stick, and held off anything on the line-of-sight layers by a swept sphere; or it sits at one
+/// of the hero's fixed views when <see cref="Switch"/> is above 0, which the player does not turn.
 /// </summary>
 public class VehicleCamera : Component
 {
@@ -22,7 +24,7 @@ public class VehicleCamera : Component
     /// <summary>Under a roof (indoors) the camera keeps this close, so it comes in with the hero.</summary>
     public float indoorDistance = 1.4f;
 
-    /// <summary>Pulled in closer than this, the camera rises over the head and looks down past it.</summary>
+    /// <summary>Pulled in closer than this, the camera rises over the head and looks down at the hero.</summary>
     public float closeDistance = 1.8f;
 
     /// <summary>How high above the look point a roof counts as being indoors.</summary>
@@ -36,6 +38,36 @@ public class VehicleCamera : Component
 
     /// <summary>How near the walls of a room are, seen from inside it.</summary>
     private const float WallReach = 9f;
+
+    /// <summary>How far the player has turned the view round the target (mouse or right stick), degrees of yaw.</summary>
+    public float orbitYaw;
+
+    /// <summary>Degrees the player has tipped the view, added to <see cref="Angle"/>; downward is positive.</summary>
+    public float orbitPitch;
+
+    /// <summary>The pitch the player may look between, degrees (negative looks up).</summary>
+    public float minPitch = -10f, maxPitch = 65f;
+
+    /// <summary>Degrees of turn for one unit of the "Mouse X" and "Mouse Y" axes.</summary>
+    public float mouseDegrees = 2.5f;
+
+    /// <summary>Degrees a second the right stick turns the view at full deflection.</summary>
+    public float stickDegrees = 150f;
+
+    /// <summary>Degrees a second a walking hero turns round to walk where the camera looks.</summary>
+    public float walkTurnSpeed = 600f;
+
+    /// <summary>Behind a car the yaw keeps closer: smoothing time, and the most it may trail the car's heading.</summary>
+    public float drivingSmooth = 0.08f, drivingMaxLag = 18f;
+
+    /// <summary>Seconds after the player last turned the view behind a car before it swings back behind.</summary>
+    public float recentreDelay = 1.5f;
+
+    /// <summary>Radius of the sphere swept from the look point: the lens stays this far off walls.</summary>
+    public float castRadius = 0.25f;
+
+    /// <summary>Time constant, seconds, of the camera's ease back out once an obstacle has gone; it comes in at once.</summary>
+    public float easeOutTime = 0.35f;
 
     /// <summary>0 follows the target; n from 1 upwards is the hero's fixed view n.</summary>
     public int Switch;
@@ -51,6 +83,19 @@ public class VehicleCamera : Component
     }
 
     private int ViewCount => Hero?.GetComponent<CameraScript>()?.cameraSwitchView.Length ?? 0;
+
+    // How far out the camera stands now: in at once to an obstacle, out again slowly.
+    private float _shownDistance = -1f;
+    private Transform? _shownFor;
+    private Vector3 _lastLookPoint;
+    private float _sinceLook;
+    private float _appliedOrbit;
+
+    /// <summary>A jump of the look point this far in a frame is a teleport: the camera does not ease after it.</summary>
+    private const float JumpDistance = 4f;
+
+    /// <summary>How far out the camera stands from its look point now (after walls and easing).</summary>
+    public float CurrentDistance => MathF.Max(0f, _shownDistance);
 
     protected override void LateUpdate()
     {
@@ -71,21 +116,129 @@ public class VehicleCamera : Component
 
     private void Follow(Transform followed)
     {
-        float yaw = SmoothDampAngle(MathX.ToEuler(Transform.Rotation).Y, MathX.ToEuler(followed.Rotation).Y, ref yVelocity, smooth, Time.DeltaTime);
-        Transform.Rotation = MathX.Euler(Angle, yaw, 0f);
+        if (_shownFor != followed)
+        {
+            // A new target (into a car, out of it, another hero): start from behind it.
+            orbitYaw = 0f;
+            orbitPitch = 0f;
+            _appliedOrbit = 0f;
+            _shownDistance = -1f;
+            _shownFor = followed;
+        }
+        VehicleBody? car = followed.Object.GetComponentInParent<VehicleBody>();
+        // The yaw that follows the target, without the player's turn of last frame; this frame's turn shows at once.
+        float baseYaw = MathX.ToEuler(Transform.Rotation).Y - _appliedOrbit;
+        Look(car != null);
+        if (car == null) baseYaw += TurnTheWalker(followed);
+        float targetYaw = MathX.ToEuler(followed.Rotation).Y;
+        float yaw = SmoothDampAngle(baseYaw, targetYaw, ref yVelocity, car != null ? drivingSmooth : smooth, Time.DeltaTime);
+        if (car != null)
+        {
+            // However sharp the turn, the car is seen from behind, never side-on.
+            float lag = DeltaAngle(targetYaw, yaw);
+            if (MathF.Abs(lag) > drivingMaxLag) yaw = targetYaw + MathF.CopySign(drivingMaxLag, lag);
+        }
+        yaw += orbitYaw;
+        _appliedOrbit = orbitYaw;
+        float pitch = Angle + orbitPitch;
+        Transform.Rotation = MathX.Euler(pitch, yaw, 0f);
 
         Vector3 lookPoint = followed.Position + new Vector3(0f, height, 0f);
         Vector3 back = Transform.Back;
         bool indoors = Indoors(lookPoint);
         if (indoors) lookPoint = UnderTheCeiling(followed.Position, lookPoint);
-        float cameraDistance = LineOfSightDistance(lookPoint, back, indoors ? MathF.Min(distance, indoorDistance) : distance);
+        Rigidbody? ignored = car?.Body;
+        float clear = ClearDistance(lookPoint, back, indoors ? MathF.Min(distance, indoorDistance) : distance, ignored);
+        EaseTo(clear, lookPoint);
+        float cameraDistance = _shownDistance;
         Vector3 at = lookPoint + cameraDistance * back;
         // Close in (a wall just behind, or a room), it goes up over the head rather than into it, below any ceiling.
         float rise = MathF.Max(0f, closeDistance - cameraDistance) * 0.9f;
-        if (rise > 0f && lineOfSightMask != 0 && World.Physics.Raycast(at, Vector3.UnitY, rise + 0.3f, lineOfSightMask, out Engine.Physics.RaycastHit ceiling))
-            rise = MathF.Max(0f, ceiling.Distance - 0.3f);
+        if (rise > 0f && lineOfSightMask != 0 &&
+            World.Physics.SphereCast(at, castRadius, Vector3.UnitY, out RaycastHit ceiling, rise + 0.05f, lineOfSightMask, false, ignored))
+            rise = MathF.Max(0f, ceiling.Distance - 0.05f);
+        if (rise > 0f) rise = MathF.Max(0f, MathF.Min(rise, ClearOfBlockers(at, Vector3.UnitY, rise + 0.05f, nearBlocks: true) - 0.05f));
         Transform.Position = at + new Vector3(0f, rise, 0f);
-        if (rise > 0f) Transform.Rotation = MathX.Euler(Angle + rise * 30f, yaw, 0f);
+        if (rise > 0f) Transform.Rotation = MathX.Euler(RisenPitch(followed, pitch, rise), yaw, 0f);
+    }
+
+    /// <summary>
+    /// Risen over the head, the camera looks down at the hero's chest rather than past the head,
+    /// so the hero stays in the middle of the frame; a little risen, a little of that.
+    /// </summary>
+    private float RisenPitch(Transform followed, float pitch, float rise)
+    {
+        Vector3 chest = followed.Position + new Vector3(0f, MathF.Min(height, 1.2f), 0f);
+        Vector3 to = chest - Transform.Position;
+        float across = new Vector2(to.X, to.Z).Length();
+        float aimed = MathF.Atan2(-to.Y, MathF.Max(0.05f, across)) * 180f / MathF.PI;
+        return Math.Clamp(MathX.Lerp(pitch, aimed, rise / 0.5f), minPitch, 85f);
+    }
+
+    /// <summary>
+    /// The mouse (while the cursor is captured, or dragged with the right button; only dragged when
+    /// the player chose that) and the right stick turn the view round the target, at the player's
+    /// sensitivity and up-down choice.
+    /// </summary>
+    private void Look(bool driving)
+    {
+        InputState input = Input;
+        float yaw = 0f, pitch = 0f;
+        // A drag counts from the frame after the press, so the pointer's travel before it is left out.
+        bool dragging = input.GetMouseButton(1) && !input.GetMouseButtonDown(1);
+        if (dragging || (input.CursorCaptured && !input.MouseLookByDrag))
+        {
+            yaw += input.GetAxis("Mouse X") * mouseDegrees;
+            pitch -= input.GetAxis("Mouse Y") * mouseDegrees;
+        }
+
+        float sx = input.GetPadAxis(GamepadAxis.RightX), sy = input.GetPadAxis(GamepadAxis.RightY);
+        float stick = stickDegrees * input.MouseSensitivity * Time.DeltaTime;
+        if (MathF.Abs(sx) > 0.15f) yaw += sx * stick;
+        if (MathF.Abs(sy) > 0.15f) pitch += (input.InvertY ? -sy : sy) * stick;
+
+        if (yaw != 0f || pitch != 0f) _sinceLook = 0f;
+        else _sinceLook += Time.DeltaTime;
+        orbitYaw = MathX.Wrap360(orbitYaw + yaw + 180f) - 180f;
+        orbitPitch = Math.Clamp(orbitPitch + pitch, minPitch - Angle, maxPitch - Angle);
+
+        if (driving && _sinceLook > recentreDelay)
+        {
+            // At the wheel the view swings back behind the car once the player lets it be.
+            float k = MathX.Clamp01(3f * Time.DeltaTime);
+            orbitYaw -= orbitYaw * k;
+            orbitPitch -= orbitPitch * k;
+        }
+    }
+
+    /// <summary>
+    /// While the hero walks, it turns round to walk where the camera looks, so forward is always
+    /// away from the camera; the view stays where the player put it. Returns the turn made.
+    /// </summary>
+    private float TurnTheWalker(Transform hero)
+    {
+        if (orbitYaw == 0f || hero.Object.GetComponent<CharacterMotor>() is not { canControl: true } motor) return 0f;
+        if (motor.inputMoveDirection.LengthSquared() < 0.01f) return 0f;
+        float turn = Math.Clamp(orbitYaw, -walkTurnSpeed * Time.DeltaTime, walkTurnSpeed * Time.DeltaTime);
+        Quaternion q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
+        hero.Rotate(new Vector3(0f, turn, 0f), worldSpace: true);
+        motor.inputMoveDirection = Vector3.Transform(motor.inputMoveDirection, q);
+        orbitYaw -= turn;
+        return turn;
+    }
+
+    /// <summary>In to an obstacle at once; back out after it slowly; at once after a teleport.</summary>
+    private void EaseTo(float clear, Vector3 lookPoint)
+    {
+        bool jumped = Vector3.DistanceSquared(lookPoint, _lastLookPoint) > JumpDistance * JumpDistance;
+        _lastLookPoint = lookPoint;
+        if (_shownDistance < 0f || jumped || clear <= _shownDistance) _shownDistance = clear;
+        else
+        {
+            // Slowing as it nears, but never crawling: the last few centimetres come at half a metre a second.
+            float step = (clear - _shownDistance) * (1f - MathF.Exp(-Time.DeltaTime / MathF.Max(0.01f, easeOutTime)));
+            _shownDistance = MathF.Min(clear, _shownDistance + MathF.Max(step, 0.5f * Time.DeltaTime));
+        }
     }
 
     /// <summary>
@@ -118,20 +271,81 @@ public class VehicleCamera : Component
     private Vector3 UnderTheCeiling(Vector3 feet, Vector3 lookPoint)
     {
         Vector3 from = feet + new Vector3(0f, 0.1f, 0f);
-        if (!World.Physics.Raycast(from, Vector3.UnitY, lookPoint.Y - from.Y + CeilingHeadroom, lineOfSightMask, out Engine.Physics.RaycastHit ceiling))
+        if (!World.Physics.Raycast(from, Vector3.UnitY, lookPoint.Y - from.Y + CeilingHeadroom, lineOfSightMask, out RaycastHit ceiling))
             return lookPoint;
         float highest = ceiling.Point.Y - CeilingHeadroom;
         return lookPoint with { Y = MathF.Max(from.Y, MathF.Min(lookPoint.Y, highest)) };
     }
 
     /// <summary>
-    /// How far the camera may stand from the look point along the back direction before a body on
-    /// the line-of-sight layers gets in the way.
+    /// How far the camera may stand from the look point along the back direction before its lens,
+    /// a sphere of <see cref="castRadius"/>, would touch a body on the line-of-sight layers. The
+    /// followed car itself does not count.
     /// </summary>
-    private float LineOfSightDistance(Vector3 from, Vector3 direction, float maxDistance)
+    public float ClearDistance(Vector3 from, Vector3 direction, float maxDistance, Rigidbody? ignored)
     {
         if (lineOfSightMask == 0) return maxDistance;
-        return World.Physics.Raycast(from, direction, maxDistance, lineOfSightMask, out Engine.Physics.RaycastHit hit) ? hit.Distance : maxDistance;
+        maxDistance = ClearOfBlockers(from, direction, maxDistance);
+        PhysicsWorld physics = World.Physics;
+        if (physics.SphereCast(from, castRadius, direction, out RaycastHit hit, maxDistance, lineOfSightMask, false, ignored))
+            return hit.Distance;
+        // A sweep passes through what it starts in: with the look point hard by a wall or an eave,
+        // a thin ray finds the surface instead, and the lens keeps its radius off it.
+        if (physics.CheckSphere(from, castRadius, lineOfSightMask) &&
+            physics.Raycast(from, direction, maxDistance, lineOfSightMask, out hit))
+            return MathF.Max(0f, hit.Distance - castRadius);
+        return maxDistance;
+    }
+
+    private CameraBlocker[]? _blockers;
+    private (Vector3 Center, float Radius)[]? _balls;
+
+    /// <summary>
+    /// How far the lens may go along the direction before it would enter a tree's crown. A crown
+    /// the start is already in does not count, as with walls: the hero stands under it. Starting
+    /// closer to a crown than the lens's radius (the camera pulled in against it), going further
+    /// in is blocked only when <paramref name="nearBlocks"/>: the rise over the head, not the look
+    /// point, which would otherwise put the lens in the hero's head.
+    /// </summary>
+    private float ClearOfBlockers(Vector3 from, Vector3 direction, float maxDistance, bool nearBlocks = false)
+    {
+        // The crowns are scenery: the ones of the scene, found once, where they stand.
+        if (_blockers == null)
+        {
+            _blockers = World.FindObjectsOfType<CameraBlocker>();
+            _balls = new (Vector3, float)[_blockers.Length];
+            for (int i = 0; i < _blockers.Length; i++) _balls[i] = _blockers[i].Ball;
+        }
+        float best = maxDistance;
+        for (int i = 0; i < _blockers.Length; i++)
+        {
+            CameraBlocker b = _blockers[i];
+            if (!b.Alive || !b.IsActiveAndEnabled) continue;
+            (Vector3 c, float ball) = _balls![i];
+            float r = ball + castRadius;
+            Vector3 away = from - c;
+            float outside = away.LengthSquared() - r * r;
+            float along = Vector3.Dot(away, direction);
+            if (outside <= 0f)
+            {
+                if (nearBlocks && along < 0f && away.LengthSquared() > ball * ball) best = 0f;
+                continue;
+            }
+            if (along >= 0f) continue;
+            float disc = along * along - outside;
+            if (disc < 0f) continue;
+            best = MathF.Min(best, MathF.Max(0f, -along - MathF.Sqrt(disc)));
+        }
+        return best;
+    }
+
+    /// <summary>The signed shortest turn from <paramref name="from"/> to <paramref name="to"/>, degrees.</summary>
+    public static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d < -180f) d += 360f;
+        if (d > 180f) d -= 360f;
+        return d;
     }
 
     /// <summary>A critically damped approach toward an angle, taking the short way round.</summary>

@@ -53,7 +53,8 @@ public class HeroMelee : Component
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(button) || (mouseButton && Input.GetMouseButtonDown(1))) Attack();
+        // When the player looks round by dragging with the right button, that button only looks.
+        if (Input.GetButtonDown(button) || (mouseButton && !Input.MouseLookByDrag && Input.GetMouseButtonDown(1))) Attack();
     }
 
     private IEnumerator Blow(AttackTriggerC h)

@@ -196,6 +196,27 @@ public class QueryTests
     }
 
     [Fact]
+    public void SphereCast_can_look_past_one_body_and_only_that_one()
+    {
+        World w = Range();
+        // A car of two boxes on one body, in the way at 2; the wall at 5 stays in the way.
+        SceneObject car = w.Box("Car", new Vector3(2f, 0f, 0f), new Vector3(1f, 1f, 1f));
+        SceneObject roof = w.Box("Roof", new Vector3(0f, 0.8f, 0f), new Vector3(1f, 0.2f, 1f));
+        roof.Transform.SetParent(car.Transform, worldPositionStays: false);
+        Rigidbody body = car.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        w.Steps(1);
+
+        Assert.True(w.Physics.SphereCast(new Vector3(0f, 0.5f, 0f), 0.4f, Vector3.UnitX, out RaycastHit hit, 100f));
+        Assert.Equal("Car", hit.Object.Name);
+        Assert.True(w.Physics.SphereCast(new Vector3(0f, 0.5f, 0f), 0.4f, Vector3.UnitX, out hit, 100f, LayerMask.DefaultRaycastLayers, false, body));
+        Assert.Equal("Near", hit.Object.Name);
+        // The body is looked past for that one query only.
+        Assert.True(w.Physics.Raycast(new Vector3(0f, 0.5f, 0f), Vector3.UnitX, out hit));
+        Assert.Equal("Car", hit.Object.Name);
+    }
+
+    [Fact]
     public void Static_colliders_follow_their_transform()
     {
         World w = Range();

@@ -32,6 +32,9 @@ public static class PlayerSettingKeys
     /// <summary>1 turns the mouse's and the right stick's up and down round for the camera and the tilt.</summary>
     public static readonly StoredInt InvertY = new("invert y");
 
+    /// <summary>0 turns the camera with the captured mouse; 1 only while the right button is held (the cursor stays free).</summary>
+    public static readonly StoredInt MouseLookDrag = new("mouse look drag");
+
     /// <summary>0 shows the on-screen joystick and buttons only while they are used, 1 keeps them on.</summary>
     public static readonly StoredInt OnScreenControls = new("on-screen controls");
 

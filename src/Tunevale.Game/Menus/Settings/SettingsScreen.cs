@@ -233,10 +233,13 @@ public class SettingsScreen : Component
                 () => _capture == s && _captureKeys, () => _capture == s && !_captureKeys,
                 keyboard => BeginCapture(s, keyboard));
         }
+        // The choices below the bindings, so the first binding stays in sight as the tab opens.
         string[] onScreen = ["While used", "Always"];
         NewRow("Controls.OnScreen", "On-screen controls").AddChoice(
             () => Input.OnScreenControlsAlways ? 1 : 0, onScreen.Length,
             i => PlayerSettings.SetOnScreenControlsAlways(World, i == 1), i => onScreen[i]);
+        NewRow("Controls.MouseLook", "Mouse look").AddChoice(() => Input.MouseLookByDrag ? 1 : 0, 2,
+            i => PlayerSettings.SetMouseLookByDrag(World, i == 1), i => i == 1 ? "Right-button drag" : "Captured mouse");
         NewRow("ResetControls", "").AddAction("Reset controls to defaults", ResetControls);
     }
 
