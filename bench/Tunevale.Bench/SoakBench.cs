@@ -7,14 +7,14 @@ using Tunevale.Game;
 namespace Tunevale.Bench;
 
 /// <summary>
-/// Loads the menu and the town in turn, headless, 2,000 times, with a few frames after each load,
+/// Loads the menu, the town and the three fights in turn, headless, 2,000 times, with a few frames after each load,
 /// and prints the resident memory every 100 loads: memory that keeps climbing is a leak across scenes.
 /// </summary>
 public static class SoakBench
 {
     private const int Loads = 2000;
     private const int SampleEvery = 100;
-    private static readonly string[] Scenes = ["MainMenu", "MainScene"];
+    private static readonly string[] Scenes = ["MainMenu", "MainScene", "FlightClassic", "FlightModern", "FlightInvasion"];
 
     public static void Run(TextWriter o)
     {

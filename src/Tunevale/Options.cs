@@ -103,13 +103,16 @@ public sealed class Options
         return o;
     }
 
+    /// <summary>The largest window side: past it X refuses the window and OpenGL its buffers.</summary>
+    private const int MaxSide = 16384;
+
     private static (int, int)? ParseSize(string? text, ref string? error)
     {
         string[] parts = (text ?? "").Split('x');
         if (parts.Length == 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w >= 320
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h >= 240) return (w, h);
-        error = "--size takes WIDTHxHEIGHT in pixels, at least 320x240";
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) && w is >= 320 and <= MaxSide
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && h is >= 240 and <= MaxSide) return (w, h);
+        error = $"--size takes WIDTHxHEIGHT in pixels, from 320x240 to {MaxSide}x{MaxSide}";
         return null;
     }
 

@@ -263,4 +263,53 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.False(screen.IsOpen);
         Assert.Equal(0.95f, run.World.Settings.GetFloat("player music vol", 1f), 3);
     }
+
+    [Fact]
+    public void A_scale_clicked_with_the_mouse_waits_for_the_pointer_to_leave_so_the_next_click_stays_on_its_row()
+    {
+        using var run = new Run(_dataFolder);
+        run.Play("set PrivacyPolicy 1", "scene MainMenu", "seconds 8.5", "click OpenSettings", "frames 1", "click Tab.Display", "frames 2");
+        UIFrame frame = UIEventSystem.Of(run.World).Frame;
+        SceneObject more = run.World.FindObjectsOfType<Button>().First(b => b.Object.Name == "More" && b.Object.Parent?.Name == "Display.Scale").Object;
+        Assert.True(frame.TryGetRect(more, out ScreenRect at));
+
+        void ClickAt(System.Numerics.Vector2 p)
+        {
+            run.World.Input.InjectMouse(p, true);
+            run.Host.Frames(1);
+            run.World.Input.InjectMouse(p, false);
+            run.Host.Frames(1);
+        }
+
+        ClickAt(at.Center);
+        ClickAt(at.Center);
+        // Two steps up, both on the scale's own arrow; the screen has not grown under the pointer yet.
+        Assert.Equal(1f, InterfaceScale.Of(run.World).Factor);
+        Assert.Equal("125%", run.World.Find("Display.Scale")!.Transform.Find("Value")!.Find("Text")!.Object.GetComponent<Text>()!.text);
+
+        run.World.Input.InjectMouse(new System.Numerics.Vector2(at.Center.X, 5f), false);
+        run.Host.Frames(2);
+        Assert.Equal(1.25f, InterfaceScale.Of(run.World).Factor);
+        run.World.Input.ReleaseInjectedMouse();
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(2f)]
+    public void Down_reaches_every_display_row_and_keeps_the_focus_at_any_interface_scale(float scale)
+    {
+        using var run = new Run(_dataFolder);
+        run.Play("set PrivacyPolicy 1", "scene MainMenu", "seconds 8.5", "click OpenSettings", "frames 1", "click Tab.Display", "frames 2");
+        InterfaceScale.Of(run.World).Factor = scale;
+        run.Host.Frames(2);
+        var reached = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            run.Play("key Down", "frames 1");
+            reached.Add(UIEventSystem.Of(run.World).Focused?.Object.Parent?.Name ?? "(no focus)");
+        }
+        Assert.Equal(["List", "List", "List", "List", "List", "Card"], reached);
+        Assert.Equal("SettingsBack", UIEventSystem.Of(run.World).Focused!.Object.Name);
+    }
 }

@@ -187,6 +187,7 @@ public sealed class DesktopHost
             return Fail(ExitNoWindow, "Tunevale could not open its window: " + e.Message);
         }
         IsOpen = true;
+        if (!_screenshotMode) Input.StartClickLatch();
         WindowOpened?.Invoke();
         return ExitOk;
     }
@@ -250,6 +251,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            Input.StopClickLatch();
             Renderer?.Dispose();
             Renderer = null;
             RL.CloseWindow();
@@ -294,10 +296,10 @@ public sealed class DesktopHost
         _raylibScratch = null;
     }
 
-    /// <summary>Hides and holds the cursor while the game asks for it, and gives it back when it stops asking.</summary>
+    /// <summary>Hides and holds the cursor while it is captured for mouse look, and gives it back the moment it is freed.</summary>
     private void ApplyCursorLock()
     {
-        bool want = World.Input.CursorLocked && !_screenshotMode;
+        bool want = World.Input.CursorCaptured && !_screenshotMode;
         if (want == _cursorLocked) return;
         _cursorLocked = want;
         if (want) RL.DisableCursor();
@@ -328,6 +330,10 @@ public sealed class DesktopHost
         }
         if (focused == _focused) return;
         _focused = focused;
+        // Alt+Tab gives the cursor back to the desktop at once, not a frame later.
+        World.Input.WindowFocused = focused;
+        if (!focused) World.Input.UpdateCursor(Tunevale.Engine.UI.CursorPolicy.PanelOpen(World), pointerOverUI: true);
+        ApplyCursorLock();
         World.SetAppPaused(!focused);
         FocusChanged?.Invoke(focused);
     }

@@ -76,7 +76,28 @@ public sealed class RaylibInputSource : IInputSource
         if (button is < 0 or > 2) return false;
         bool pressed = _pressedBetween[button] || RL.IsMouseButtonPressed((Raylib_cs.MouseButton)button);
         _pressedBetween[button] = false;
+        // A click that came and went between two of raylib's looks; only over the window, so a
+        // click on another window of the desktop is not ours.
+        if (_latch != null && _latch.TakeClick(button, IsMouseButtonDown(button)) && PointerInWindow()) pressed = true;
         return pressed;
+    }
+
+    private X11ClickLatch? _latch;
+
+    private static bool PointerInWindow()
+    {
+        Vector2 at = RL.GetMousePosition();
+        return at.X >= 0 && at.Y >= 0 && at.X < RL.GetScreenWidth() && at.Y < RL.GetScreenHeight();
+    }
+
+    /// <summary>Starts keeping the clicks that fall between two looks at the window's events (the host calls this once its window is open).</summary>
+    public void StartClickLatch() => _latch ??= X11ClickLatch.Open();
+
+    /// <summary>Stops the click latch (the window closes).</summary>
+    public void StopClickLatch()
+    {
+        _latch?.Dispose();
+        _latch = null;
     }
 
     /// <summary>The key went down since the last frame, also when a look between frames saw it first.</summary>

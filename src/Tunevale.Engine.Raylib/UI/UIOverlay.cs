@@ -317,11 +317,11 @@ public sealed class UIOverlay : IDisposable
             if (!UIProjection.WorldToScreen(camera, m.AnchorPoint, width, height, out Vector2 p, out float depth)) continue;
             if (m.maxDistance > 0f && depth > m.maxDistance) continue;
             if (p.X < -200f || p.Y < -200f || p.X > width + 200f || p.Y > height + 200f) continue;
-            DrawMarker(m, p, depth, s);
+            DrawMarker(m, p, depth, s, width, height);
         }
     }
 
-    private void DrawMarker(WorldMarker m, Vector2 p, float depth, float s)
+    private void DrawMarker(WorldMarker m, Vector2 p, float depth, float s, int width, int height)
     {
         float px = m.fontSize * s;
         FontFace face = Fonts.Get(true, px);
@@ -339,11 +339,13 @@ public sealed class UIOverlay : IDisposable
         float h = MathF.Max(iconSize, textH) + padY * 2f;
         if (textW <= 0f && !hasIcon) return;
         float pointer = 9f * s;
-        var bubble = new ScreenRect(p.X - w * 0.5f, p.Y - pointer - h, w, h);
+        var placed = new ScreenRect(p.X - w * 0.5f, p.Y - pointer - h, w, h);
+        // Off the HUD's panels; a label moved away from its spot loses its pointer.
+        ScreenRect bubble = KeepClear.Avoid(placed, _frame.KeepClear, width, height);
         RColor fill = m.color.ToRaylib();
         UIShapes.Shadow(bubble, h * 0.5f, 8f * s, m.color.a);
         UIShapes.FillRounded(bubble, MathF.Min(h * 0.5f, 18f * s), fill);
-        UIShapes.FillTriangle(new Vector2(p.X - pointer * 0.8f, bubble.YMax - 0.5f), new Vector2(p.X + pointer * 0.8f, bubble.YMax - 0.5f), p, fill);
+        if (bubble == placed) UIShapes.FillTriangle(new Vector2(p.X - pointer * 0.8f, bubble.YMax - 0.5f), new Vector2(p.X + pointer * 0.8f, bubble.YMax - 0.5f), p, fill);
         float x = bubble.X + padX;
         if (hasIcon)
         {
@@ -435,7 +437,8 @@ public sealed class UIOverlay : IDisposable
         float padX = 28f * s, padY = 15f * s;
         float w = size.X + padX * 2f, h = size.Y + padY * 2f;
         float rise = (1f - a) * 14f * s;
-        var rect = new ScreenRect((width - w) * 0.5f, height - 56f * s - h + rise, w, h);
+        // Over the bottom of the screen, off the hints and panels there.
+        ScreenRect rect = KeepClear.Avoid(new ScreenRect((width - w) * 0.5f, height - 56f * s - h + rise, w, h), _frame.KeepClear, width, height);
         float radius = MathF.Min(h * 0.5f, 24f * s);
         UIShapes.Shadow(rect, radius, 10f * s, a);
         UIShapes.FillRounded(rect, radius, UITheme.Current.Toast.ToRaylib(a));

@@ -154,10 +154,21 @@ internal sealed partial class SceneBuilder
         t == typeof(int) || t == typeof(float) || t == typeof(double) || t == typeof(long) || t == typeof(short) ||
         t == typeof(byte) || t == typeof(sbyte) || t == typeof(uint) || t == typeof(ushort) || t == typeof(ulong) || t == typeof(decimal);
 
+    /// <summary>
+    /// The largest whole number (an int field) and fraction (a float) a content file may give: no
+    /// count, size or time in the game comes near, and a typo of a few digits would otherwise make a
+    /// load allocate or wait without end. Fields with <see cref="SceneRangeAttribute"/> are tighter.
+    /// </summary>
+    internal const int MaxWhole = 1_000_000;
+
+    internal const float MaxFraction = 10_000_000f;
+
     private static object ReadNumber(JsonNode n, Type type, LoadSite at)
     {
         if (n.Kind != JsonKind.Number) throw at.Fail($"expects a number, not {n.Describe()}");
         if (type == typeof(float)) return ReadFloat(n, at);
+        if (type == typeof(int) && Math.Abs(n.Number) > MaxWhole)
+            throw at.Fail($"{n.Text} is beyond what a content file may give (at most {MaxWhole})");
         if (type == typeof(double)) return n.Number;
         if (type == typeof(decimal)) return decimal.Parse(n.Text, NumberStyles.Float, CultureInfo.InvariantCulture);
         object? whole = long.TryParse(n.Text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l) ? l
@@ -178,6 +189,7 @@ internal sealed partial class SceneBuilder
         if (n.Kind != JsonKind.Number) throw at.Fail($"expects a number, not {n.Describe()}");
         float f = (float)n.Number;
         if (float.IsInfinity(f)) throw at.Fail($"{n.Text} is too large for a float");
+        if (Math.Abs(f) > MaxFraction) throw at.Fail($"{n.Text} is beyond what a content file may give (at most {MaxFraction:0})");
         return f;
     }
 
@@ -297,6 +309,15 @@ internal sealed partial class SceneBuilder
             SetField(f, data, value, fieldAt);
         }
         if (data is ButtonCall call) _calls.Add((call, at));
+        if (data is IContentChecked checkedData && checkedData.ContentProblem() is var (field, problem))
+        {
+            int line = n.Line;
+            foreach (JsonProperty p in n.Props)
+            {
+                if (p.Name == field) line = p.Value.Line;
+            }
+            throw at.Sub("." + field, line).Fail(problem);
+        }
         return data;
     }
 

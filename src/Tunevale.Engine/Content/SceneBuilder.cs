@@ -396,6 +396,7 @@ internal sealed partial class SceneBuilder
                 Component target = component;
                 LoadSite at = site.WithField(p.Name, p.Value.Line);
                 object? value = Convert(p.Value, f.FieldType, at, f.GetValue(target), v => f.SetValue(target, v), false);
+                CheckRange(f, value, at);
                 SetField(f, target, value, at);
             }
         }
@@ -440,7 +441,14 @@ internal sealed partial class SceneBuilder
         throw site.Fail($"{type.Name} has no field '{name}' ({hint}{known})");
     }
 
-    private static void SetField(FieldInfo f, object target, object? value, LoadSite site)
+    private static void CheckRange(FieldInfo f, object? value, LoadSite site)
+    {
+        if (f.GetCustomAttribute<SceneRangeAttribute>() is not { } range || value is not IConvertible number || value is string or bool) return;
+        double v = number.ToDouble(System.Globalization.CultureInfo.InvariantCulture);
+        if (v < range.Min || v > range.Max) throw site.Fail($"{value} is outside {range.Min} to {range.Max} for this field");
+    }
+
+        private static void SetField(FieldInfo f, object target, object? value, LoadSite site)
     {
         try
         {

@@ -14,3 +14,15 @@ public sealed class SceneFieldAttribute : Attribute
 public sealed class NonSceneFieldAttribute : Attribute
 {
 }
+
+/// <summary>
+/// The values a scene file may give this number field; a load with a value outside fails, naming
+/// file, line and field. Fields without it still take no more than the content limits allow.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneRangeAttribute(double min, double max) : Attribute
+{
+    public double Min { get; } = min;
+
+    public double Max { get; } = max;
+}

@@ -204,6 +204,7 @@ public sealed partial class World
         _delayedDestroy.RemoveAll(static d => d.Obj.IsDestroyed);
         Physics.OnSceneChanged();
         ActiveSceneName = name;
+        Input.SceneChanged();
         foreach (SceneObject root in roots) Spawn(root);
         SceneLoaded?.Invoke(name);
     }

@@ -219,6 +219,7 @@ public sealed partial class World
             RunList(_late, UpdateStep.Late);
             Probed("end of frame", EndFrame);
         }
+        UI.CursorPolicy.Apply(this);
         FrameEnded?.Invoke();
     }
 

@@ -13,7 +13,7 @@ namespace Tunevale.Engine.Effects;
 public sealed class ParticleSystem : Component
 {
     /// <summary>The most particles alive at once; emission waits while the pool is full.</summary>
-    public int maxParticles = 64;
+    [SceneRange(0, 100_000)] public int maxParticles = 64;
 
     public bool playOnAwake = true;
 

@@ -45,6 +45,7 @@ public static class InputBindings
         new("FlyingMachine", [Key.M], [], "take off in the flying machine, or land it"),
         new("Drive", [Key.P], [], "get into the marked car, or out of it"),
         new("ResetCar", [Key.Backspace], [], "driving: put a stuck car back on the road"),
+        new("Fury", [Key.Q], [], "fury attack: mark the enemies, then click one"),
     ];
 
     public static ButtonBinding? FindButton(string name)

@@ -121,8 +121,77 @@ public sealed class InputState
 
     public bool GamepadAvailable { get; private set; }
 
-    /// <summary>The cursor is hidden and held in the window while locked.</summary>
+    /// <summary>
+    /// The device the player used last: a key or a mouse move makes it the keyboard and mouse, a
+    /// gamepad button or a stick pushed past half way the gamepad, and a press on an on-screen
+    /// control (<see cref="NoteTouchUse"/>) touch. A mouse move does not end touch use, since the
+    /// on-screen controls are worked with the mouse too.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.KeyboardMouse;
+
+    /// <summary>The player chose to keep the on-screen controls whatever the device.</summary>
+    public bool OnScreenControlsAlways { get; set; }
+
+    /// <summary>Whether the on-screen joystick and buttons should show now.</summary>
+    public bool ShowOnScreenControls => OnScreenControlsAlways || LastDevice == InputDevice.Touch;
+
+    /// <summary>An on-screen control was pressed (or the player asked for them).</summary>
+    public void NoteTouchUse() => LastDevice = InputDevice.Touch;
+
+    /// <summary>
+    /// The game asks for the cursor to be locked: on a desktop that means captured for mouse look
+    /// while no panel is open. Whether it is captured now is <see cref="CursorCaptured"/>.
+    /// </summary>
     public bool CursorLocked { get; set; }
+
+    /// <summary>
+    /// The cursor is captured for mouse look this frame: hidden and held in the window, and
+    /// <see cref="MouseDelta"/> (with the "Mouse X" and "Mouse Y" axes) carries its motion. It is
+    /// free whenever a panel is open, after Escape, while the window has no focus, and after the
+    /// player clicked the interface, until a click into the view. See <see cref="UpdateCursor"/>.
+    /// </summary>
+    public bool CursorCaptured { get; private set; }
+
+    /// <summary>The window has the keyboard focus; the desktop host keeps it current. Losing it frees the cursor.</summary>
+    public bool WindowFocused { get; set; } = true;
+
+    private bool _cursorFreedByPlayer;
+    private bool _cursorJumped;
+
+    /// <summary>
+    /// Decides whether the cursor is captured, at the end of a frame: when the game asks for the
+    /// lock, no panel is open, the window has the focus and the player has not freed it. The
+    /// player frees it with Escape, by leaving the window, or by clicking the interface with it
+    /// (the pointer then stays where it was put, also after the panel it clicked closes); a left
+    /// press into the view (<paramref name="pointerOverUI"/> false) takes it back. A panel closed
+    /// with the keyboard or the pad gives the capture back by itself.
+    /// </summary>
+    public void UpdateCursor(bool panelOpen, bool pointerOverUI)
+    {
+        bool press = GetMouseButtonDown(0) && !CursorCaptured;
+        if (!WindowFocused || GetKeyDownKept(Key.Escape) || GetButtonDown("Cancel")) _cursorFreedByPlayer = true;
+        else if (press && pointerOverUI) _cursorFreedByPlayer = true;
+        else if (press && !panelOpen && CursorLocked) _cursorFreedByPlayer = false;
+        SetCaptured(CursorLocked && !panelOpen && WindowFocused && !_cursorFreedByPlayer);
+    }
+
+    /// <summary>
+    /// A new scene asks for the cursor lock itself (the town's spawner does); until it does the
+    /// cursor is free, and the player's Escape in the last scene no longer applies.
+    /// </summary>
+    public void SceneChanged()
+    {
+        CursorLocked = false;
+        _cursorFreedByPlayer = false;
+    }
+
+    private void SetCaptured(bool captured)
+    {
+        if (captured == CursorCaptured) return;
+        CursorCaptured = captured;
+        // The host moves the pointer when it captures or frees it; that is no motion of the player's.
+        _cursorJumped = true;
+    }
 
     public bool GetKey(Key key) => _keys[(int)key] && !Kept(key);
 
@@ -208,6 +277,8 @@ public sealed class InputState
     /// <summary>Reads the devices and the injected input for a new frame of <paramref name="realSeconds"/>.</summary>
     public void BeginFrame(IInputSource? source, float realSeconds)
     {
+        bool cursorJumped = _cursorJumped;
+        _cursorJumped = false;
         Array.Copy(_keys, _keysPrev, _keys.Length);
         Array.Copy(_mouse, _mousePrev, _mouse.Length);
         Array.Copy(_pad, _padPrev, _pad.Length);
@@ -347,7 +418,8 @@ public sealed class InputState
             Array.Clear(_mouse);
             MouseWheel = 0f;
         }
-        MouseDelta = MousePosition - oldMouse;
+        MouseDelta = cursorJumped ? Vector2.Zero : MousePosition - oldMouse;
+        NoteDevice(source, stick);
         float look = 0.1f * _mouseSensitivity;
         float up = InvertY ? 1f : -1f;
         _axes["Mouse X"] = MouseDelta.X * look;
@@ -373,6 +445,46 @@ public sealed class InputState
         if (injectedAxes.TryGetValue("TiltY", out float ity)) ty = ity;
         Acceleration = new Vector3(tx, ty, -MathF.Sqrt(MathF.Max(0f, 1f - MathF.Min(1f, tx * tx + ty * ty))));
     }
+
+    private void NoteDevice(IInputSource? source, bool stick)
+    {
+        // A key pressed by a script counts as the keyboard, as a real one would.
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            if (_keys[i] && !_keysPrev[i])
+            {
+                LastDevice = InputDevice.KeyboardMouse;
+                return;
+            }
+        }
+        for (int i = 0; i < _pad.Length; i++)
+        {
+            if (_pad[i] && !_padPrev[i])
+            {
+                LastDevice = InputDevice.Gamepad;
+                return;
+            }
+        }
+        if (stick)
+        {
+            for (int i = 0; i < _padAxes.Length; i++)
+            {
+                if (MathF.Abs(_padAxes[i]) > 0.5f && !IsTriggerAtRest((GamepadAxis)i, _padAxes[i]))
+                {
+                    LastDevice = InputDevice.Gamepad;
+                    return;
+                }
+            }
+        }
+        if (LastDevice == InputDevice.Gamepad && source != null && _injectedMouse == null && MouseDelta.LengthSquared() > 16f)
+        {
+            LastDevice = InputDevice.KeyboardMouse;
+        }
+    }
+
+    // Some pads report a trigger let go as -1.
+    private static bool IsTriggerAtRest(GamepadAxis axis, float value) =>
+        axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger && value < 0f;
 
     private ButtonState Button(string name)
     {

@@ -504,6 +504,11 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
             Trouble = new SettingsTrouble($"Saved progress can be read but not saved ({reason}).", DatabasePath);
             _log($"Settings: read the stored values from {DatabasePath} without write access ({_cache.Count} keys)");
         }
+        else if (!File.Exists(DatabasePath) || new FileInfo(DatabasePath).Length == 0)
+        {
+            // Nothing was saved here yet: nothing failed to read, but nothing will be saved.
+            Trouble = new SettingsTrouble($"Progress cannot be saved ({reason}).", DatabasePath);
+        }
         else
         {
             Trouble = new SettingsTrouble($"Saved progress could not be read ({reason}).", DatabasePath);

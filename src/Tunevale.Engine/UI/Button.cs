@@ -32,6 +32,9 @@ public sealed class Button : Component
     /// <summary>Escape (the "Cancel" button) presses it while it is in view on the topmost panel.</summary>
     public bool isCancel;
 
+    /// <summary>Tab, the d-pad and hovering may put the focus on it; false for buttons that must never take it from a panel (an ad card).</summary>
+    public bool focusable = true;
+
     /// <summary>Code-side listeners, run after the scene's calls.</summary>
     [NonSceneField]
     public readonly List<Action> listeners = new();

@@ -18,6 +18,12 @@ public sealed class Canvas : Component
 
     public bool worldSpace;
 
+    /// <summary>
+    /// The fewest reference units a screen canvas keeps on each axis, whatever the interface scale:
+    /// a layout made to fit that area never crowds into itself. 0 on an axis for no limit.
+    /// </summary>
+    public Vector2 minReferenceSize;
+
     // Clicks and focus are handled once a frame, as soon as any canvas takes its step.
     protected override void Update() => UIEventSystem.Of(World).Process();
 }

@@ -23,6 +23,9 @@ public sealed class GuiFrame
     internal Vector2 pressAt;
     internal bool pressValid;
 
+    /// <summary>The last pass drew at least one button (a window or menu of the immediate-mode GUI is open).</summary>
+    public bool DrewButton { get; internal set; }
+
     public int Width { get; internal set; }
 
     public int Height { get; internal set; }
@@ -96,6 +99,11 @@ public static class Gui
             color = Color.White;
             enabled = true;
             if (!input.GetMouseButton(0)) frame.pressValid = false;
+            frame.DrewButton = false;
+            foreach (GuiCommand c in frame.CommandSpan)
+            {
+                if (c.Kind == GuiCommandKind.Button) frame.DrewButton = true;
+            }
         }
         return frame;
     }
@@ -123,7 +131,8 @@ public static class Gui
         InputState? input = s_input;
         if (frame == null || input == null) return false;
         Vector2 mouse = input.MousePosition;
-        bool over = rect.Contains(mouse);
+        // A captured cursor is hidden: it points at nothing.
+        bool over = !input.CursorCaptured && rect.Contains(mouse);
         bool pressedHere = frame.pressValid && rect.Contains(frame.pressAt);
         ButtonLook look = !enabled ? ButtonLook.Disabled
             : over && pressedHere && input.GetMouseButton(0) ? ButtonLook.Pressed

@@ -55,6 +55,7 @@ public sealed class Joystick : Graphic, IPointerTarget
         float radius = MathF.Min(e.Rect.Width, e.Rect.Height) * 0.5f;
         if (radius <= 0f || Vector2.Distance(e.Position, e.Rect.Center) > radius) return;
         IsDragging = true;
+        Object.World?.Input.NoteTouchUse();
         Follow(e);
     }
 

@@ -46,6 +46,9 @@ public readonly struct UIElement
     internal Vector2 RefSize { get; }
 
     internal Vector2 ChainScale { get; }
+
+    internal UIElement Moved(Vector2 by) =>
+        new(Object, CanvasIndex, Parent, new ScreenRect(Rect.X + by.X, Rect.Y + by.Y, Rect.Width, Rect.Height), PixelScale, Alpha, BlocksRaycasts, Interactable, RefMin, RefSize, ChainScale);
 }
 
 /// <summary>A canvas taking part in a frame, and the range of its elements.</summary>

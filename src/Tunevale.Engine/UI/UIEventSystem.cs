@@ -59,6 +59,12 @@ public sealed class UIEventSystem
     /// <summary>The mouse is over a graphic that takes clicks, so the scene under it should not react.</summary>
     public bool PointerOverUI => _hoverGraphic != null;
 
+    /// <summary>
+    /// A panel is in view: a reachable main or back button (<see cref="Button.isDefault"/>,
+    /// <see cref="Button.isCancel"/>) was laid out this frame. The cursor is never captured then.
+    /// </summary>
+    public bool PanelInView { get; private set; }
+
     /// <summary>A press that began on the user interface is still held (a joystick drag, a held button).</summary>
     public bool PointerCaptured => _pressButton != null || _pressTarget != null;
 
@@ -98,21 +104,33 @@ public sealed class UIEventSystem
         if (_focus != null && !_focus.Clickable) SetFocus(null);
 
         Vector2 mouse = input.MousePosition;
-        _hoverGraphic = _frame.HitTest(mouse, out int hitIndex);
-        Component? handler = FindHandler(hitIndex, out bool handlerInteractable);
+        // A captured cursor is hidden and held for mouse look: it points at nothing on the screen.
+        int hitIndex = -1;
+        _hoverGraphic = input.CursorCaptured ? null : _frame.HitTest(mouse, out hitIndex);
+        bool handlerInteractable = false;
+        Component? handler = _hoverGraphic == null ? null : FindHandler(hitIndex, out handlerInteractable);
         Button? hoverButton = handler as Button;
         if (hoverButton != _hoverButton)
         {
             if (_hoverButton != null) _hoverButton.IsHovered = false;
             _hoverButton = hoverButton;
+            // The mouse moved onto another button: the focus follows it, so the ring and Enter
+            // agree with what the pointer shows. A pointer at rest, or over no button, keeps the focus.
+            if (hoverButton != null && hoverButton != _focus && input.MouseDelta != Vector2.Zero
+                && handlerInteractable && hoverButton is { Clickable: true, focusable: true } && _focus != null)
+            {
+                SetFocus(hoverButton);
+            }
         }
         if (_hoverButton != null) _hoverButton.IsHovered = true;
 
-        bool down = input.GetMouseButtonDown(0);
+        bool down = input.GetMouseButtonDown(0) && !input.CursorCaptured;
         bool held = input.GetMouseButton(0);
         if (down)
         {
-            SetFocus(null);
+            // A press on another button takes the focus from the one that had it; a press on
+            // nothing leaves the focus ring where it was.
+            if (handlerInteractable && hoverButton is { Clickable: true } && hoverButton != _focus) SetFocus(null);
             ReleasePress(mouse, handler, click: false);
             if (handlerInteractable && hoverButton is { Clickable: true })
             {
@@ -141,7 +159,13 @@ public sealed class UIEventSystem
         }
         else if (input.GetButtonDown("FocusNext")) MoveFocus(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1);
         else if (_focus != null && !IsReachable(_focus)) SetFocus(null);
-        if (input.GetButtonDown("Submit") && _focus is { Clickable: true } focused) focused.Click();
+        if (input.GetButtonDown("Submit"))
+        {
+            // Enter presses the focused button, or else the topmost panel's main button: never
+            // an arrow key first, and never nothing while a panel waits for an answer.
+            Button? press = _focus is { Clickable: true } focused ? focused : TopReachable(static b => b.isDefault);
+            press?.Click();
+        }
 
         ReadOnlySpan<UIElement> span = _frame.ElementSpan;
         float dt = _world.Time.UnscaledDeltaTime;
@@ -163,13 +187,16 @@ public sealed class UIEventSystem
         _defaultsNow.Clear();
         Button? appeared = null;
         int appearedCanvas = -1;
+        bool panel = false;
         ReadOnlySpan<UIElement> span = _frame.ElementSpan;
         for (int i = 0; i < span.Length; i++)
         {
             IReadOnlyList<Component> cs = span[i].Object.Components;
             for (int c = 0; c < cs.Count; c++)
             {
-                if (cs[c] is not Button { isDefault: true, Clickable: true } b || !IsReachable(b)) continue;
+                if (cs[c] is not Button { Clickable: true } b || !(b.isDefault || b.isCancel) || !IsReachable(b)) continue;
+                panel = true;
+                if (!b.isDefault) continue;
                 _defaultsNow.Add(b);
                 if (!_defaultsShown.Contains(b) && span[i].CanvasIndex >= appearedCanvas)
                 {
@@ -179,6 +206,7 @@ public sealed class UIEventSystem
             }
         }
         (_defaultsShown, _defaultsNow) = (_defaultsNow, _defaultsShown);
+        PanelInView = panel;
         if (appeared != null) SetFocus(appeared);
     }
 
@@ -246,11 +274,22 @@ public sealed class UIEventSystem
         return null;
     }
 
+    /// <summary>
+    /// The button is in view and not covered: its middle, or a point near either end of its
+    /// middle line, reaches it (a settings row's middle may lie under the row's own arrows).
+    /// </summary>
     private bool IsReachable(Button b)
     {
         int i = _frame.IndexOf(b.Object);
         if (i < 0 || !_frame.Elements[i].Interactable) return false;
-        _frame.HitTest(_frame.Elements[i].Rect.Center, out int hit);
+        ScreenRect r = _frame.Elements[i].Rect;
+        float inset = MathF.Min(12f, r.Width * 0.25f);
+        return HitsButton(r.Center, b) || HitsButton(new Vector2(r.X + inset, r.Center.Y), b) || HitsButton(new Vector2(r.XMax - inset, r.Center.Y), b);
+    }
+
+    private bool HitsButton(Vector2 at, Button b)
+    {
+        _frame.HitTest(at, out int hit);
         return FindHandler(hit, out _) == b;
     }
 
@@ -264,7 +303,7 @@ public sealed class UIEventSystem
             IReadOnlyList<Component> cs = span[i].Object.Components;
             for (int c = 0; c < cs.Count; c++)
             {
-                if (cs[c] is not Button { Clickable: true } b || !IsReachable(b)) continue;
+                if (cs[c] is not Button { Clickable: true, focusable: true } b || !IsReachable(b)) continue;
                 _focusable.Add((b, span[i].Rect.Center, span[i].CanvasIndex));
                 topCanvas = Math.Max(topCanvas, span[i].CanvasIndex);
             }

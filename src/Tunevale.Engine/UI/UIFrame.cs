@@ -11,6 +11,7 @@ public sealed class UIFrame
 {
     internal readonly List<UIElement> elements = new();
     internal readonly List<UICanvasEntry> canvases = new();
+    internal readonly List<ScreenRect> keepClear = new();
 
     public int Width { get; internal set; }
 
@@ -22,6 +23,9 @@ public sealed class UIFrame
 
     /// <summary>World canvases far to near, then screen canvases by sorting order.</summary>
     public IReadOnlyList<UICanvasEntry> Canvases => canvases;
+
+    /// <summary>The rectangles of the screen elements in view that carry a <see cref="KeepClear"/>.</summary>
+    public IReadOnlyList<ScreenRect> KeepClear => keepClear;
 
     public int IndexOf(SceneObject obj)
     {
@@ -69,6 +73,7 @@ public sealed class UIFrame
     {
         elements.Clear();
         canvases.Clear();
+        keepClear.Clear();
         Width = width;
         Height = height;
     }

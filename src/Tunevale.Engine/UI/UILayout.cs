@@ -29,6 +29,19 @@ public static class UILayout
     }
 
     /// <summary>
+    /// Window pixels per reference unit for a screen canvas at the player's interface scale, held
+    /// down where the canvas would have fewer reference units than its <see cref="Canvas.minReferenceSize"/>.
+    /// </summary>
+    public static float CanvasScale(Canvas canvas, int width, int height, float playerScale)
+    {
+        float scale = ScaleFactor(canvas, width, height) * playerScale;
+        Vector2 min = canvas.minReferenceSize;
+        if (min.X > 0f && width > 0) scale = MathF.Min(scale, width / min.X);
+        if (min.Y > 0f && height > 0) scale = MathF.Min(scale, height / min.Y);
+        return scale;
+    }
+
+    /// <summary>
     /// A rectangle inside its parent's rectangle (both in reference units, Y up): the anchors
     /// pick a region of the parent, the size delta adds to it, and the anchored position moves
     /// the pivot from the anchors' reference point.
@@ -59,7 +72,7 @@ public static class UILayout
         for (int i = 0; i < all.Count; i++)
         {
             if (all[i] is not Canvas canvas || !canvas.IsActiveAndEnabled || HasCanvasAbove(canvas.Object)) continue;
-            float scale = ScaleFactor(canvas, width, height) * playerScale;
+            float scale = CanvasScale(canvas, width, height, playerScale);
             if (!canvas.worldSpace)
             {
                 found.Add(new UICanvasEntry(canvas, scale, new Vector2(0f, height), 0f, i, 0, 0));
@@ -111,6 +124,23 @@ public static class UILayout
             AddElement(frame, entry.Canvas.Object, ci, -1, entry, min, size, Vector2.One, 1f, true, true);
             frame.canvases[ci] = entry.WithRange(first, frame.elements.Count - first);
         }
+        KeepWorldCanvasesClear(frame, width, height);
+    }
+
+    /// <summary>Labels over the scene move off the screen elements that must stay clear.</summary>
+    private static void KeepWorldCanvasesClear(UIFrame frame, int width, int height)
+    {
+        if (frame.keepClear.Count == 0) return;
+        for (int ci = 0; ci < frame.canvases.Count; ci++)
+        {
+            UICanvasEntry entry = frame.canvases[ci];
+            if (!entry.WorldSpace || entry.Count == 0) continue;
+            ScreenRect own = frame.elements[entry.First].Rect;
+            ScreenRect moved = KeepClear.Avoid(own, frame.keepClear, width, height);
+            var by = new Vector2(moved.X - own.X, moved.Y - own.Y);
+            if (by == Vector2.Zero) continue;
+            for (int i = entry.First; i < entry.First + entry.Count; i++) frame.elements[i] = frame.elements[i].Moved(by);
+        }
     }
 
     private static void WorldCanvasRect(Canvas canvas, out Vector2 size, out Vector2 pivot)
@@ -148,6 +178,7 @@ public static class UILayout
                     break;
             }
         }
+        bool keepClear = !entry.WorldSpace && obj.GetComponent<KeepClear>() is { IsActiveAndEnabled: true };
 
         // A canvas's own object keeps the canvas's scale; scaling it is the window's business.
         Vector3 ls = obj.Transform.LocalScale;
@@ -167,6 +198,7 @@ public static class UILayout
         var rect = new ScreenRect(o.X + min.X * s, o.Y - (min.Y + MathF.Max(0f, size.Y)) * s, w, h);
         int index = frame.elements.Count;
         frame.elements.Add(new UIElement(obj, canvasIndex, parent, rect, chain * s, alpha, blocks, interactable, min, size, chain));
+        if (keepClear && alpha > 0.01f && w > 0f && h > 0f) frame.keepClear.Add(rect);
 
         IReadOnlyList<Transform> children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)

@@ -30,6 +30,7 @@ public sealed class VirtualButton : Component, IPointerTarget
     void IPointerTarget.OnPointerDown(in PointerEvent e)
     {
         if (IsHeld) return;
+        Object.World?.Input.NoteTouchUse();
         IsHeld = true;
         Write(true);
         ButtonCallRunner.RunAll(onPress, ToString(), null);

@@ -19,11 +19,16 @@ public sealed class HouseBanner : Component
     internal static HouseBanner Create(World world, SceneObject owner, LocalAdProvider provider, float x, float y)
     {
         SceneObject canvas = CodeBuiltUI.Canvas(world, owner, "HouseBannerCanvas", 940);
+        // Scaled as the town's panels are, so that it finds room beside them.
+        canvas.GetComponent<Canvas>()!.minReferenceSize = new Vector2(1100f, 620f);
         Vector2 topLeft = new(0f, 1f);
         SceneObject card = CodeBuiltUI.Card(world, canvas, "HouseBanner", topLeft, new Vector2(x, -y), new Vector2(Width, Height), UIPalette.Gold, 16f, 14f);
         HouseBanner banner = card.AddComponent<HouseBanner>();
         banner._provider = provider;
+        banner._asked = new Vector2(x, -y);
         Button click = card.AddComponent<Button>();
+        // An ad never takes the keyboard or pad focus from the panel it sits beside.
+        click.focusable = false;
         click.listeners.Add(banner.Clicked);
 
         Vector2 top = new(0.5f, 1f);
@@ -51,4 +56,30 @@ public sealed class HouseBanner : Component
     }
 
     private void Clicked() => _provider?.BannerClicked();
+
+    /// <summary>Where the ad manager asked for the card, in reference units from the top left.</summary>
+    private Vector2 _asked;
+    private CanvasGroup? _group;
+
+    // The card sits where it was asked for unless that covers the HUD or the open panel (the
+    // targets list under it at the top left, say); then it moves the least way off them.
+    protected override void LateUpdate()
+    {
+        UIFrame frame = UIEventSystem.Of(World).Frame;
+        int i = frame.IndexOf(Object);
+        if (i < 0 || GetComponent<UIRect>() is not { } rect) return;
+        UIElement e = frame.Elements[i];
+        float s = MathF.Max(1e-3f, e.PixelScale.X);
+        Vector2 off = rect.anchoredPosition - _asked;
+        var asked = new ScreenRect(e.Rect.X - off.X * s, e.Rect.Y + off.Y * s, e.Rect.Width, e.Rect.Height);
+        ScreenRect moved = KeepClear.Avoid(asked, frame.KeepClear, frame.Width, frame.Height, 8f);
+        rect.anchoredPosition = _asked + new Vector2((moved.X - asked.X) / s, -(moved.Y - asked.Y) / s);
+        // In a small window there may be no room beside a wide panel: the card then waits unseen.
+        bool room = true;
+        IReadOnlyList<ScreenRect> blockers = frame.KeepClear;
+        for (int b = 0; b < blockers.Count; b++) room &= !KeepClear.Overlaps(moved, blockers[b]);
+        CanvasGroup group = _group ??= Object.AddComponent<CanvasGroup>();
+        group.alpha = room ? 1f : 0f;
+        group.blocksRaycasts = room;
+    }
 }

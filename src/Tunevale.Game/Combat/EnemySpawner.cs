@@ -12,7 +12,7 @@ public class EnemySpawner : Component
     public new bool Enabled = true;
     public SceneObject?[] Objectman = [];
     public float timeSpawn = 3f;
-    public int enemyCount = 10;
+    [SceneRange(0, 1000)] public int enemyCount = 10;
     public int radius = 10;
     public string Tag = "Enemy";
     public string Type = "Enemy";

@@ -11,6 +11,9 @@ public sealed class FlightEffects
 {
     private readonly Dictionary<SceneObject, List<SceneObject>> _copies = new();
 
+    /// <summary>The templates whose copies are kept (for tests and probes).</summary>
+    public IReadOnlyCollection<SceneObject> Templates => _copies.Keys;
+
     public static SceneObject Spawn(World world, SceneObject template, Vector3 position) => Spawn(world, template, position, Quaternion.Identity);
 
     /// <summary>
@@ -41,10 +44,25 @@ public sealed class FlightEffects
         FlightEffects effects = world.Services.GetOrAdd(static () => new FlightEffects());
         if (!effects._copies.TryGetValue(template, out List<SceneObject>? copies))
         {
+            // A new template may mean a new fight: the last fight's copies went with its scene, and
+            // holding their templates would keep every fight ever loaded in memory.
+            effects.ForgetGone();
             copies = new List<SceneObject>(32);
             effects._copies[template] = copies;
         }
         return copies;
+    }
+
+    private void ForgetGone()
+    {
+        List<SceneObject>? gone = null;
+        foreach ((SceneObject template, List<SceneObject> copies) in _copies)
+        {
+            // Templates are often prefab objects outside any scene; their copies tell whose they are.
+            if (!copies.Exists(static c => !c.IsDestroyed && c.World != null)) (gone ??= []).Add(template);
+        }
+        if (gone == null) return;
+        foreach (SceneObject template in gone) _copies.Remove(template);
     }
 
     public static SceneObject Spawn(World world, SceneObject template, Vector3 position, Quaternion rotation)

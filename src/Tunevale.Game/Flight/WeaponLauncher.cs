@@ -55,7 +55,7 @@ public class WeaponLauncher : Component
     public AudioClip? SoundGun;
 
     /// <summary>Copies kept ready.</summary>
-    public int PoolSize = 24;
+    [SceneRange(1, 1000)] public int PoolSize = 24;
 
     private float nextShot;
     private float reloadLeft;

@@ -14,6 +14,7 @@ public sealed class LoadFailurePanel : Component
 {
     public const string Title = "This part of the game could not be loaded";
     public const string BackLabel = "Back to the main menu";
+    public const string QuitLabel = "Quit";
 
     /// <summary>Where the way back leads.</summary>
     public const string MainMenuScene = "MainMenu";
@@ -44,22 +45,15 @@ public sealed class LoadFailurePanel : Component
         title.text = Title;
         Text body = CodeBuiltUI.Label(world, panel, "LoadFailureText", top, new Vector2(0f, -74f), new Vector2(700f, 150f), 17, title: false);
 
-        Vector2 bottom = new(0.5f, 0f);
-        SceneObject button = CodeBuiltUI.Rect(world, panel, "LoadFailureBack", bottom, bottom, new Vector2(0f, 26f), new Vector2(360f, 64f));
-        Image face = button.AddComponent<Image>();
-        face.color = UIPalette.Accent;
-        face.cornerRadius = 32f;
-        Button click = button.AddComponent<Button>();
-        Text label = CodeBuiltUI.Rect(world, button, "LoadFailureBackLabel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
-        label.text = BackLabel;
-        label.fontSize = 24;
-        label.fontStyle = FontStyle.Bold;
-        label.color = UIPalette.TextBright;
+        // The way back, and a way out: when the main menu itself is what failed, back leads here again.
+        Button back = PanelButton(world, panel, "LoadFailureBack", BackLabel, new Vector2(-100f, 26f), 360f);
+        Button quit = PanelButton(world, panel, "LoadFailureQuit", QuitLabel, new Vector2(200f, 26f), 180f);
 
         LoadFailurePanel failures = root.AddComponent<LoadFailurePanel>();
         failures.panelCanvas = canvas;
         failures.messageText = body;
-        click.onClick = [new ButtonCall { target = root, operation = nameof(BackToMainMenu) }];
+        back.onClick = [new ButtonCall { target = root, operation = nameof(BackToMainMenu) }];
+        quit.onClick = [new ButtonCall { target = root, operation = nameof(QuitGame) }];
         canvas.SetActive(false);
         world.SceneLoadFailed += failures.Show;
         world.SceneLoaded += _ => failures.Hide();
@@ -80,6 +74,25 @@ public sealed class LoadFailurePanel : Component
         Hide();
         World.Time.TimeScale = 1f;
         World.TryLoadScene(MainMenuScene);
+    }
+
+    /// <summary>The panel's second button: ends the game.</summary>
+    public void QuitGame() => World.Services.Get<Tunevale.Engine.Services.IApplication>()?.Quit();
+
+    private static Button PanelButton(World world, SceneObject panel, string name, string text, Vector2 at, float width)
+    {
+        Vector2 bottom = new(0.5f, 0f);
+        SceneObject button = CodeBuiltUI.Rect(world, panel, name, bottom, bottom, at, new Vector2(width, 64f));
+        Image face = button.AddComponent<Image>();
+        face.color = UIPalette.Accent;
+        face.cornerRadius = 32f;
+        Button click = button.AddComponent<Button>();
+        Text label = CodeBuiltUI.Rect(world, button, name + "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
+        label.text = text;
+        label.fontSize = 24;
+        label.fontStyle = FontStyle.Bold;
+        label.color = UIPalette.TextBright;
+        return click;
     }
 
     private void Hide()

@@ -25,6 +25,8 @@ public class MenuNavigation : Component
     // After the canvases' own step, so the layout is this frame's (a panel opened this frame is in it).
     protected override void LateUpdate()
     {
+        // A menu screen is a panel over the whole window: the cursor is never captured on it.
+        Input.CursorLocked = false;
         if (_settings is { IsOpen: true }) return;
         var input = Input;
         var push = new Vector2(Step(input.GetAxisRaw("Horizontal")), -Step(input.GetAxisRaw("Vertical")));
@@ -96,7 +98,7 @@ public class MenuNavigation : Component
         for (int i = 0; i < span.Length; i++)
         {
             UIElement e = span[i];
-            if (!e.Interactable || e.Object.GetComponent<Button>() is not { Clickable: true } b) continue;
+            if (!e.Interactable || e.Object.GetComponent<Button>() is not { Clickable: true, focusable: true } b) continue;
             // Covered by something else (a lock over a button, a panel over the menu): not reachable.
             frame.HitTest(e.Rect.Center, out int hit);
             if (!Under(span, hit, i)) continue;

@@ -1,3 +1,5 @@
+using Tunevale.Engine.Content;
+
 namespace Tunevale.Game.Singing;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Tunevale.Game.Singing;
 /// so does its map.
 /// </summary>
 [Serializable]
-public sealed class SongBeats
+public sealed class SongBeats : IContentChecked
 {
     /// <summary>The song's title, as the generator named it.</summary>
     public string title = "";
@@ -19,6 +21,20 @@ public sealed class SongBeats
 
     /// <summary>Beat times within one pass, rising, each from 0 to <see cref="length"/>.</summary>
     public float[] beats = [];
+
+    /// <summary>A map the singing game could not light a prompt on is refused when its file loads.</summary>
+    public (string Field, string Problem)? ContentProblem()
+    {
+        if (!(bpm > 0f)) return ("bpm", $"a song's tempo is above 0 beats per minute, not {bpm}");
+        if (!(length > 0f)) return ("length", $"a song's length is above 0 seconds, not {length}");
+        if (beats.Length == 0) return ("beats", "a song map needs at least one beat");
+        for (int i = 0; i < beats.Length; i++)
+        {
+            if (!(beats[i] >= 0f) || beats[i] > length) return ("beats", $"beat {i} at {beats[i]} s is outside the song (0 to {length} s)");
+            if (i > 0 && beats[i] < beats[i - 1]) return ("beats", $"beat {i} at {beats[i]} s comes before the beat ahead of it ({beats[i - 1]} s)");
+        }
+        return null;
+    }
 
     /// <summary>True when there is a beat to snap to.</summary>
     public bool Usable => beats.Length > 0 && length > 0f;

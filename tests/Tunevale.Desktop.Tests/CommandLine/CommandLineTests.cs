@@ -14,8 +14,9 @@ public sealed class CommandLineTests
         { ["--quality", "3"], "--quality takes 0, 1 or 2" },
         { ["--frames", "0", "--headless"], "--frames needs a whole number of at least 1" },
         { ["--windowed"], "unknown option '--windowed'" },
-        { ["--size", "1920"], "--size takes WIDTHxHEIGHT in pixels, at least 320x240" },
-        { ["--size", "100x100"], "--size takes WIDTHxHEIGHT in pixels, at least 320x240" },
+        { ["--size", "1920"], "--size takes WIDTHxHEIGHT in pixels, from 320x240 to 16384x16384" },
+        { ["--size", "100x100"], "--size takes WIDTHxHEIGHT in pixels, from 320x240 to 16384x16384" },
+        { ["--size", "100000x100000"], "--size takes WIDTHxHEIGHT in pixels, from 320x240 to 16384x16384" },
     };
 
     [Theory]

@@ -61,6 +61,31 @@ public class ErrorTests
             [], ["field 'small'", "256 is out of range for byte"]
         },
         {
+            "a count no content may give",
+            """{ "objects": [ { "name": "Root", "components": [ { "type": "Probe", "fields": { "i": 2000000000 } } ] } ] }""",
+            [], ["line 1", "field 'i'", "2000000000 is beyond what a content file may give (at most 1000000)"]
+        },
+        {
+            "a fraction no content may give",
+            """{ "objects": [ { "name": "Root", "components": [ { "type": "Probe", "fields": { "v3": [0, 1e12, 0] } } ] } ] }""",
+            [], ["field 'v3'", "1e12 is beyond what a content file may give"]
+        },
+        {
+            "a field's own bound",
+            """{ "objects": [ { "name": "Root", "components": [ { "type": "Probe", "fields": { "pool": 11 } } ] } ] }""",
+            [], ["field 'pool'", "11 is outside 1 to 10 for this field"]
+        },
+        {
+            "data values that cannot work together",
+            """
+            { "objects": [ { "name": "Root", "components": [ { "type": "Probe", "fields": { "rhythm": {
+              "name": "slow",
+              "bpm": 0
+            } } } ] } ] }
+            """,
+            [], ["line 3", "field 'rhythm.bpm'", "a tempo is above 0, not 0"]
+        },
+        {
             "short vector",
             """{ "objects": [ { "name": "Root", "components": [ { "type": "Probe", "fields": { "v3": [1, 2] } } ] } ] }""",
             [], ["field 'v3'", "expects [x, y, z], not an array of 2"]

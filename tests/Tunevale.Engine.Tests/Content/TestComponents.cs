@@ -69,6 +69,8 @@ public sealed class Probe : Component
     public Entry entry = new() { label = "default", count = 7 };
     public Entry[] entries = [];
     public List<Entry> entryList = new();
+    [SceneRange(1, 10)] public int pool = 1;
+    public Rhythm? rhythm;
     public Span span;
     public int? maybe = 5;
     public AudioClip? clip;
@@ -125,4 +127,14 @@ public sealed class Tracker : Component
     }
 
     protected override void OnDestroy() => destroyed = true;
+}
+
+/// <summary>A data object that refuses values that cannot work together.</summary>
+[Serializable]
+public sealed class Rhythm : Tunevale.Engine.Content.IContentChecked
+{
+    public float bpm = 120f;
+    public string name = "";
+
+    public (string Field, string Problem)? ContentProblem() => bpm > 0f ? null : ("bpm", $"a tempo is above 0, not {bpm}");
 }

@@ -21,7 +21,7 @@ public class RebindingTests
     [InlineData("Jump", Key.Left, RebindOutcome.Swapped, "Left", "Horizontal-", "A,Space")]
     [InlineData("Brake", Key.N, RebindOutcome.Changed, "N,LeftShift", null, null)]
     [InlineData("Brake", Key.LeftShift, RebindOutcome.Changed, "LeftShift,B", null, null)]
-    [InlineData("Horizontal-", Key.Q, RebindOutcome.Changed, "Q,Left", null, null)]
+    [InlineData("Horizontal-", Key.Y, RebindOutcome.Changed, "Y,Left", null, null)]
     [InlineData("Jump", Key.F12, RebindOutcome.Refused, "Space", null, null)]
     [InlineData("Jump", Key.None, RebindOutcome.Refused, "Space", null, null)]
     [InlineData("NoSuchControl", Key.X, RebindOutcome.Refused, "", null, null)]

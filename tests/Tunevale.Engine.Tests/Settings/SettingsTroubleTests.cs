@@ -31,6 +31,19 @@ public sealed class SettingsTroubleTests : IDisposable
         { "unreadable file", false },
     };
 
+    [Fact]
+    public void A_fresh_folder_that_cannot_be_written_says_progress_cannot_be_saved()
+    {
+        using (AsPlayer.In(_dir.Path))
+        {
+            Block("read-only folder", on: true);
+            using var s = new SqliteSettings(Db, _log.Add);
+            Assert.False(s.IsFileBacked);
+            Assert.StartsWith("Progress cannot be saved", s.Trouble!.Message, StringComparison.Ordinal);
+            Block("read-only folder", on: false);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Blocked))]
     public void Progress_that_could_not_be_opened_is_never_overwritten(string blocked, bool readable)

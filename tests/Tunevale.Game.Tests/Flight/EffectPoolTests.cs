@@ -31,4 +31,26 @@ public sealed class EffectPoolTests
         Assert.Equal(new Vector3(1f, 2f, 3f), used.Transform.Position);
         Assert.Equal(5, rig.World.FindObjectsOfType<Explosion>().Length);
     }
+
+    [Fact]
+    public void Effect_copies_of_a_fight_left_behind_are_let_go_when_the_next_fight_loads()
+    {
+        World world = GameSetup.CreateHeadlessWorld(new Tunevale.Engine.Settings.MemorySettings(), Path.GetTempPath());
+        var host = new Tunevale.Engine.Hosting.HeadlessHost(world);
+        host.LoadScene("FlightClassic");
+        host.Frames(3);
+        int perFight = world.Services.Get<FlightEffects>()!.Templates.Count;
+        Assert.True(perFight > 0);
+
+        for (int i = 0; i < 3; i++)
+        {
+            host.LoadScene("FlightClassic");
+            host.Frames(3);
+        }
+
+        FlightEffects effects = world.Services.Get<FlightEffects>()!;
+        Assert.Equal(perFight, effects.Templates.Count);
+        Assert.All(effects.Templates, t => Assert.Contains(world.FindObjectsOfType<Explosion>(), e => e.Object.Name == t.Name));
+        Assert.Equal(perFight, effects.Templates.Count);
+    }
 }

@@ -4,7 +4,8 @@ using Xunit.Abstractions;
 namespace Tunevale.Game.Tests.RandomPlay;
 
 /// <summary>
-/// A short random play of every scene from a few quests, with a fixed seed. For a long hunt set
+/// A seeded random play of every scene from many quests (about a minute), on the real store in a
+/// temporary folder, clicking drawn buttons too. For a longer hunt set
 /// TUNEVALE_RANDOM_PLAY_SEED (any seed, or "new" for a fresh one), TUNEVALE_RANDOM_PLAY_RUNS and
 /// TUNEVALE_RANDOM_PLAY_ACTIONS, and run this test alone; the seed it prints plays the same game again.
 /// </summary>
@@ -26,8 +27,8 @@ public sealed class RandomPlayTests(ITestOutputHelper output)
     public void Random_play_in_every_scene_and_quest_meets_no_exception_failed_load_or_stuck_time()
     {
         int seed = Seed();
-        int runs = Setting("TUNEVALE_RANDOM_PLAY_RUNS", 10);
-        int actions = Setting("TUNEVALE_RANDOM_PLAY_ACTIONS", 40);
+        int runs = Setting("TUNEVALE_RANDOM_PLAY_RUNS", 60);
+        int actions = Setting("TUNEVALE_RANDOM_PLAY_ACTIONS", 60);
         output.WriteLine($"random play seed {seed}, {runs} runs of {actions} actions");
         IReadOnlyList<string> scenes = RandomPlayer.SceneNames();
         string dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-random-play-" + Guid.NewGuid().ToString("N"));

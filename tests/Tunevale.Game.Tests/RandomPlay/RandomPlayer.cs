@@ -58,7 +58,9 @@ public sealed class RandomPlayer
     /// </summary>
     public string? Play(string scene, int quest, bool freeMode, int actions)
     {
-        var settings = new MemorySettings();
+        // The real store, as a player's game has it: a fault in saving is a fault found.
+        string db = Path.Combine(_dataFolder, $"settings-{_seed}.db");
+        using var settings = new SqliteSettings(db);
         settings.SetInt("Quest", quest);
         settings.SetInt("FreeMode", freeMode ? 1 : 0);
         World world = GameSetup.CreateHeadlessWorld(settings, _dataFolder, seed: _seed);
@@ -79,7 +81,8 @@ public sealed class RandomPlayer
                 if (failedLoads.Count > 0) return $"scene '{failedLoads[0].SceneName}' failed to load: {failedLoads[0].Message}";
                 if (world.Log.PeekSinceDump().FirstOrDefault(static l => l.EndsWith(" cannot be loaded", StringComparison.Ordinal)) is { } missing)
                     return missing;
-                if (world.Time.TimeScale == 0f && !ClickableButtons(world).Any()) stoppedSince ??= world.Time.UnscaledTime;
+                if (settings.Trouble is { } trouble) return $"the store reports trouble: {trouble.Message}";
+                if (world.Time.TimeScale == 0f && !ClickableButtons(world).Any() && !GuiButtons(world).Any()) stoppedSince ??= world.Time.UnscaledTime;
                 else stoppedSince = null;
                 if (world.Time.UnscaledTime - stoppedSince >= StuckSeconds)
                     return $"time scale has been 0 in {world.ActiveSceneName} for {StuckSeconds} s with no button on screen to click";
@@ -101,11 +104,25 @@ public sealed class RandomPlayer
         if (roll < 40)
         {
             Button[] buttons = ClickableButtons(world).ToArray();
-            if (buttons.Length > 0)
+            GuiCommand[] drawn = GuiButtons(world).ToArray();
+            int pick = _rng.Next(buttons.Length + drawn.Length);
+            if (pick < buttons.Length)
             {
-                Button b = buttons[_rng.Next(buttons.Length)];
+                Button b = buttons[pick];
                 Note($"click {b.Object.Path}");
                 b.Click();
+            }
+            else if (drawn.Length > 0)
+            {
+                // Buttons drawn by the immediate-mode pass (the fights' pause and result boxes) take a real click.
+                GuiCommand g = drawn[pick - buttons.Length];
+                Vector2 at = new(g.Rect.X + g.Rect.Width / 2f, g.Rect.Y + g.Rect.Height / 2f);
+                Note($"click-gui \"{g.Text}\"");
+                world.Input.InjectMouse(at, leftDown: true);
+                host.Frame();
+                world.Input.InjectMouse(at, leftDown: false);
+                host.Frame();
+                world.Input.ReleaseInjectedMouse();
             }
         }
         else if (roll < 60)
@@ -153,6 +170,10 @@ public sealed class RandomPlayer
     /// <summary>The buttons a player could click now: shown, interactable and not greyed out by their group.</summary>
     public static IEnumerable<Button> ClickableButtons(World world) =>
         world.FindObjectsOfType<Button>().Where(static b => b.Clickable && b.Look != ButtonLook.Disabled);
+
+    /// <summary>The buttons the immediate-mode pass drew last frame that a click would press.</summary>
+    public static IEnumerable<GuiCommand> GuiButtons(World world) =>
+        world.Services.Get<GuiFrame>()?.Commands.Where(static c => c.Kind == GuiCommandKind.Button && c.Look != ButtonLook.Disabled) ?? [];
 
     private void Note(string action)
     {

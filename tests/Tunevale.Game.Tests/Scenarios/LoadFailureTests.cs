@@ -73,6 +73,21 @@ public sealed class LoadFailureTests : IDisposable
         Assert.False(panel.panelCanvas.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_main_menu_that_cannot_load_offers_a_way_out_of_the_game()
+    {
+        HeadlessHost host = Host(ContentWithBrokenScene());
+        World world = host.World;
+        world.TryLoadScene("Broken");
+        host.Frames(2);
+
+        Button quit = world.FindIncludingInactive("LoadFailureQuit")!.GetComponent<Button>()!;
+        Assert.True(quit.Object.ActiveInHierarchy);
+        Assert.True(quit.Click());
+        host.Frame();
+        Assert.True(world.Services.Get<Tunevale.Engine.Services.IApplication>()!.QuitRequested);
+    }
+
     private static string Run(HeadlessHost host, IEnumerable<string> lines)
     {
         var output = new StringWriter();

@@ -32,6 +32,9 @@ public static class PlayerSettingKeys
     /// <summary>1 turns the mouse's and the right stick's up and down round for the camera and the tilt.</summary>
     public static readonly StoredInt InvertY = new("invert y");
 
+    /// <summary>0 shows the on-screen joystick and buttons only while they are used, 1 keeps them on.</summary>
+    public static readonly StoredInt OnScreenControls = new("on-screen controls");
+
     /// <summary>Each rebound control is stored under this prefix and its name ("binding Jump", "binding Horizontal-").</summary>
     public const string BindingPrefix = "binding ";
 

@@ -51,6 +51,7 @@ public static class PlayerSettings
         InterfaceScale.Of(world).Factor = Ranged(s, log, PlayerSettingKeys.InterfaceScale, Engine.UI.InterfaceScale.Min, Engine.UI.InterfaceScale.Max);
         world.Input.MouseSensitivity = Ranged(s, log, PlayerSettingKeys.MouseSensitivity, Engine.Input.InputState.MinMouseSensitivity, Engine.Input.InputState.MaxMouseSensitivity);
         world.Input.InvertY = Whole(s, log, PlayerSettingKeys.InvertY, 0, 1) == 1;
+        world.Input.OnScreenControlsAlways = Whole(s, log, PlayerSettingKeys.OnScreenControls, 0, 1) == 1;
         world.Input.Bindings.Load(s, PlayerSettingKeys.BindingPrefix, log.Write);
     }
 
@@ -116,6 +117,12 @@ public static class PlayerSettings
     {
         world.Input.InvertY = on;
         world.Settings.Set(PlayerSettingKeys.InvertY, on ? 1 : 0);
+    }
+
+    public static void SetOnScreenControlsAlways(World world, bool on)
+    {
+        world.Input.OnScreenControlsAlways = on;
+        world.Settings.Set(PlayerSettingKeys.OnScreenControls, on ? 1 : 0);
     }
 
     /// <summary>Stores the controls as they are now (after a rebind or a reset).</summary>

@@ -39,6 +39,7 @@ public static class SettingsNames
         ["FlyingMachine"] = "Flying machine: take off or land",
         ["Drive"] = "Get into or out of the car",
         ["ResetCar"] = "Driving: put a stuck car back on the road",
+        ["Fury"] = "Fury attack",
     };
 
     public static string Control(BindingSlot slot) => Controls.TryGetValue(slot.Id, out string? name) ? name : slot.Id;
@@ -92,8 +93,9 @@ public static class SettingsNames
     public static string QualityEffects(int level)
     {
         var q = new QualitySettings { Level = level };
-        string shadows = q.ShadowResolution == 0 ? "no shadows" : $"shadows {q.ShadowResolution} px to {q.ShadowDistance:0} m";
-        string aa = q.AntiAliasing == 0 ? "no anti-aliasing" : $"{q.AntiAliasing}× anti-aliasing (next start)";
+        // Short enough to stay between the row's arrows at the largest interface scale.
+        string shadows = q.ShadowResolution == 0 ? "no shadows" : $"shadows {q.ShadowResolution} px";
+        string aa = q.AntiAliasing == 0 ? "no AA" : $"{q.AntiAliasing}× AA next start";
         return string.Create(CultureInfo.InvariantCulture, $"view {q.DrawDistance:0} m · {shadows} · {aa}");
     }
 }

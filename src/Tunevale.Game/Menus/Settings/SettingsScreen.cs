@@ -88,6 +88,7 @@ public class SettingsScreen : Component
         if (window == null || !IsOpen) return;
         EndCapture();
         StoreSliders();
+        ApplyPendingScale(force: true);
         ClearRows();
         window.SetActive(false);
         coverWhileOpen?.SetActive(true);
@@ -105,6 +106,7 @@ public class SettingsScreen : Component
         if (tab < 0 || tab > ControlsTab) return;
         EndCapture();
         StoreSliders();
+        ApplyPendingScale(force: true);
         _tab = tab;
         _scroll = 0;
         ClearRows();
@@ -147,6 +149,7 @@ public class SettingsScreen : Component
     protected override void Update()
     {
         if (!IsOpen) return;
+        ApplyPendingScale(force: false);
         Layout();
         if (_capture is { } slot)
         {
@@ -163,6 +166,9 @@ public class SettingsScreen : Component
         else if (Input.GetPadButtonDown(GamepadButton.RightShoulder)) ShowTab((_tab + 1) % 3);
         if (Input.MouseWheel != 0f && _rows.Count > 0) ScrollBy(Input.MouseWheel > 0f ? -1 : 1);
         Navigate();
+        // A row scrolled into view for the focus must be in place before the next frame's
+        // pointer and focus pass, which lets go of a focus on a row that is not shown.
+        Layout();
         StoreSliders(onlyIdle: true);
     }
 
@@ -200,9 +206,10 @@ public class SettingsScreen : Component
             i => PlayerSettings.SetFrameCap(World, caps[i]), i => caps[i] == 0 ? "Unlimited" : caps[i].ToString(CultureInfo.InvariantCulture) + " fps");
         float[] scales = PlayerSettings.InterfaceScales;
         InterfaceScale scale = InterfaceScale.Of(World);
-        NewRow("Display.Scale", "Interface scale").AddChoice(
-            () => Nearest(scales, scale.Factor), scales.Length,
-            i => PlayerSettings.SetInterfaceScale(World, scales[i]), i => Percent(scales[i]));
+        _scaleRow = NewRow("Display.Scale", "Interface scale");
+        _scaleRow.AddChoice(
+            () => Nearest(scales, _pendingScale ?? scale.Factor), scales.Length,
+            i => ChooseScale(scales[i]), i => Percent(scales[i]));
         QualitySettings quality = QualitySettings.Of(World);
         SettingsRow q = NewRow("Display.Quality", "Quality");
         q.AddChoice(() => quality.Level, QualitySettings.Names.Length,
@@ -226,6 +233,10 @@ public class SettingsScreen : Component
                 () => _capture == s && _captureKeys, () => _capture == s && !_captureKeys,
                 keyboard => BeginCapture(s, keyboard));
         }
+        string[] onScreen = ["While used", "Always"];
+        NewRow("Controls.OnScreen", "On-screen controls").AddChoice(
+            () => Input.OnScreenControlsAlways ? 1 : 0, onScreen.Length,
+            i => PlayerSettings.SetOnScreenControlsAlways(World, i == 1), i => onScreen[i]);
         NewRow("ResetControls", "").AddAction("Reset controls to defaults", ResetControls);
     }
 
@@ -237,6 +248,38 @@ public class SettingsScreen : Component
         // The left stick always drives the axes; only their d-pad direction is rebindable.
         string stick = s.IsAxis ? "Stick · " : "";
         return pad.Length == 0 ? "—" : stick + string.Join("  /  ", pad.Select(SettingsNames.Pad));
+    }
+
+    private SettingsRow? _scaleRow;
+    private float? _pendingScale;
+
+    /// <summary>
+    /// A new interface scale clicked with the mouse waits until the pointer leaves its row: the
+    /// screen would grow or shrink under the pointer at once and the next click land on another row.
+    /// </summary>
+    private void ChooseScale(float factor)
+    {
+        if (Input.GetMouseButtonUp(0) && PointerOnRow(_scaleRow))
+        {
+            _pendingScale = factor;
+            return;
+        }
+        _pendingScale = null;
+        PlayerSettings.SetInterfaceScale(World, factor);
+    }
+
+    private void ApplyPendingScale(bool force)
+    {
+        if (_pendingScale is not { } f || (!force && PointerOnRow(_scaleRow))) return;
+        _pendingScale = null;
+        PlayerSettings.SetInterfaceScale(World, f);
+    }
+
+    private bool PointerOnRow(SettingsRow? row)
+    {
+        if (row == null || row.Object.IsDestroyed) return false;
+        UIFrame frame = UIEventSystem.Of(World).Frame;
+        return frame.TryGetRect(row.Object, out ScreenRect r) && r.Contains(Input.MousePosition);
     }
 
     private SettingsRow NewRow(string name, string label)
@@ -481,7 +524,7 @@ public class SettingsScreen : Component
         }
         if (canvas == null) return null;
         UIEventSystem ui = UIEventSystem.Of(World);
-        float scale = UILayout.ScaleFactor(canvas, ui.ScreenWidth, ui.ScreenHeight) * InterfaceScale.Of(World).Factor;
+        float scale = UILayout.CanvasScale(canvas, ui.ScreenWidth, ui.ScreenHeight, InterfaceScale.Of(World).Factor);
         return new Vector2(ui.ScreenWidth, ui.ScreenHeight) / scale;
     }
 
