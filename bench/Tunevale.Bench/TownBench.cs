@@ -9,6 +9,21 @@ namespace Tunevale.Bench;
 /// <summary>Headless cost of one frame of the town while a quest runs, and the town's load time.</summary>
 public static class TownBench
 {
+    /// <summary>Triangles in the models of the active renderers, before any culling, and the round primitives' share.</summary>
+    private static void PrintTriangles(TextWriter o, World world)
+    {
+        long all = 0, round = 0;
+        int models = 0;
+        foreach (Tunevale.Engine.Rendering.ModelRenderer r in world.FindObjectsOfType<Tunevale.Engine.Rendering.ModelRenderer>())
+        {
+            if (!r.Enabled || !r.Object.ActiveInHierarchy || !r.TryGetMesh(out Tunevale.Engine.Rendering.Mesh mesh, out _)) continue;
+            models++;
+            all += mesh.TriangleCount;
+            if (r.builder is "sphere" or "capsule") round += mesh.TriangleCount;
+        }
+        o.WriteLine($"{"town: triangles in its active models",-48} {all,9} in {models} models, {round} of them in spheres and capsules");
+    }
+
     public static void Run(TextWriter o)
     {
         string dataFolder = Directory.CreateTempSubdirectory("tunevale-bench-").FullName;
@@ -23,6 +38,7 @@ public static class TownBench
             world.LoadSceneNow("MainScene");
             load.Stop();
             o.WriteLine($"{"town: scene load (synchronous)",-48} {load.Elapsed.TotalMilliseconds,9:F1} ms");
+            PrintTriangles(o, world);
 
             // Through the intro and the information box, then the quest runs.
             host.Seconds(8.0);

@@ -42,6 +42,8 @@ public static class GameSetup
         ScenarioRunner.AddHeroTags("Player", "Nothing");
         // "clock-forward HOURS": the coin-video wait is judged against the calendar, which scripts move on.
         ScenarioRunner.AddCommand("clock-forward", Rewards.RewardClock.ScriptCommand);
+        // "debug-keys": the tester's keys (L, U) work, as in a game started with --debug.
+        ScenarioRunner.AddCommand("debug-keys", Quest.TesterKeys.ScriptCommand);
         var world = new World(settings, seed);
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);

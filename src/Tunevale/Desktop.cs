@@ -18,8 +18,11 @@ internal static class Desktop
     {
         World world = GameSetup.CreateWorld(settings, dataFolder);
         if (options.AdLoadFailures) world.Services.Set(new Game.Ads.LocalAdOptions { FailLoads = true });
+        if (options.Debug) Game.Quest.TesterKeys.Enable(world);
         created(world);
         using var logFile = new LogFile(dataFolder, GameSetup.AppName);
+        // Straight to the file, so that every run's log starts by saying what game wrote it.
+        logFile.Write($"{BuildInfo.Line} on {BuildInfo.Platform}");
         world.Log.AddSink(logFile.Write);
         foreach (string line in early) world.Log.Write(line);
 

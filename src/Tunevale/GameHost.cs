@@ -14,6 +14,12 @@ public static class GameHost
     /// The same code as a wrong option or a script error; 1 belongs to a failed expect.</summary>
     public const int ExitUsage = 2;
 
+    /// <summary>The game stopped on an error it could not go on from; a crash report was written.</summary>
+    public const int ExitCrashed = 5;
+
+    /// <summary>Frames a <c>--crash-test</c> run plays before it throws.</summary>
+    private const int CrashTestFrames = 30;
+
     public static int Run(Options options)
     {
         string dataFolder;
@@ -35,9 +41,45 @@ public static class GameHost
             if (world != null) world.Log.Write(line);
             else early.Add(line);
         });
-        return options.Headless
-            ? RunHeadless(options, settings, dataFolder, early, w => world = w)
-            : Desktop.Run(options, settings, dataFolder, early, w => world = w);
+        var crash = new CrashReport(dataFolder);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) crash.Write(error, DateTime.Now);
+        };
+        void Created(World w)
+        {
+            world = w;
+            w.Log.AddSink(crash.Note);
+            if (CrashReport.TakeUnnoticed(dataFolder) is { } report)
+            {
+                string notice = $"Tunevale closed after an error last time. A report is in {report}";
+                // After the early lines, which the hosts write once the world exists.
+                early.Add(notice);
+                Engine.UI.Toasts.Of(w).Show(notice, 12f);
+            }
+            if (options.CrashTest)
+            {
+                int frames = 0;
+                w.FrameEnded += () =>
+                {
+                    if (++frames == CrashTestFrames) throw new InvalidOperationException("crash test: the game was asked to fail here");
+                };
+            }
+        }
+        try
+        {
+            return options.Headless
+                ? RunHeadless(options, settings, dataFolder, early, Created)
+                : Desktop.Run(options, settings, dataFolder, early, Created);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            string? report = crash.Write(e, DateTime.Now);
+            Console.Error.WriteLine(report != null
+                ? $"Tunevale stopped on an error it could not go on from. A report was written to {report}"
+                : $"Tunevale stopped on an error it could not go on from, and no report could be written in {dataFolder}: {e}");
+            return ExitCrashed;
+        }
     }
 
     /// <summary>Scripts name component types as the scene files do.</summary>
@@ -51,6 +93,7 @@ public static class GameHost
     {
         World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
         if (options.AdLoadFailures) world.Services.Set(new Game.Ads.LocalAdOptions { FailLoads = true });
+        if (options.Debug) Game.Quest.TesterKeys.Enable(world);
         created(world);
         world.Log.AddSink(Console.Out.WriteLine);
         foreach (string line in early) world.Log.Write(line);

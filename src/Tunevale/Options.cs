@@ -24,10 +24,18 @@ public sealed class Options
     /// <summary>Every ad load fails, so the retry back-off can be watched.</summary>
     public bool AdLoadFailures { get; private set; }
 
+    /// <summary>The tester's keys work: L completes the running quest, U opens the "won" window.</summary>
+    public bool Debug { get; private set; }
+
     /// <summary>The window's size in pixels, when given.</summary>
     public (int Width, int Height)? Size { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>For testing crash reports: the game throws on purpose soon after it starts.</summary>
+    public bool CrashTest { get; private set; }
 
     public const string Usage = """
         Usage: Tunevale [options]
@@ -41,10 +49,14 @@ public sealed class Options
           --frames N            frames to run before the screenshot (default 120)
           --ad-load-failures    every ad load fails (to watch the retry back-off); the stored
                                 "adLoadFailures" = 1 does the same
+          --debug               the tester's keys work: L completes the running quest, U opens
+                                the "won" window
           --headless            run without a window, sound or GPU
           --script FILE         run a scenario script, in the window at the game's own pace (its
                                 screenshot command saves frames) or with --headless; exit 0 when
                                 every expect held, 1 when one did not, 2 on a script error
+          --version             print the game's version and the commit it was built from
+          --crash-test          fail on purpose soon after the start (to test crash reports)
           --help                show this text
         Exit code 2: a wrong option, a data folder that cannot be used, or (headless) a scene that does not load.
         """;
@@ -76,7 +88,10 @@ public sealed class Options
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--ad-load-failures": o.AdLoadFailures = true; break;
+                case "--debug": o.Debug = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--crash-test": o.CrashTest = true; break;
                 case "--data-dir": o.DataDir = Next() ?? Missing(a, ref error); break;
                 case "--script": o.Script = Next() ?? Missing(a, ref error); break;
                 case "--screenshot": o.Screenshot = Next() ?? Missing(a, ref error); break;

@@ -7,6 +7,11 @@ if (error != null)
     Console.Error.WriteLine(Options.Usage);
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine(BuildInfo.Line);
+    return 0;
+}
 if (options.Help)
 {
     Console.WriteLine(Options.Usage);

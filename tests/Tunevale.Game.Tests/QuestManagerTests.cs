@@ -50,7 +50,7 @@ public sealed class QuestManagerTests
     }
 
     [Fact]
-    public void Free_mode_runs_quest_15_without_intro_and_going_home_stores_15()
+    public void Free_mode_runs_quest_15_without_intro_and_going_home_keeps_the_story_quest()
     {
         using var town = new TestTown();
         town.Settings.SetInt("FreeMode", 1);
@@ -69,7 +69,7 @@ public sealed class QuestManagerTests
 
         town.Qm.Home();
         town.Step();
-        Assert.Equal(15, town.Settings.GetInt("Quest"));
+        Assert.Equal(3, town.Settings.GetInt("Quest"));
         Assert.Equal("MainMenu", town.World.ActiveSceneName);
         Assert.Contains(("Story_Mode_Level", "Home", "16"), town.Events());
     }
@@ -137,6 +137,7 @@ public sealed class QuestManagerTests
         Assert.False(town.Qm.startQuest);
 
         using var other = new TestTown();
+        TesterKeys.Enable(other.World);
         other.Play(1);
         other.Step();
         Assert.True(other.Qm.startQuest);

@@ -71,6 +71,13 @@ public sealed class ParticleSystem : Component
 
     public float groundY;
 
+    /// <summary>
+    /// Layers a falling particle lands on as well as the ground: each looks straight down once, at
+    /// birth, and dies on the first surface there, so snow settles on roofs rather than falling
+    /// through them into the rooms below. 0: only <see cref="groundY"/>.
+    /// </summary>
+    public int collisionMask;
+
     /// <summary>Starts as if it had already run one lifetime, so a snowfall is already falling.</summary>
     public bool prewarm;
 
@@ -185,10 +192,10 @@ public sealed class ParticleSystem : Component
             p.Age += dt;
             p.Velocity = (p.Velocity + pull) * keep;
             p.Position += p.Velocity * dt + follow;
-            bool landed = collideWithGround && p.Position.Y <= groundY && p.Velocity.Y <= 0f;
+            bool landed = collideWithGround && p.Position.Y <= p.Floor && p.Velocity.Y <= 0f;
             if (p.Age >= p.Life || landed)
             {
-                if (landed) Landed?.Invoke(new Vector3(p.Position.X, groundY, p.Position.Z));
+                if (landed) Landed?.Invoke(new Vector3(p.Position.X, p.Floor, p.Position.Z));
                 _pool[i] = _pool[--_count];
                 continue;
             }
@@ -283,6 +290,10 @@ public sealed class ParticleSystem : Component
         p.Life = MathF.Max(0.01f, lifetime + (rnd.Value * 2f - 1f) * lifetimeRandom);
         p.Size = MathF.Max(0f, 1f + (rnd.Value * 2f - 1f) * sizeRandom);
         p.Spin = rnd.Value * MathF.Tau;
+        p.Floor = groundY;
+        if (collideWithGround && collisionMask != 0 && pos.Y > groundY
+            && World.Physics.Raycast(pos, -Vector3.UnitY, pos.Y - groundY, collisionMask, out Physics.RaycastHit below))
+            p.Floor = below.Point.Y;
     }
 
     private static Vector3 RandomUnit(GameRandom rnd)

@@ -20,12 +20,50 @@ public static class MeshBuilders
     static MeshBuilders()
     {
         Registry["box"] = a => Box(a.GetVector3("size", Vector3.One, 0f), a.GetVector2("tile", Vector2.One), a.GetVector3("center", Vector3.Zero));
-        Registry["sphere"] = a => Sphere(a.GetFloat("radius", 0.5f, 0f), a.GetInt("segments", 24, 3, 256), a.GetInt("rings", 16, 2, 256), a.GetVector3("center", Vector3.Zero));
-        Registry["cylinder"] = a => Cylinder(a.GetFloat("radius", 0.5f, 0f), a.GetFloat("height", 2f, 0f), a.GetInt("segments", 24, 3, 256), a.GetVector3("center", Vector3.Zero));
-        Registry["capsule"] = a => Capsule(a.GetFloat("radius", 0.5f, 0f), a.GetFloat("height", 2f, 0f), a.GetInt("segments", 24, 3, 256), a.GetVector3("center", Vector3.Zero));
+        Registry["sphere"] = a =>
+        {
+            float radius = a.GetFloat("radius", 0.5f, 0f);
+            return Sphere(radius, a.GetInt("segments", SegmentsFor(radius), 3, 256), a.GetInt("rings", RingsFor(radius), 2, 256), a.GetVector3("center", Vector3.Zero));
+        };
+        Registry["cylinder"] = a =>
+        {
+            float radius = a.GetFloat("radius", 0.5f, 0f);
+            return Cylinder(radius, a.GetFloat("height", 2f, 0f), a.GetInt("segments", SegmentsFor(radius), 3, 256), a.GetVector3("center", Vector3.Zero));
+        };
+        Registry["capsule"] = a =>
+        {
+            float radius = a.GetFloat("radius", 0.5f, 0f);
+            return Capsule(radius, a.GetFloat("height", 2f, 0f), a.GetInt("segments", SegmentsFor(radius), 3, 256), a.GetVector3("center", Vector3.Zero));
+        };
         Registry["plane"] = a => Plane(a.GetVector2("size", new Vector2(10f), 0f), a.GetInt("subdivisions", 1, 1, 256), a.GetVector2("tile", Vector2.One), a.GetVector3("center", Vector3.Zero));
-        Registry["cone"] = a => Cone(a.GetFloat("radius", 0.5f, 0f), a.GetFloat("height", 1f, 0f), a.GetInt("segments", 24, 3, 256), a.GetVector3("center", Vector3.Zero));
+        Registry["cone"] = a =>
+        {
+            float radius = a.GetFloat("radius", 0.5f, 0f);
+            return Cone(radius, a.GetFloat("height", 1f, 0f), a.GetInt("segments", SegmentsFor(radius), 3, 256), a.GetVector3("center", Vector3.Zero));
+        };
     }
+
+    /// <summary>
+    /// Segments around a round primitive whose args do not say, by its radius in metres: a button or
+    /// an eye a few centimetres across shows no more facets at 8 than at 24, and the town has
+    /// hundreds of them; things the size of a head or larger keep their smoothness.
+    /// </summary>
+    public static int SegmentsFor(float radius) => radius switch
+    {
+        < 0.025f => 8,
+        < 0.08f => 12,
+        < 0.2f => 16,
+        _ => 24,
+    };
+
+    /// <summary>Rings from pole to pole of a sphere whose args do not say, in step with <see cref="SegmentsFor"/>.</summary>
+    public static int RingsFor(float radius) => radius switch
+    {
+        < 0.025f => 6,
+        < 0.08f => 8,
+        < 0.2f => 12,
+        _ => 16,
+    };
 
     /// <summary>Every registered builder name, sorted.</summary>
     public static IReadOnlyList<string> Names

@@ -1,8 +1,9 @@
 using Tunevale.Engine;
+using Tunevale.Game.Vehicles;
 
 namespace Tunevale.Game.Combat;
 
-/// <summary>The fire ball: "Fire2" (or J), half a second of wind-up, a shot from the attack point.</summary>
+/// <summary>The fire ball: "Fire2" (unless a car is offered) or J, half a second of wind-up, a shot from the attack point.</summary>
 public class AxeAttack : ButtonAttack
 {
     public SceneObject? attackPoint;
@@ -19,4 +20,8 @@ public class AxeAttack : ButtonAttack
     protected override SceneObject? ShotPoint => attackPoint;
 
     protected override void OnTrigger() => Log.Write("axe");
+
+    /// <summary>While a car is offered, "Fire2" gets in: one press does one thing.</summary>
+    protected override bool TriggerTaken =>
+        (Hero ?? Object).GetComponent<PlayerToVehicle>()?.EnterVehicle is { ActiveInHierarchy: true };
 }

@@ -50,6 +50,9 @@ public abstract class ButtonAttack : Component
 
     protected virtual void OnTrigger() { }
 
+    /// <summary>True while the trigger button means something else (the car's offer takes "Fire2").</summary>
+    protected virtual bool TriggerTaken => false;
+
     protected virtual void BeforeShot() { }
 
     private SceneObject Attacker => HeroHub?.Object ?? Object;
@@ -57,7 +60,8 @@ public abstract class ButtonAttack : Component
     protected override void Update()
     {
         if (!allowAttack) return;
-        if (!Input.GetButton(Trigger) && !Input.GetKeyDown(Key.J)) return;
+        bool byTrigger = Input.GetButton(Trigger) && !TriggerTaken;
+        if (!byTrigger && !Input.GetKeyDown(Key.J)) return;
         AttackTriggerC? hub = HeroHub;
         if (SharesFireball && (hub == null || !hub.Fireball)) return;
         OnTrigger();

@@ -208,6 +208,8 @@ public class EnemyAI : Component, IFlinch
     {
         if (template == null || followTarget == null || Casting || flinch) return;
         if (Vector3.Distance(followTarget.Position, Transform.Position) > distance) return;
+        // A hero held in place (singing on a stage, in a talk) cannot dodge: no bolt is thrown at it.
+        if (followTarget.Object.GetComponentInParent<CharacterStatus>() is { frozen: true }) return;
         skillTemplate = template;
         skillCast = MathF.Max(0f, castTime);
         skillRecover = MathF.Max(0f, delayTime);

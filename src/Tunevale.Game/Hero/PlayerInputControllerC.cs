@@ -75,7 +75,9 @@ public class PlayerInputControllerC : Component
 
     public void Sleep()
     {
-        if (World.Settings.Get(StoredKeys.Quest) == QuestManager.FreeModeQuest) StartCoroutine(SleepRoutineForChild1());
+        // The night that ends quest 15, the free roam's: whether the story reached it or free mode forced it.
+        bool freeRoamNight = World.Settings.Get(StoredKeys.Quest) == QuestManager.FreeModeQuest || questM?.getQuestID() == QuestManager.FreeModeQuest;
+        if (freeRoamNight) StartCoroutine(SleepRoutineForChild1());
         else StartCoroutine(SleepRoutine());
     }
 

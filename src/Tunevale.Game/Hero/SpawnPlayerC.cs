@@ -1,4 +1,6 @@
 using Tunevale.Engine;
+using Tunevale.Game.Combat;
+using Tunevale.Game.Quest;
 
 namespace Tunevale.Game.Hero;
 
@@ -12,19 +14,30 @@ public class SpawnPlayerC : Component
     public SceneObject? player;
     public SceneObject? mainCam;
 
-    /// <summary>The object the hero starts at, by name; empty or not found: the hero stays where it is.</summary>
-    public string spawnPointName = "";
-
     /// <summary>The hero this spawner placed or made.</summary>
     public SceneObject? Spawned { get; private set; }
 
     protected override void Start()
     {
-        if (World.FindWithTag("Player") is { } hero)
+        // The town's hero is the registry's (the line-up's choice); during a quest's intro it is tagged
+        // "Nothing", and a search by tag alone would find none and make a second hero.
+        SceneObject? active = FindObjectOfType<dogsactive>()?.getActivePlayer();
+        if ((active is { ActiveInHierarchy: true } ? active : World.FindWithTag("Player")) is { } hero)
         {
-            if (spawnPointName.Length > 0 && World.Find(spawnPointName) is { } point)
+            // The hero's status names its spawn point (a teleporter sets it for the scene it loads);
+            // empty, or naming no object, the hero stays where it is.
+            string pointName = hero.GetComponent<CharacterStatus>()?.spawnPointName ?? "";
+            if (pointName.Length > 0 && World.Find(pointName) is { } point)
             {
                 hero.Transform.SetPositionAndRotation(point.Transform.Position, point.Transform.Rotation);
+            }
+            // A hero that brings its own main camera keeps it as the only one.
+            if (hero.GetComponent<AttackTriggerC>()?.Maincam is { } own)
+            {
+                foreach (SceneObject cam in World.FindObjectsWithTag("MainCamera"))
+                {
+                    if (cam != own.Object) Destroy(cam);
+                }
             }
             Spawned = hero;
             return;

@@ -74,7 +74,8 @@ public class QuestTriggerNewC : Component
         }
         // "u" works from anywhere, but only once someone has been in the volume: the windows draw only
         // then, and a game stopped with no window to close would leave the player stuck.
-        if (Input.GetKeyDown(Key.U) && player != null)
+        // A tester's key, only with --debug: a player presses U to ride.
+        if (player != null && TesterKeys.On(World) && Input.GetKeyDown(Key.U))
         {
             showSuccess = true;
             showWindow = true;

@@ -133,25 +133,31 @@ public partial class InappController : Component
         OfferOrRefuse(Record(count)?.Colour(_colorCount)?.colorPrice);
     }
 
-    /// <summary>The confirmation's yes. The balance was tested when the confirmation opened.</summary>
+    /// <summary>
+    /// The confirmation's yes: pays from the balance as it is stored now (it may have changed since
+    /// the confirmation opened) and takes the colour or the character; a balance that no longer
+    /// covers the price buys nothing and shows the not-enough panel.
+    /// </summary>
     public void Unlock()
     {
         PlayerDetails.PlayerData? d = Record(count);
         if (d == null) return;
-        int balance = World.Settings.Get(StoredKeys.TotalScore);
+        bool bought;
         if (_isClr)
         {
-            if (d.Colour(_colorCount) is not { } colour) return;
-            World.Settings.Set(StoredKeys.TotalScore, balance - colour.colorPrice);
-            Set(_colorCount);
+            // A colour without a stored key could never be kept, so it is not sold.
+            if (d.Colour(_colorCount) is not { } colour || !HasColourKey(_colorCount)) return;
+            bought = Wallet.TrySpend(World.Settings, colour.colorPrice, (StoredKeys.Color(count, _colorCount), 1));
         }
         else
         {
-            World.Settings.Set(StoredKeys.TotalScore, balance - d.playerPrice);
-            World.Settings.Set(StoredKeys.Car1, 1);
+            bought = Wallet.TrySpend(World.Settings, d.playerPrice, (StoredKeys.Car1, 1));
         }
+        if (!bought) PurchasedPanel?.SetActive(true);
         UIUpdate(_colorCount);
     }
+
+    private static bool HasColourKey(int v) => count is 0 or 1 && v is 1 or 2;
 
     public void PlayLevel()
     {
@@ -172,7 +178,7 @@ public partial class InappController : Component
     /// <summary>Marks colour <paramref name="v"/> of the shop's character bought; outside the stored keys it writes nothing.</summary>
     public void Set(int v)
     {
-        if (count is 0 or 1 && v is 1 or 2) World.Settings.Set(StoredKeys.Color(count, v), 1);
+        if (HasColourKey(v)) World.Settings.Set(StoredKeys.Color(count, v), 1);
     }
 
     private bool GetPlayerStatus()
@@ -186,7 +192,7 @@ public partial class InappController : Component
     private void OfferOrRefuse(int? price)
     {
         if (price is not { } cost) return;
-        bool enough = World.Settings.Get(StoredKeys.TotalScore) >= cost;
+        bool enough = Wallet.CanAfford(World.Settings, cost);
         (enough ? unLockPanel : PurchasedPanel)?.SetActive(true);
     }
 

@@ -118,6 +118,14 @@ public partial class gameplay : Component
 
     protected override void Update()
     {
+        // The outfits over the line-up and the coin videos spend and pay the same balance.
+        int stored = Wallet.Balance(World.Settings);
+        if (stored != scorecount)
+        {
+            scorecount = stored;
+            ShowScore();
+        }
+
         Transform? target = count switch { 0 => pos1, 1 => pos2, 2 => pos3, _ => null };
         if (cam == null || target == null) return;
         // The fraction grows with the time on this screen and is never reset: the first moves
@@ -172,22 +180,29 @@ public partial class gameplay : Component
             return;
         }
         if (p is not (1 or 2)) return;
-        Show(scorecount < Entries[p].Price ? notEnoughscr : buycar, true);
+        Show(Wallet.CanAfford(World.Settings, Entries[p].Price) ? buycar : notEnoughscr, true);
         Show(maincanvas, false);
     }
 
-    /// <summary>The confirmation's yes: pays and unlocks the character shown.</summary>
+    /// <summary>
+    /// The confirmation's yes: pays from the balance as it is stored now and unlocks the character
+    /// shown; when the coins no longer cover the price (spent in the outfits meanwhile), nothing is
+    /// bought and the not-enough screen says so.
+    /// </summary>
     public void BUYCAR()
     {
         Click();
-        scorecount = World.Settings.Get(StoredKeys.TotalScore);
         Show(buycar, false);
         if (p is not (1 or 2)) return;
-        World.Settings.Set(StoredKeys.Car(p), 1);
-        purchasedcar[p] = 1;
-        scorecount -= Entries[p].Price;
-        World.Settings.Set(StoredKeys.TotalScore, scorecount);
+        bool bought = Wallet.TrySpend(World.Settings, Entries[p].Price, (StoredKeys.Car(p), 1));
+        scorecount = Wallet.Balance(World.Settings);
         ShowScore();
+        if (!bought)
+        {
+            Show(notEnoughscr, true);
+            return;
+        }
+        purchasedcar[p] = 1;
         ShowOwned();
         prices?.SetActive(false);
         Show(maincanvas, true);

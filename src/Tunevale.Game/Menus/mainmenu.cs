@@ -111,11 +111,14 @@ public partial class mainmenu : Component
 
     public void Rateus() => OutwardLinks.OpenStorePage(World);
 
-    /// <summary>Back to a fresh install: the menu reloads and every stored key is gone, privacy notice included.</summary>
+    /// <summary>
+    /// Starts the game over: the progress and the coins are gone (see <see cref="StoredKeys.Progress"/>)
+    /// and the menu reloads; the player's own settings stay as they are.
+    /// </summary>
     public void ResetGame()
     {
+        foreach (string key in StoredKeys.Progress) World.Settings.DeleteKey(key);
         World.TryLoadScene("MainMenu");
-        World.Settings.DeleteAll();
     }
 
     /// <summary>Opening the exit confirmation: the medium rectangle goes up beside it.</summary>

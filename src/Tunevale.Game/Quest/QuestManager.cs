@@ -103,6 +103,16 @@ public class QuestManager : Component
     /// <summary>The catalogue entry that free mode plays, whatever the stored quest; also the last story number with no intro.</summary>
     public const int FreeModeQuest = 15;
 
+    /// <summary>Where a free roam's success panel leads on to: the mode chooser.</summary>
+    public const string FreeRoamExitScene = "InApp";
+
+    /// <summary>
+    /// True while the player roams in free mode. Free roam is played beside the story, never as a
+    /// step of it: however it ends, the story's stored progress stays as it was, and a failure in it
+    /// offers no skip, as there is no quest to skip.
+    /// </summary>
+    public bool InFreeRoam { get; private set; }
+
     private const float IntroSeconds = 4f;
     private const float QuestSeconds = 120f;
 
@@ -180,7 +190,8 @@ public class QuestManager : Component
 
     public void getQuest(int q)
     {
-        if (World.Settings.Get(StoredKeys.FreeMode) == 1) q = FreeModeQuest;
+        InFreeRoam = World.Settings.Get(StoredKeys.FreeMode) == 1;
+        if (InFreeRoam) q = FreeModeQuest;
 
         questId = q;
         Quests? catalogue = Catalogue;
@@ -368,8 +379,11 @@ public class QuestManager : Component
     public void HomeSuccess()
     {
         Ads?.HideNative();
-        World.Settings.Set(StoredKeys.Quest, questId);
-        startNext();
+        World.Settings.WriteTogether(() =>
+        {
+            if (!InFreeRoam) World.Settings.Set(StoredKeys.Quest, questId);
+            startNext();
+        });
         World.TryLoadScene("MainMenu");
     }
 
@@ -383,9 +397,14 @@ public class QuestManager : Component
 
     public void startNext()
     {
-        Rewards?.UnlockCharacterOf(levelno);
-        Run.skipvalue = 0;
-        questProgression();
+        // The unlock, the level record and the next quest reach the disk together: a game killed
+        // between them would open the next level without its singer, or the singer without the level.
+        World.Settings.WriteTogether(() =>
+        {
+            if (!InFreeRoam) Rewards?.UnlockCharacterOf(levelno);
+            Run.skipvalue = 0;
+            questProgression();
+        });
     }
 
     /// <summary>Accepting the skip offer: moves on as if the quest had succeeded.</summary>
@@ -393,6 +412,13 @@ public class QuestManager : Component
 
     public void questProgression()
     {
+        if (InFreeRoam)
+        {
+            // Back to the mode chooser the free roam was picked from; the level selection would
+            // only start free roam again.
+            World.TryLoadScene(FreeRoamExitScene);
+            return;
+        }
         Log.Write("Questprogression");
         GetComponent<CLProgress>()?.updateLevel(StoredKeys.Quest.Name, questId);
         questId += 1;
@@ -423,6 +449,11 @@ public class QuestManager : Component
         death = true;
         ControlsOff();
         if (Audio is { } audio) audio.PlaySound2D(audio.Failsound);
+        if (InFreeRoam)
+        {
+            Invoke(nameof(showGameOver), 3f);
+            return;
+        }
         if (Run.skipvalue != 0)
         {
             World.Time.TimeScale = ResultPanelTimeScale;
@@ -459,7 +490,7 @@ public class QuestManager : Component
         SendStoryEvent("Home");
         Ads?.HideNative();
         Run.skipvalue = 0;
-        World.Settings.Set(StoredKeys.Quest, questId);
+        if (!InFreeRoam) World.Settings.Set(StoredKeys.Quest, questId);
         World.TryLoadScene("MainMenu");
     }
 

@@ -79,6 +79,21 @@ public static class StoredKeys
     /// <summary>The colour shop's unlock key for colour 1 or 2 of its character 0 or 1; colour 0 has none.</summary>
     public static StoredInt Color(int character, int colour) => new($"p{character + 1}_Color{colour}");
 
+    /// <summary>
+    /// What the main menu's reset takes back to a fresh start: the story's progress, the coins and
+    /// everything bought with them or unlocked by the story. The player's own settings (sound,
+    /// controls, display), the privacy answer, the coin videos' daily window and the tester's
+    /// switch are not progress and stay.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Progress =
+    [
+        Quest.Name, SavedQuest.Name, TotalScore.Name, FreeMode.Name, FreeModeLock.Name, Tutorial.Name, TutorialAccess.Name,
+        Dancetut.Name, Scene.Name,
+        .. Enumerable.Range(1, 8).Select(position => Car(position).Name),
+        Color(0, 1).Name, Color(0, 2).Name, Color(1, 1).Name, Color(1, 2).Name,
+        WatchYes.Name, MyRewardKey.Name,
+    ];
+
     /// <summary>Every key with its type and its value while absent.</summary>
     public static readonly IReadOnlyList<(string Key, StoredType Type, object Default)> All =
     [

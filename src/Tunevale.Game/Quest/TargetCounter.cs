@@ -44,8 +44,8 @@ public class TargetCounter : Component
     {
         if (Manager is not { } qm) return;
 
-        // L completes the running quest at once (a tester's key).
-        bool debugComplete = Input.GetKeyDown(Key.L);
+        // L completes the running quest at once (a tester's key, only with --debug).
+        bool debugComplete = TesterKeys.On(World) && Input.GetKeyDown(Key.L);
         if (debugComplete) qm.counter = 0;
         if (!qm.startQuest) return;
 

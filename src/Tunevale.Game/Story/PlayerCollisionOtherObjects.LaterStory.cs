@@ -16,6 +16,9 @@ public partial class PlayerCollisionOtherObjects
     /// <summary>What the friend's thanks counts down in quest 10.</summary>
     internal const string CameraThanksPass = "CameraThanks";
 
+    /// <summary>What the repair counts down in quest 14: the name of the point beside Noah where it starts.</summary>
+    internal const string GuitarRepairedPass = "FinishPoint1002";
+
     /// <summary>What handing the guitar back counts down in quest 14.</summary>
     internal const string GuitarGivenBackPass = "GuitarGivenBack";
 
@@ -45,9 +48,9 @@ public partial class PlayerCollisionOtherObjects
                 Destroy(point);
                 break;
             case "FinishPoint1002":
+                // Reaching Noah starts the repair; the guitar counts as repaired once it is (GiveGuitar).
                 StopRunning();
                 StartCoroutine(GiveGuitar());
-                ReportPoint(point);
                 Destroy(point);
                 break;
         }
@@ -67,6 +70,7 @@ public partial class PlayerCollisionOtherObjects
         yield return new WaitForSeconds(4.5f);
 
         FinalParticle?.SetActive(true);
+        ReportPass(GuitarRepairedPass);
         QuestM?.ControlsOn();
         SetAll(true, BoyGuitar1, GirlGuitar1, IdleNoah1);
         SetAll(false, RNoah1, RGuitar1);

@@ -19,9 +19,17 @@ public partial class PlayerCollisionOtherObjects
     /// <summary>Shows a line of guidance and leaves it up.</summary>
     private void SetLine(string line)
     {
+        StepLine = line;
         QuestM?.NotifyPanel?.SetActive(true);
         if (QuestM?.NotifyText is { } text) text.text = line;
     }
+
+    /// <summary>
+    /// The last line of guidance the quest gave: what the player is to do now. Getting into a car
+    /// says it again, so a player back at the wheel is told where the quest goes.
+    /// </summary>
+    [NonSceneField]
+    public string StepLine = "";
 
     /// <summary>Switches a point on, on the minimap and in the world, as where to go next.</summary>
     private static void Mark(SceneObject? point) => Destinations.MarkPoint(point);

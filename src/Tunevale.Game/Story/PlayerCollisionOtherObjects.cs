@@ -405,6 +405,7 @@ public partial class PlayerCollisionOtherObjects : Component
     {
         FinishObject18?.SetActive(true);
         ShowLine("Drop her To Home");
+        StartRideHomeTimer();
     }
 
     // ---- every frame: the upload bar and the vlog timer ----
@@ -514,6 +515,7 @@ public partial class PlayerCollisionOtherObjects : Component
         else if (levelno == 8)
         {
             ReportPass("Level9Pass");
+            SendToTheDesk();
         }
         selfie?.Cfpp?.SetActive(false);
     }

@@ -62,13 +62,14 @@ public class TakeSelfi : Component
         }
         if (Player?.GetComponent<Ikscript>() is { } ik) ik.ikActive = true;
         SelfieCamera?.SetActive(true);
+        // The selfie may be what starts the timed vlog, so it is told first.
+        GetComponent<PlayerCollisionOtherObjects>()?.SelfieStarted();
         // A timed vlog shows how long it still runs.
         if (GetComponent<PlayerCollisionOtherObjects>() is { KeepTimming: true, levelno: 8 or 9 } director)
         {
             director.TimerPanel?.SetActive(true);
             director.TimerText?.Object.SetActive(true);
         }
-        GetComponent<PlayerCollisionOtherObjects>()?.SelfieStarted();
     }
 
     /// <summary>The vlog is over: overlay off, the selfie button back, the camera down, the timer away.</summary>

@@ -139,6 +139,7 @@ public partial class EnterExitVehicle : Component
         // Free roam keeps the quest number of the story's first quest; its rides have nowhere to be.
         if (QuestM == null || QuestM.getQuestID() >= QuestManager.FreeModeQuest) return;
         PlayerCollisionOtherObjects? story = Director;
+        int shownBefore = a;
         switch (QuestM.levelno)
         {
             case 6:
@@ -156,6 +157,10 @@ public partial class EnterExitVehicle : Component
                 FirstLine("Pick Your Friend", 6, story?.FinishObject17);
                 if (story is { FriendOn: true }) story.LilyLevel6Model?.SetActive(false);
                 break;
+            case 8:
+                // The friends wait in front of their house: the ride there is marked like the other pick-ups.
+                FirstLine("Pick Up Your Friends", 6, story?.FriendsPickUp);
+                break;
             case 1:
                 FirstLine("Pick Your Friend from his House", 6, story?.FinishObject26);
                 FriendRides(story);
@@ -165,6 +170,8 @@ public partial class EnterExitVehicle : Component
                 FriendRides(story);
                 break;
         }
+        // Every later ride: the line of the step the quest has reached.
+        if (a == shownBefore && story is { StepLine.Length: > 0 }) ShowLine(story.StepLine);
     }
 
     private void FriendRides(PlayerCollisionOtherObjects? story)
@@ -174,17 +181,24 @@ public partial class EnterExitVehicle : Component
         story.Jayden3?.SetActive(false);
     }
 
-    /// <summary>Shows a quest's line on the first entry of the scene only; true when it did.</summary>
+    /// <summary>Shows a quest's line on the first entry of the scene only, and marks where it goes; true when it did.</summary>
     private bool FirstLine(string line, int cameraObject, SceneObject? destination)
     {
         if (a >= 1 || QuestM == null) return false;
         a++;
-        QuestM.NotifyPanel?.SetActive(true);
-        if (QuestM.NotifyText is { } text) text.text = line;
+        ShowLine(line);
+        if (Director is { } story) story.StepLine = line;
         if (cameraObject >= 0 && cameraObject < QuestM.CameraObject.Length) QuestM.CameraObject[cameraObject]?.SetActive(true);
-        QuestM.NotifyPanelOff();
         Destinations.MarkPoint(destination);
         return true;
+    }
+
+    private void ShowLine(string line)
+    {
+        if (QuestM == null) return;
+        QuestM.NotifyPanel?.SetActive(true);
+        if (QuestM.NotifyText is { } text) text.text = line;
+        QuestM.NotifyPanelOff();
     }
 
     /// <summary>Out of the car, without the fade.</summary>

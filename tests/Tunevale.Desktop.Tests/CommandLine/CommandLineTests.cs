@@ -28,6 +28,72 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_version_option_prints_the_version_and_the_commit_it_was_built_from()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"));
+        start.ArgumentList.Add("--version");
+        using var game = System.Diagnostics.Process.Start(start)!;
+        string said = game.StandardOutput.ReadToEnd().Trim();
+        Assert.True(game.WaitForExit(60_000));
+        Assert.Equal(0, game.ExitCode);
+        Assert.Matches(@"^Tunevale \d+\.\d+\.\d+ \(commit ([0-9a-f]{7,40}|unknown)\)$", said);
+        Assert.Equal(BuildInfo.Line, said);
+    }
+
+    [Fact]
+    public void A_crash_leaves_a_report_in_the_data_folder_and_the_next_start_says_where_it_is()
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"tv-crash-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(data);
+        try
+        {
+            (int code, string said) = Game("--headless", "--data-dir", data, "--crash-test", "--frames", "200");
+            Assert.True(code == 5, $"exit {code}: {said}");
+            string report = Assert.Single(Directory.GetFiles(data, "crash-*.txt"));
+            Assert.Matches(@"crash-\d{8}-\d{6}\.txt$", report);
+            Assert.Contains(report, said);
+            string text = File.ReadAllText(report);
+            Assert.Contains(BuildInfo.Line, text);
+            Assert.Contains("Platform: ", text);
+            Assert.Contains("InvalidOperationException: crash test", text);
+            Assert.Contains("GameHost", text); // the stack
+            Assert.Contains("Ad SDK initialised", text); // the log's last lines
+
+            (code, said) = Game("--headless", "--data-dir", data, "--frames", "3");
+            Assert.Equal(0, code);
+            Assert.Contains($"Tunevale closed after an error last time. A report is in {report}", said);
+            (_, said) = Game("--headless", "--data-dir", data, "--frames", "3");
+            Assert.DoesNotContain("closed after an error", said); // told once
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static (int Code, string Said) Game(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"));
+        foreach (string a in args) start.ArgumentList.Add(a);
+        using var game = System.Diagnostics.Process.Start(start)!;
+        Task<string> stderr = game.StandardError.ReadToEndAsync();
+        string stdout = game.StandardOutput.ReadToEnd();
+        if (!game.WaitForExit(120_000)) game.Kill(entireProcessTree: true);
+        return (game.ExitCode, stdout + stderr.Result);
+    }
+
+    [Fact]
     public void Options_that_go_together_parse()
     {
         Options o = Options.Parse(["--headless", "--data-dir", "/tmp/tv", "--script", "a.scenario"], out string? error);

@@ -255,19 +255,20 @@ public sealed class FrontScreensTests : IDisposable
     }
 
     [Fact]
-    public void Reset_reloads_the_menu_and_forgets_every_stored_key()
+    public void Reset_reloads_the_menu_without_the_progress_and_keeps_the_accepted_notice()
     {
         var settings = new MemorySettings();
-        foreach (string key in (string[])["PrivacyPolicy", "Quest", "SavedQuest", "TotalScore", "car1", "p1_Color1"]) settings.SetInt(key, 5);
+        foreach (string key in (string[])["Quest", "SavedQuest", "TotalScore", "car1", "p1_Color1"]) settings.SetInt(key, 5);
+        settings.SetInt("PrivacyPolicy", 1);
         settings.SetString("FreeModeLock", "unlocked");
         HeadlessHost host = Start(settings);
         host.World.FindObjectOfType<mainmenu>()!.ResetGame();
         host.Frame();
 
-        Assert.Empty(settings.Snapshot());
+        Assert.Equal(["PrivacyPolicy"], settings.Snapshot().Select(e => e.Key).Where(k => !k.EndsWith(" vol", StringComparison.Ordinal)));
         Assert.Equal("MainMenu", host.World.ActiveSceneName);
         host.Seconds(6.2);
-        Assert.Contains("AcceptPolicy", Shown(host.World).Keys);
+        Assert.DoesNotContain("AcceptPolicy", Shown(host.World).Keys);
     }
 
     private static void Press(HeadlessHost host, Key key)

@@ -3,6 +3,7 @@ using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Settings;
+using Tunevale.Game.Combat;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Menus;
 
@@ -106,24 +107,31 @@ public sealed class PlayerSpawnTests
     }
 
     [Fact]
-    public void The_hero_goes_to_its_spawn_point_and_only_the_chosen_death_body_shows()
+    public void The_hero_goes_to_the_spawn_point_its_status_names_keeps_only_its_own_camera_and_only_the_chosen_death_body_shows()
     {
         var world = new World(new MemorySettings()) { CatchComponentErrors = false };
         using World.CurrentWorldScope current = world.MakeCurrent();
         gameplay.count = 2;
         var hero = new SceneObject("Hero") { Tag = "Player" };
+        // The spawn point is the one the hero's status names (a teleporter sets it for the next scene).
+        hero.AddComponent<CharacterStatus>().spawnPointName = "Start7";
+        var heroCamera = new SceneObject("HeroCamera") { Tag = "MainCamera" };
+        hero.AddComponent<AttackTriggerC>().Maincam = heroCamera.Transform;
+        var strayCamera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var point = new SceneObject("Start7");
         point.Transform.SetPositionAndRotation(new Vector3(-64f, 0f, 46f), Quaternion.CreateFromYawPitchRoll(MathF.PI / 2f, 0f, 0f));
         var spawner = new SceneObject("Spawner");
-        spawner.AddComponent<SpawnPlayerC>().spawnPointName = "Start7";
+        spawner.AddComponent<SpawnPlayerC>();
         var dead = new SceneObject("DeathModels");
         SceneObject[] bodies = [new("Dead0"), new("Dead1"), new("Dead2")];
         foreach (SceneObject d in bodies) d.Transform.SetParent(dead.Transform);
         dead.AddComponent<PlayerDeathModel>().models = bodies;
-        foreach (SceneObject o in new[] { hero, point, spawner, dead }) world.Spawn(o);
+        foreach (SceneObject o in new[] { hero, heroCamera, strayCamera, point, spawner, dead }) world.Spawn(o);
         world.Step(1f / 60f);
 
         Assert.Equal(new Vector3(-64f, 0f, 46f), hero.Transform.Position);
+        Assert.True(strayCamera.IsDestroyed, "a second main camera is removed when the hero brings its own");
+        Assert.False(heroCamera.IsDestroyed);
         Assert.Equal(point.Transform.Rotation, hero.Transform.Rotation);
         Assert.Equal([false, false, true], bodies.Select(b => b.ActiveSelf));
         Assert.Single(world.FindObjectsWithTag("Player"));

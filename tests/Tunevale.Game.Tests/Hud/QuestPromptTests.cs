@@ -26,6 +26,8 @@ public sealed class QuestPromptTests
         public PromptScene(int width = 1280, int height = 720)
         {
             Host = new HeadlessHost(World) { ScreenWidth = width, ScreenHeight = height };
+            // U is a tester's key: these scenes try it out as the debug option does.
+            TesterKeys.Enable(World);
             var volume = new SceneObject("QuestPrompt");
             volume.Transform.Position = new Vector3(0f, 0f, 20f);
             BoxCollider box = volume.AddComponent<BoxCollider>();

@@ -90,7 +90,7 @@ public sealed class LaterStoryTests
         s.Walk(point);
 
         Assert.True(point.IsDestroyed);
-        Assert.Equal([0, 1], s.Amounts);
+        Assert.Equal([1, 1], s.Amounts);
         Assert.True(s.Town.ControlsHidden);
         Assert.True(d.RNoah1!.ActiveSelf && d.RGuitar1!.ActiveSelf);
         Assert.False(d.IdleNoah1!.ActiveSelf || d.BoyGuitar1!.ActiveSelf || d.GirlGuitar1!.ActiveSelf);
@@ -104,6 +104,7 @@ public sealed class LaterStoryTests
         s.Town.Seconds(4.5);
         Assert.True(s.Town.ControlsShown);
         Assert.True(d.FinalParticle!.ActiveSelf);
+        Assert.Equal([0, 1], s.Amounts);
         Assert.True(d.IdleNoah1.ActiveSelf && d.BoyGuitar1.ActiveSelf && d.GirlGuitar1.ActiveSelf);
         Assert.False(d.RNoah1.ActiveSelf || d.RGuitar1.ActiveSelf);
         Assert.False(d.FinishObject1003.ActiveSelf);

@@ -11,17 +11,20 @@ public sealed class GuideCanvasTests
 {
     private sealed record Guide(CanvasScript Canvas, PlayerInputControllerC Controller, Image Dialog, Text Line, Image Eat, Image Bar, Image Health);
 
+    /// <summary>A new image object under <paramref name="root"/>.</summary>
+    internal static Image ImageUnder(SceneObject root, string name)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(root.Transform);
+        return o.AddComponent<Image>();
+    }
+
     private static Guide AddGuide(TestTown town)
     {
         PlayerInputControllerC controller = town.Hero.AddComponent<PlayerInputControllerC>();
         var root = new SceneObject("TutorialCanvas");
         root.AddComponent<Canvas>();
-        Image Child(string name)
-        {
-            var o = new SceneObject(name);
-            o.Transform.SetParent(root.Transform);
-            return o.AddComponent<Image>();
-        }
+        Image Child(string name) => GuideCanvasTests.ImageUnder(root, name);
         Image dialog = Child("DialogBox");
         var lineObject = new SceneObject("showText");
         lineObject.Transform.SetParent(dialog.Object.Transform);
@@ -159,5 +162,63 @@ public sealed class GuideCanvasTests
         if (quest > 0) settings.SetInt("SavedQuest", quest);
         TutorialStart.ArmForFreshGame(settings);
         Assert.Equal(armed, settings.GetInt("Tutorial") == 1 && settings.GetString("tutorialAccess") == StoredKeys.TutorialAccessOn);
+    }
+}
+
+/// <summary>The tour on a canvas with its own tutorial box: it reveals the same pieces and ends by clearing the hero's tutorial flag.</summary>
+public sealed class TutorialBoxTests
+{
+    [Fact]
+    public void The_tour_shows_each_piece_then_its_box_and_ends_with_the_hero_s_tutorial_cleared()
+    {
+        using var town = new TestTown();
+        town.Settings.SetString("tutorialAccess", "true");
+        PlayerInputControllerC controller = town.Hero.AddComponent<PlayerInputControllerC>();
+        var root = new SceneObject("TutorialCanvas");
+        root.AddComponent<Canvas>();
+        Image Child(string name) => GuideCanvasTests.ImageUnder(root, name);
+        Image box = Child("TutorialBox"), dialog = Child("DialogBox"), health = Child("health"), panel = Child("panel"), info = Child("infoButton");
+        var minimap = new SceneObject("minimap");
+        minimap.Transform.SetParent(root.Transform);
+        Text line = new SceneObject("showText").AddComponent<Text>();
+        line.Object.Transform.SetParent(box.Object.Transform);
+        TutorialScript tour = root.AddComponent<TutorialScript>();
+        (tour.player, tour.TutorialBox, tour.DialogBox, tour.health, tour.panel, tour.infoButton, tour.minimap, tour.showText) =
+            (town.Hero, box, dialog, health, panel, info, minimap, line);
+        tour.dialogs = ["one", "two", "three", "four", "five", "six", "seven", ""];
+        town.World.Spawn(root);
+        town.Play(5);
+        controller.tutorial = true;
+        town.Seconds(0.1);
+        Assert.False(health.Object.ActiveSelf);
+        Assert.False(box.Object.ActiveSelf);
+        Assert.True(info.Object.ActiveSelf, "the info button is left as it was");
+
+        town.Seconds(2.1);
+        Assert.True(health.Object.ActiveSelf);
+        Assert.True(box.Object.ActiveSelf);
+        Assert.False(dialog.Object.ActiveSelf, "the tour uses its own box");
+        Assert.Equal("one", line.text);
+        Assert.Equal(0f, town.World.Time.TimeScale);
+
+        (Func<bool> Shown, string Text)[] reveals =
+        [
+            (() => minimap.ActiveSelf, "two"), (() => true, "three"), (() => panel.Object.ActiveSelf, "four"),
+            (() => info.Object.ActiveSelf, "five"), (() => true, "six"), (() => true, "seven"),
+        ];
+        foreach ((Func<bool> shown, string text) in reveals)
+        {
+            tour.closeDialog();
+            Assert.False(box.Object.ActiveSelf);
+            Assert.Equal(1f, town.World.Time.TimeScale);
+            town.Seconds(2.1);
+            Assert.True(shown(), $"the piece before \"{text}\" shows");
+            Assert.True(box.Object.ActiveSelf);
+            Assert.Equal(text, line.text);
+        }
+        tour.closeDialog();
+        Assert.Equal("false", town.Settings.GetString("tutorialAccess"));
+        Assert.False(controller.tutorial);
+        Assert.Equal(1f, town.World.Time.TimeScale);
     }
 }

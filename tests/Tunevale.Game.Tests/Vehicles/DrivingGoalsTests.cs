@@ -129,13 +129,13 @@ public sealed class DrivingGoalsTests
         Assert.True(club.ActiveSelf);
         Assert.Equal("Go to the Club", s.Town.NotifyText.text);
 
-        // A second ride shows no line and leaves the club as the player finds it.
+        // A second ride says where to go again, and leaves the club as the player finds it.
         s.Town.Vehicle.ExitVehicle();
         club.SetActive(false);
         s.Town.Seconds(5);
         s.Town.Vehicle.EnterVehicle();
         Assert.False(club.ActiveSelf);
-        Assert.NotEqual("Go to the Club", s.Town.NotifyText.text);
+        Assert.Equal("Go to the Club", s.Town.NotifyText.text);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class QuestRideTests : IDisposable
     [InlineData(9, "StoryCars/FriendsCar", "Pick Your Friend", "FinishPoint17")]
     [InlineData(1, "StoryCars/FriendsCar", "Pick Your Friend from his House", "FinishPoint26")]
     [InlineData(6, "StoryCars/ClubCar", "Go to the Club", "FinishPoint6")]
-    public void The_first_ride_shows_the_quest_line_and_marks_where_to_go_and_the_second_shows_nothing(int quest, string carPath, string line, string point)
+    public void The_first_ride_shows_the_quest_line_and_marks_where_to_go_and_the_second_says_it_again(int quest, string carPath, string line, string point)
     {
         StartQuest(quest);
         SceneObject car = World.FindIncludingInactive(carPath)!;
@@ -89,9 +89,9 @@ public sealed class QuestRideTests : IDisposable
         host!.Seconds(1.5);
         Assert.Equal("", Qm.NotifyText.text);
 
-        Qm.NotifyText.text = "unchanged";
         Ride(car);
-        Assert.Equal("unchanged", Qm.NotifyText.text);
+        Assert.Equal(line, Qm.NotifyText.text);
+        Assert.True(Qm.NotifyPanel.ActiveSelf);
         Assert.Equal(1, Rides.a);
     }
 
