@@ -119,7 +119,8 @@ public sealed class SingingScreenTests : IDisposable
     public void On_the_free_stage_the_singer_stays_at_the_microphone_and_gets_the_controls_back_after_the_song()
     {
         using SingingTown run = SingingTown.FreeStage();
-        // The park's bandits and strays find their way up onto the stage, and would come for a singer left standing after the song.
+        // The park's bandits (and those their spawner sends) and strays find their way up onto the stage, and would come for a singer left standing after the song.
+        run.World.Find("Enemies")?.SetActive(false);
         foreach (Tunevale.Game.Combat.EnemyAI bandit in run.World.FindObjectsOfType<Tunevale.Game.Combat.EnemyAI>()) bandit.Object.SetActive(false);
         run.World.FindIncludingInactive("Enemies/Zone15")?.SetActive(false);
         SceneObject hero = run.Quest.playerList[0]!;
