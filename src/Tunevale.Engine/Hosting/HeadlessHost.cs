@@ -39,6 +39,8 @@ public sealed class HeadlessHost(World world) : IScriptHost
     public void LoadScene(string name) => ScriptHostSteps.LoadScene(this, name);
 
     /// <summary>Nothing is drawn here, so there is no frame to save.</summary>
+    public bool DrawsFrames => false;
+
     public bool SaveFrame(string path, out string error)
     {
         error = "headless, nothing is drawn: run the script in the window (without --headless) to save screenshots";

@@ -20,6 +20,9 @@ public interface IScriptHost
     /// reason, when the host draws nothing or the file cannot be written.
     /// </summary>
     bool SaveFrame(string path, out string error);
+
+    /// <summary>False for a host that draws nothing, where a screenshot is a mistake in the script rather than a failed save.</summary>
+    bool DrawsFrames => true;
 }
 
 /// <summary>The steps every script host makes the same way, out of single frames.</summary>

@@ -146,7 +146,7 @@ public sealed partial class ScenarioRunner
             catch (ScriptException e)
             {
                 _out.WriteLine($"script error: {e.Message}");
-                return 2;
+                return e.ExitCode;
             }
             catch (SceneLoadException e)
             {
@@ -185,11 +185,11 @@ public sealed partial class ScenarioRunner
                 return true;
             case "frames":
                 Args(l, 1);
-                _host.Frames(Math.Max(0, Int(l, 1)));
+                _host.Frames(Bounded(l, 1, Int(l, 1), MaxFrames, "frames"));
                 return true;
             case "seconds":
                 Args(l, 1);
-                _host.Seconds(Math.Max(0f, Float(l, 1)));
+                _host.Seconds(Duration(l, 1));
                 return true;
             case "press":
                 Args(l, 1);
@@ -212,7 +212,7 @@ public sealed partial class ScenarioRunner
                 {
                     Args(l, 2);
                     ButtonName(l, l.Tokens[1]);
-                    float s = Float(l, 2);
+                    float s = Duration(l, 2);
                     World.Input.HoldButton(l.Tokens[1], s);
                     _host.Seconds(s);
                     return true;
@@ -222,7 +222,7 @@ public sealed partial class ScenarioRunner
                     Args(l, 3);
                     if (InputBindings.FindAxis(l.Tokens[1]) == null)
                         throw new ScriptException(l.Number, l.Text, $"there is no axis named '{l.Tokens[1]}' (the axes are {string.Join(", ", InputBindings.Axes.Select(a => a.Name))})");
-                    float s = Float(l, 3);
+                    float s = Duration(l, 3);
                     World.Input.HoldAxis(l.Tokens[1], Float(l, 2), s);
                     _host.Seconds(s);
                     return true;
@@ -233,8 +233,9 @@ public sealed partial class ScenarioRunner
             case "screenshot":
                 {
                     Args(l, 1);
-                    string file = Path.GetFullPath(l.Tokens[1]);
-                    if (!_host.SaveFrame(file, out string why)) throw new ScriptException(l.Number, l.Text, why);
+                    string file = Path.GetFullPath(ScriptFile(l.Tokens[1]));
+                    if (!_host.SaveFrame(file, out string why))
+                        throw new ScriptException(l.Number, l.Text, why) { ExitCode = _host.DrawsFrames ? ExitScreenshotFailed : 2 };
                     _out.WriteLine($"screenshot {file}");
                     return true;
                 }
@@ -255,7 +256,7 @@ public sealed partial class ScenarioRunner
                     string text = StateDump.ToText(_dump.Build(takeLog: true));
                     if (l.Tokens.Count == 2)
                     {
-                        string file = Path.IsPathRooted(l.Tokens[1]) ? l.Tokens[1] : Path.Combine(_baseDir, l.Tokens[1]);
+                        string file = ScriptFile(l.Tokens[1]);
                         try
                         {
                             File.WriteAllText(file, text);
@@ -297,6 +298,8 @@ public sealed partial class ScenarioRunner
     {
         if (l.Tokens.Count < 3) throw new ScriptException(l.Number, l.Text, "expect needs PATH OP VALUE or PATH exists|missing");
         List<string> path = DumpPath.Split(l.RawTokens[1]);
+        if (path.Exists(static p => p.Length == 0))
+            throw new ScriptException(l.Number, l.Text, $"'{l.RawTokens[1]}' is not a path into the dump (a part between dots is empty)");
         JsonObject dump = _dump.Build(takeLog: false);
         bool found = DumpPath.TryResolve(dump, path, out JsonNode? node);
         string op = l.Tokens[2];
@@ -435,10 +438,14 @@ public sealed partial class ScenarioRunner
         return false;
     }
 
-    private static Key ParseKey(ScriptLine l, string name)
+    internal static Key ParseKey(ScriptLine l, string name)
     {
-        if (Enum.TryParse(name, ignoreCase: true, out Key k) && k != Key.None) return k;
-        if (name.Length == 1 && char.IsDigit(name[0])) return Key.Alpha0 + (name[0] - '0');
+        // A digit is the number key of the top row; any other number is not a key's name (the enum
+        // would take it as a raw value: "1" would be A, "999" a key that does not exist).
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.Alpha0 + (name[0] - '0');
+        if (name.Length > 0 && (char.IsAsciiDigit(name[0]) || name[0] is '-' or '+'))
+            throw new ScriptException(l.Number, l.Text, $"'{name}' is not a key name (keys go by name: A, Space, Alpha1 or 1, Enter ...)");
+        if (Enum.TryParse(name, ignoreCase: true, out Key k) && k != Key.None && Enum.IsDefined(k)) return k;
         if (name.Equals("Return", StringComparison.OrdinalIgnoreCase)) return Key.Enter;
         throw new ScriptException(l.Number, l.Text, $"unknown key '{name}'");
     }
@@ -449,6 +456,23 @@ public sealed partial class ScenarioRunner
         if (InputBindings.FindButton(name) == null)
             throw new ScriptException(l.Number, l.Text, $"there is no button named '{name}' (the buttons are {string.Join(", ", InputBindings.Buttons.Select(b => b.Name))})");
     }
+
+    /// <summary>What a script may wait or hold for at once: a day of game time.</summary>
+    public const float MaxSeconds = 86_400f;
+
+    public const int MaxFrames = 86_400 * 60;
+
+    /// <summary>The exit code of a screenshot that could not be saved, as for the command line's --screenshot.</summary>
+    public const int ExitScreenshotFailed = 4;
+
+    /// <summary>A file named in a script: a relative name is taken from the script's own folder.</summary>
+    private string ScriptFile(string name) => Path.IsPathRooted(name) ? name : Path.Combine(_baseDir, name);
+
+    private static float Duration(ScriptLine l, int i) => Bounded(l, i, Float(l, i), MaxSeconds, "seconds");
+
+    private static T Bounded<T>(ScriptLine l, int i, T value, T most, string what) where T : struct, INumber<T> =>
+        value >= T.Zero && value <= most ? value
+        : throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not a number of {what} from 0 to {most} (a day of game time)");
 
     private static void Args(ScriptLine l, int n)
     {

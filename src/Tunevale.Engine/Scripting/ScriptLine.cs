@@ -53,4 +53,7 @@ public sealed record ScriptLine(int Number, string Text, IReadOnlyList<string> T
 public sealed class ScriptException(int line, string text, string message) : Exception($"line {line}: {text}: {message}")
 {
     public int Line { get; } = line;
+
+    /// <summary>What the run exits with: 2 for a wrong script, 4 for a screenshot that could not be saved.</summary>
+    public int ExitCode { get; init; } = 2;
 }

@@ -52,6 +52,43 @@ public sealed class ScriptInWindowTests
         }
     }
 
+    [XvfbFact]
+    public void A_screenshot_the_window_cannot_save_exits_four_as_the_command_line_screenshot_does()
+    {
+        using PrivateXServer server = PrivateXServer.Start();
+        string data = Directory.CreateTempSubdirectory("tv-winshot-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "file"), "");
+            string script = Script(data, "scene MainMenu", "seconds 0.2", $"screenshot {Path.Combine(data, "file", "menu.png")}", "expect scene == MainMenu");
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"), "--data-dir", data, "--script", script })
+                start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = server.Display;
+            start.Environment["ALSA_CONFIG_PATH"] = "/tmp/alsa.conf";
+            using Process game = Process.Start(start)!;
+            Task<string> stderr = game.StandardError.ReadToEndAsync();
+            Task<string> stdout = game.StandardOutput.ReadToEndAsync();
+            if (!game.WaitForExit(90_000))
+            {
+                game.Kill(entireProcessTree: true);
+                Assert.Fail("The script did not end within 90 seconds.");
+            }
+            string said = stdout.Result + stderr.Result;
+            Assert.True(game.ExitCode == 4, $"exit code {game.ExitCode}: {said}");
+            Assert.Contains("script error: line 3", said);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void Headless_the_screenshot_command_is_a_script_error()
     {

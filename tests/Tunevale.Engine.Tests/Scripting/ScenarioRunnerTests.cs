@@ -136,7 +136,28 @@ public class ScenarioRunnerTests
         { "hold Jump 1e39", 2 },
         { "axis Horizontal NaN 0.5", 2 },
         { "setf volume loud", 2 },
+        { "key 999", 2 },
+        { "key -1", 2 },
+        { "key 12", 2 },
+        { "frames 6000000", 2 },
+        { "frames -1", 2 },
+        { "seconds 100000", 2 },
+        { "seconds -1", 2 },
+        { "hold Jump -5", 2 },
+        { "axis Horizontal 1 -2", 2 },
+        { "expect ui..Title exists", 2 },
+        { "expect \"\" == 3", 2 },
+        { "screenshot shot.png", 2 }, // headless nothing is drawn: a mistake in the script, not a failed save
     };
+
+    [Theory]
+    [InlineData("1", Tunevale.Engine.Input.Key.Alpha1)]
+    [InlineData("0", Tunevale.Engine.Input.Key.Alpha0)]
+    [InlineData("Alpha1", Tunevale.Engine.Input.Key.Alpha1)]
+    [InlineData("a", Tunevale.Engine.Input.Key.A)]
+    [InlineData("Return", Tunevale.Engine.Input.Key.Enter)]
+    public void Keys_go_by_name_and_a_digit_is_the_number_key(string name, Tunevale.Engine.Input.Key key) =>
+        Assert.Equal(key, ScenarioRunner.ParseKey(new ScriptLine(1, "key " + name, ["key", name], ["key", name]), name));
 
     [Theory]
     [MemberData(nameof(Failures))]
