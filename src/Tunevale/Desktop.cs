@@ -86,12 +86,18 @@ internal static class Desktop
     {
         int open = host.Open();
         if (open != DesktopHost.ExitOk) return open;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int startFrame = host.FrameCount;
         try
         {
             return ScenarioRunner.RunFile(new WindowScriptHost(host), script, Console.Out, GameHost.ComponentTypeResolver(world));
         }
         finally
         {
+            // How fast the window played the script: a walkthrough watched at a crawl is not the game a player gets.
+            double seconds = clock.Elapsed.TotalSeconds;
+            int frames = host.FrameCount - startFrame;
+            if (seconds > 0) Console.Out.WriteLine($"window: {frames} frames in {seconds:0.0} s, {frames / seconds:0.0} frames a second");
             host.Close();
         }
     }
