@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tunevale.Engine;
+using Tunevale.Engine.Anim;
 using Tunevale.Engine.Hosting;
 using Tunevale.Game.Combat;
 using Tunevale.Game.Hero;
@@ -224,5 +225,31 @@ public sealed class PlacedPiecesTests : IDisposable
         Assert.Equal(car.Transform.Position.X, mark.Transform.Position.X, 0.01f);
         Assert.Equal(car.Transform.Position.Z, mark.Transform.Position.Z, 0.01f);
         Assert.Equal(height, mark.Transform.Position.Y, 0.01f);
+    }
+
+    [Fact]
+    public void The_fair_s_sparring_robot_strikes_while_the_special_attack_is_held_and_a_while_after()
+    {
+        SceneObject robot = World.Find("Levels/Level15/SparringRobot")!;
+        Assert.NotNull(robot.GetComponent<roboscript>());
+        Animator anim = World.Find("Levels/Level15/SparringRobot/Model")!.GetComponent<Animator>()!;
+        Hero.Transform.Position = robot.Transform.Position + new Vector3(-3f, 0.1f, 0f);
+        host.Seconds(0.5);
+        Assert.False(anim.IsInState("attack"), "the robot stands idle until the hero attacks");
+
+        bool struck = false;
+        World.Input.HoldButton("Fire2", 1f);
+        for (int i = 0; i < 10; i++)
+        {
+            host.Seconds(0.1);
+            struck |= anim.IsInState("attack");
+        }
+        Assert.True(struck, "the robot strikes while Fire2 is held");
+
+        // Let go: it keeps at it for three and a half seconds, then settles.
+        host.Seconds(2);
+        Assert.True(anim.IsInState("attack"), "the robot is still striking two seconds after the button is let go");
+        host.Seconds(3);
+        Assert.False(anim.IsInState("attack"), "the robot settles once its 3.5 seconds are up");
     }
 }
