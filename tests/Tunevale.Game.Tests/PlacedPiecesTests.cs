@@ -252,4 +252,23 @@ public sealed class PlacedPiecesTests : IDisposable
         host.Seconds(3);
         Assert.False(anim.IsInState("attack"), "the robot settles once its 3.5 seconds are up");
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_fair_s_carousel_goes_round_the_way_the_stick_is_pushed_and_stops_with_it(float stick)
+    {
+        SceneObject carousel = World.Find("Levels/Level15/Carousel")!;
+        Quaternion before = carousel.Transform.Rotation;
+        World.Input.HoldAxis("Horizontal", stick, 1f);
+        host.Seconds(1);
+        // 60 degrees a second at full stick, about the upright axis only, the way the stick is pushed.
+        Assert.InRange(AngleBetween(before, carousel.Transform.Rotation), 40f, 65f);
+        Assert.True(Vector3.Dot(carousel.Transform.Up, Vector3.UnitY) > 0.999f, "the carousel stays upright");
+        float turned = MathF.Atan2(carousel.Transform.Forward.X, carousel.Transform.Forward.Z);
+        Assert.Equal(MathF.Sign(stick), MathF.Sign(turned));
+        Quaternion let = carousel.Transform.Rotation;
+        host.Seconds(0.5);
+        Assert.True(AngleBetween(let, carousel.Transform.Rotation) < 2f, "it stops when the stick is let go");
+    }
 }
