@@ -271,4 +271,25 @@ public sealed class PlacedPiecesTests : IDisposable
         host.Seconds(0.5);
         Assert.True(AngleBetween(let, carousel.Transform.Rotation) < 2f, "it stops when the stick is let go");
     }
+
+    [Fact]
+    public void Walking_up_to_the_paddock_sets_the_elephant_charging_into_the_go_kart()
+    {
+        SceneObject elephant = World.FindIncludingInactive("Levels/Level15/Paddock/ELEPHANT")!;
+        SceneObject kart = World.Find("Levels/Level15/Paddock/HitCar")!;
+        Assert.False(elephant.ActiveSelf, "the elephant waits out of sight");
+        Vector3 kartAt = kart.Transform.Position;
+
+        WalkInto(World.Find("Levels/Level15/Paddock/Gate")!);
+        Assert.True(elephant.ActiveSelf, "the gate lets the elephant out");
+        host.Seconds(4);
+
+        Assert.Equal("expired", elephant.Name);
+        // It stopped at the kart, not before and not through it.
+        Assert.InRange(elephant.Transform.Position.X, kartAt.X - 4f, kartAt.X - 1f);
+        Assert.True(kart.Transform.Position.X - kartAt.X > 0.3f, $"the kart is knocked east ({kart.Transform.Position.X - kartAt.X:0.00} m)");
+        Vector3 stopped = elephant.Transform.Position;
+        host.Seconds(1);
+        Assert.True(Vector3.Distance(stopped, elephant.Transform.Position) < 0.01f, "an expired elephant walks no more");
+    }
 }
