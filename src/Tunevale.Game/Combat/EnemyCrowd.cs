@@ -45,6 +45,9 @@ public sealed class EnemyCrowd
         }
     }
 
+    /// <summary>Path searches granted since the world began.</summary>
+    public long PathSearches { get; private set; }
+
     /// <summary>The hero this frame (the live object tagged "Player"), or null.</summary>
     public Transform? Hero
     {
@@ -84,6 +87,7 @@ public sealed class EnemyCrowd
         Refresh();
         if (_searches >= PathSearchesPerFrame) return false;
         _searches++;
+        PathSearches++;
         return true;
     }
 
