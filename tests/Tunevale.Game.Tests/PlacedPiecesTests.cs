@@ -280,7 +280,7 @@ public sealed class PlacedPiecesTests : IDisposable
         Assert.False(elephant.ActiveSelf, "the elephant waits out of sight");
         Vector3 kartAt = kart.Transform.Position;
 
-        WalkInto(World.Find("Levels/Level15/Paddock/Gate")!);
+        WalkInto(World.Find("Levels/Level15/Paddock/PaddockGate")!);
         Assert.True(elephant.ActiveSelf, "the gate lets the elephant out");
         host.Seconds(4);
 
