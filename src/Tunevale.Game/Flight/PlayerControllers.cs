@@ -30,6 +30,14 @@ public class PlayerControllers : Component, IFireControl
 
     public bool SimpleControl;
 
+    /// <summary>
+    /// The keys ease the stick in (a tap is a small correction, a hold builds to the full rate) and
+    /// the gamepad's stick pitches and rolls as far as it is pushed, as the town's flying machine
+    /// flies; without it any push of the keys or the stick asks for the full rate at once, the air
+    /// fights' snappy feel.
+    /// </summary>
+    public bool EaseKeys;
+
     /// <summary>Steer by tilting instead of by dragging.</summary>
     public bool Acceleration;
 
@@ -107,14 +115,29 @@ public class PlayerControllers : Component, IFireControl
             flight.FixedX = true;
             flight.FixedY = false;
             flight.FixedZ = true;
-            // A drag in the stick area: right rolls right, up pushes the nose down.
-            Vector2 drag = controllerTouch.DragDirection;
-            if (Input.InvertY) drag.Y = -drag.Y;
-            if (drag.LengthSquared() > 1f) drag = Vector2.Normalize(drag);
-            Vector2 hands = StickOrKeys();
-            stick = new Vector2(drag.X * s * 0.7f, drag.Y * s * -0.7f)
-                + new Vector2(hands.X * flight.LimitAxisControl.X, -hands.Y * flight.LimitAxisControl.Y);
-            turn = (drag.X + hands.X) * s * 0.3f;
+            if (EaseKeys)
+            {
+                // A drag in the stick area: right rolls right, up pushes the nose down.
+                Vector2 drag = controllerTouch.DragDirection;
+                if (Input.InvertY) drag.Y = -drag.Y;
+                if (drag.LengthSquared() > 1f) drag = Vector2.Normalize(drag);
+                Vector2 hands = StickOrKeys();
+                stick = new Vector2(drag.X * s * 0.7f, drag.Y * s * -0.7f)
+                    + new Vector2(hands.X * flight.LimitAxisControl.X, -hands.Y * flight.LimitAxisControl.Y);
+                turn = (drag.X + hands.X) * s * 0.3f;
+            }
+            else
+            {
+                // The keys and the left stick stand for a drag: right rolls right, up (W) pushes the nose down.
+                Vector2 d = controllerTouch.DragDirection + new Vector2(Input.GetAxis("Horizontal"), -Input.GetAxis("Vertical"));
+                if (Input.InvertY) d.Y = -d.Y;
+                // The climb and sink buttons pull the nose up and push it down, whichever way the stick is set.
+                if (Input.GetButton("FlyUp")) d.Y += 1f;
+                if (Input.GetButton("FlyDown")) d.Y -= 1f;
+                if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
+                stick = new Vector2(d.X * s * 0.7f, d.Y * s * -0.7f);
+                turn = d.X * s * 0.3f;
+            }
         }
         // The rudder keys turn as hard as a full sideways drag does.
         if (Input.GetButton("YawLeft")) turn -= s * 0.3f;

@@ -5,7 +5,7 @@ using Tunevale.Game.Flight;
 
 namespace Tunevale.Game.Tests.Flight;
 
-/// <summary>The player's stick on an aircraft: the keys ease in, a gamepad's stick counts as far as it is pushed.</summary>
+/// <summary>The player's stick on the town's flying machine: the keys ease in, a gamepad's stick counts as far as it is pushed.</summary>
 public sealed class StickFeelTests
 {
     private sealed class Pad : IInputSource
@@ -25,7 +25,7 @@ public sealed class StickFeelTests
     {
         var rig = new FlightRig();
         SceneObject plane = rig.Aircraft("Plane", new Vector3(0f, 300f, 0f), tag: "Player");
-        plane.AddComponent<PlayerControllers>();
+        plane.AddComponent<PlayerControllers>().EaseKeys = true;
         FlightSystem flight = plane.GetComponent<FlightSystem>()!;
         var pad = new Pad();
         int frames = (int)MathF.Round(seconds / FlightRig.Frame);
