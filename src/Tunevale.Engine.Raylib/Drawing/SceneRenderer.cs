@@ -16,7 +16,8 @@ public readonly record struct RenderStats(int Cameras, int Renderers, int Drawn,
 /// (sky or background first, or only a depth clear to draw over the cameras below), then every
 /// enabled model renderer on an active object that the camera's layers, frustum and draw distance
 /// let through, lit by the sun (the first directional light), the ambient light and up to four
-/// point lights, with the sun's shadows on perspective cameras (by quality level), fogged toward
+/// point lights, with the sun's shadows on perspective cameras (by quality level; low quality lights
+/// per vertex), fogged toward
 /// the horizon colour. Call <see cref="Draw"/> between BeginDrawing
 /// and EndDrawing. Needs an open window.
 /// </summary>
@@ -89,6 +90,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Sun sun = FindSun(world);
         RenderEnvironment? env = RenderEnvironment.Find(world);
         QualitySettings quality = QualitySettings.Of(world);
+        Lit.VertexLit = quality.VertexLighting;
         int drawn = 0, calls = 0;
         foreach (Camera cam in _cameras)
         {
