@@ -56,17 +56,22 @@ public static class RenderTownBench
                 // Past the arrival: the camera settles behind the hero.
                 for (int i = 0; i < 240; i++) host.Frame();
                 var frames = new List<double>();
-                for (int i = 0; i < 400; i++)
+                long calls = 0, drawn = 0;
+                const int count = 400;
+                for (int i = 0; i < count; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
                     host.Frame();
                     frames.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    calls += host.Renderer!.LastStats.DrawCalls;
+                    drawn += host.Renderer.LastStats.Drawn;
                 }
                 RenderStats s = host.Renderer!.LastStats;
                 frames.Sort();
                 double median = frames[frames.Count / 2];
+                // Means over the frames: a camera drawn only now and then counts its share.
                 o.WriteLine($"render-town: main street, quality {quality}: median frame {median,7:F2} ms ({1000 / median,5:F1} fps),"
-                    + $" {s.DrawCalls} draw calls, {s.Drawn} of {s.Renderers} models after culling, {s.Cameras} cameras");
+                    + $" {calls / (double)count:F0} draw calls and {drawn / (double)count:F0} models drawn a frame, of {s.Renderers}, {s.Cameras} cameras");
                 if (shots != null)
                 {
                     host.RequestScreenshot(Path.Combine(Path.GetFullPath(shots), $"town-q{quality}.png"));
