@@ -33,9 +33,10 @@ public sealed class FrameBreakdown : IFrameProbe
             {
                 case "town": TownBench.Run(o); break;
                 case "fight": FightBench.Run(o); break;
+                case "crowd": CrowdBench.Run(o); break;
                 case "driving": DrivingBench.Run(o); break;
                 default:
-                    o.WriteLine($"breakdown: unknown benchmark '{bench}'; known: town, fight, driving");
+                    o.WriteLine($"breakdown: unknown benchmark '{bench}'; known: town, fight, crowd, driving");
                     return;
             }
             s_asked.Print(o);

@@ -15,6 +15,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["driving"] = DrivingBench.Run,
     ["flight"] = FlightBench.Run,
     ["fight"] = FightBench.Run,
+    ["crowd"] = CrowdBench.Run,
     ["camera"] = CameraBench.Run,
     ["breakdown"] = o => FrameBreakdown.Run(o, args),
     ["render-town"] = o => RenderTownBench.Run(o, args),

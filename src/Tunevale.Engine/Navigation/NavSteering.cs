@@ -38,12 +38,26 @@ public sealed class NavSteering
         HasPath = false;
     }
 
-    /// <summary>The point to head for now, standing at <paramref name="position"/> on the way to <paramref name="goal"/>.</summary>
-    public Vector3 NextPoint(World world, Vector3 position, Vector3 goal)
+    /// <summary>Whether the next <see cref="NextPoint"/> towards <paramref name="goal"/> would search for a path.</summary>
+    public bool WantsPath(World world, Vector3 goal)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return _corners.Count == 0 || world.Time.TimeAsDouble - _pathedAt >= RepathSeconds || Horizontal(goal, _goal) > RepathDistance;
+    }
+
+    /// <summary>Seconds since the last path search (infinite before the first).</summary>
+    public double SinceSearch(World world) => world.Time.TimeAsDouble - _pathedAt;
+
+    /// <summary>
+    /// The point to head for now, standing at <paramref name="position"/> on the way to <paramref name="goal"/>.
+    /// With <paramref name="maySearch"/> false it keeps to the path it has (or heads straight for the
+    /// goal without one), for a caller that spreads the searches of many characters over frames.
+    /// </summary>
+    public Vector3 NextPoint(World world, Vector3 position, Vector3 goal, bool maySearch = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         double now = world.Time.TimeAsDouble;
-        if (_corners.Count == 0 || now - _pathedAt >= RepathSeconds || Horizontal(goal, _goal) > RepathDistance)
+        if (maySearch && WantsPath(world, goal))
         {
             _goal = goal;
             _pathedAt = now;

@@ -77,6 +77,7 @@ public class EnemyAI : Component, IFlinch
 
     private CharacterController? controller;
     private readonly NavSteering steering = new();
+    private EnemyCrowd? crowd;
     private CharacterStatus? status;
     private Vector3 knock;
     private float flinchLeft;
@@ -114,12 +115,21 @@ public class EnemyAI : Component, IFlinch
         sightClock = World.Random.Range(0f, 0.2f);
     }
 
+    protected override void OnEnable()
+    {
+        crowd = EnemyCrowd.Of(World);
+        crowd.Join(this);
+    }
+
+    protected override void OnDisable() => crowd?.Leave(this);
+
     protected override void Update()
     {
         float dt = Time.DeltaTime;
         if (dt <= 0f || status is { dead: true }) return;
         if (status is { frozen: true }) return;
-        if (followTarget is not { } target || !target.Object.Alive || !target.Object.ActiveInHierarchy) followTarget = target = FindHero();
+        EnemyCrowd crowd = this.crowd ??= EnemyCrowd.Of(World);
+        if (followTarget is not { } target || !target.Object.Alive || !target.Object.ActiveInHierarchy) followTarget = target = crowd.Hero;
 
         if (flinchLeft > 0f)
         {
@@ -132,7 +142,7 @@ public class EnemyAI : Component, IFlinch
         if (cooldown > 0f) cooldown -= dt;
 
         // A hero held still by the story (singing, a talk, a cut scene) cannot fight back: it is left alone.
-        if (target == null || target.Object.GetComponent<CharacterStatus>() is { frozen: true })
+        if (target == null || crowd.IsFrozen(target))
         {
             StopChase();
             Move(Vector3.Zero, dt);
@@ -192,11 +202,23 @@ public class EnemyAI : Component, IFlinch
             Move(Vector3.Zero, dt);
             return;
         }
-        SetRunning(true);
         // Round walls and through doorways, along the walkable map, rather than straight into the way.
-        Vector3 way = steering.NextPoint(World, me, target.Position) - me;
+        // A crowd shares a few path searches a frame; a failed search is not tried again at once.
+        bool maySearch = steering.WantsPath(World, target.Position)
+            && (steering.HasPath || steering.SinceSearch(World) >= FailedSearchWait)
+            && crowd.TakePathSearch();
+        Vector3 way = steering.NextPoint(World, me, target.Position, maySearch) - me;
         way.Y = 0f;
         float across = way.Length();
+        // A fellow right ahead, nearer the hero: stand behind it rather than push into it, which costs
+        // a blocked sweep a frame and gets nowhere.
+        if (across > 1e-4f && crowd.FellowAhead(this, me, way / across, target.Position, CrowdReach()))
+        {
+            SetRunning(false);
+            Move(Vector3.Zero, dt);
+            return;
+        }
+        SetRunning(true);
         if (across > 1e-4f) Face(way, dt);
         Move(across > 1e-4f ? way / across * speed : Vector3.Zero, dt);
         if (controller != null && dist < approachDistance + 3f)
@@ -388,5 +410,8 @@ public class EnemyAI : Component, IFlinch
         else AudioSource.PlayClipAtPoint(World, clip, Transform.Position, volume);
     }
 
-    private Transform? FindHero() => World.FindWithTag("Player")?.Transform;
+    private const double FailedSearchWait = 0.25;
+
+    // Centre to centre: two bodies side by side and a hand's breadth.
+    private float CrowdReach() => 2f * (controller?.radius ?? 0.4f) + 0.2f;
 }
