@@ -30,6 +30,14 @@ public class PlayerControllers : Component, IFireControl
 
     public bool SimpleControl;
 
+    /// <summary>
+    /// The keys ease the stick in (a tap is a small correction, a hold builds to the full rate) and
+    /// the gamepad's stick pitches and rolls as far as it is pushed, as the town's flying machine
+    /// flies; without it any push of the keys or the stick asks for the full rate at once, the air
+    /// fights' snappy feel.
+    /// </summary>
+    public bool EaseKeys;
+
     /// <summary>Steer by tilting instead of by dragging.</summary>
     public bool Acceleration;
 
@@ -107,15 +115,29 @@ public class PlayerControllers : Component, IFireControl
             flight.FixedX = true;
             flight.FixedY = false;
             flight.FixedZ = true;
-            // The keys and the left stick stand for a drag: right rolls right, up (W) pushes the nose down.
-            Vector2 d = controllerTouch.DragDirection + new Vector2(Input.GetAxis("Horizontal"), -Input.GetAxis("Vertical"));
-            if (Input.InvertY) d.Y = -d.Y;
-            // The climb and sink buttons pull the nose up and push it down, whichever way the stick is set.
-            if (Input.GetButton("FlyUp")) d.Y += 1f;
-            if (Input.GetButton("FlyDown")) d.Y -= 1f;
-            if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
-            stick = new Vector2(d.X * s * 0.7f, d.Y * s * -0.7f);
-            turn = d.X * s * 0.3f;
+            if (EaseKeys)
+            {
+                // A drag in the stick area: right rolls right, up pushes the nose down.
+                Vector2 drag = controllerTouch.DragDirection;
+                if (Input.InvertY) drag.Y = -drag.Y;
+                if (drag.LengthSquared() > 1f) drag = Vector2.Normalize(drag);
+                Vector2 hands = StickOrKeys();
+                stick = new Vector2(drag.X * s * 0.7f, drag.Y * s * -0.7f)
+                    + new Vector2(hands.X * flight.LimitAxisControl.X, -hands.Y * flight.LimitAxisControl.Y);
+                turn = (drag.X + hands.X) * s * 0.3f;
+            }
+            else
+            {
+                // The keys and the left stick stand for a drag: right rolls right, up (W) pushes the nose down.
+                Vector2 d = controllerTouch.DragDirection + new Vector2(Input.GetAxis("Horizontal"), -Input.GetAxis("Vertical"));
+                if (Input.InvertY) d.Y = -d.Y;
+                // The climb and sink buttons pull the nose up and push it down, whichever way the stick is set.
+                if (Input.GetButton("FlyUp")) d.Y += 1f;
+                if (Input.GetButton("FlyDown")) d.Y -= 1f;
+                if (d.LengthSquared() > 1f) d = Vector2.Normalize(d);
+                stick = new Vector2(d.X * s * 0.7f, d.Y * s * -0.7f);
+                turn = d.X * s * 0.3f;
+            }
         }
         // The rudder keys turn as hard as a full sideways drag does.
         if (Input.GetButton("YawLeft")) turn -= s * 0.3f;
@@ -126,6 +148,43 @@ public class PlayerControllers : Component, IFireControl
         flight.SpeedUp(MathF.Max(sliceTouch.SlideValue, Input.GetButton("Throttle") ? 1f : 0f));
 
         if (fireTouch.OnTouchPress && allowFire) Weapons?.LaunchWeapon();
+    }
+
+    /// <summary>How far the keys move the stick a second: held for half a second they reach the full rate.</summary>
+    public const float KeyStickRate = 2f;
+
+    /// <summary>Below this the gamepad's left stick counts as let go.</summary>
+    private const float PadDeadZone = 0.15f;
+
+    private Vector2 _keyStick;
+
+    /// <summary>
+    /// The stick as the player's hands hold it, x rolling right and y pushing the nose down, each
+    /// between -1 and 1 (the full rate). The gamepad's stick counts as far as it is pushed; the keys
+    /// (and the d-pad) move it at a rate and let it go four times as fast, so a tap is a small
+    /// correction and a hold builds to the full rate.
+    /// </summary>
+    private Vector2 StickOrKeys()
+    {
+        Vector2 wanted = new(Input.GetAxis("Horizontal"), -Input.GetAxis("Vertical"));
+        if (Input.InvertY) wanted.Y = -wanted.Y;
+        if (MathF.Abs(Input.GetPadAxis(GamepadAxis.LeftX)) > PadDeadZone || MathF.Abs(Input.GetPadAxis(GamepadAxis.LeftY)) > PadDeadZone)
+        {
+            _keyStick = wanted;
+            return wanted;
+        }
+        // The climb and sink buttons pull the nose up and push it down, whichever way the stick is set.
+        if (Input.GetButton("FlyUp")) wanted.Y += 1f;
+        if (Input.GetButton("FlyDown")) wanted.Y -= 1f;
+        wanted = Vector2.Clamp(wanted, -Vector2.One, Vector2.One);
+        _keyStick = new Vector2(Ease(_keyStick.X, wanted.X), Ease(_keyStick.Y, wanted.Y));
+        return _keyStick;
+
+        float Ease(float now, float wanted)
+        {
+            bool outward = MathF.Abs(wanted) > MathF.Abs(now) && (now == 0f || MathF.Sign(wanted) == MathF.Sign(now));
+            return MathX.MoveTowards(now, wanted, (outward ? 1f : 4f) * KeyStickRate * Time.DeltaTime);
+        }
     }
 
     /// <summary>Stops the aircraft dead for 3 seconds.</summary>
