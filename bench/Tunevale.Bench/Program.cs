@@ -18,6 +18,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["crowd"] = CrowdBench.Run,
     ["camera"] = CameraBench.Run,
     ["breakdown"] = o => FrameBreakdown.Run(o, args),
+    ["render-town"] = o => RenderTownBench.Run(o, args),
 };
 if (which != "all" && !benches.ContainsKey(which))
 {
@@ -26,7 +27,7 @@ if (which != "all" && !benches.ContainsKey(which))
 }
 foreach ((string name, Action<TextWriter> run) in benches)
 {
-    // The breakdown reruns another benchmark with a probe attached, so "all" leaves it out.
-    if (which == name || (which == "all" && name != "breakdown")) run(Console.Out);
+    // The breakdown reruns another benchmark with a probe attached, and the town in the window is a run of its own, so "all" leaves them out.
+    if (which == name || (which == "all" && name is not ("breakdown" or "render-town"))) run(Console.Out);
 }
 return 0;

@@ -22,44 +22,54 @@ public struct SceneLighting
 /// <summary>
 /// The lit shader for scene models (a directional sun, hemisphere ambient, up to four point
 /// lights, per-material colour times an optional texture, distance fog), and a material that uses it.
-/// Needs an open window.
+/// <see cref="VertexLit"/> swaps in a cheaper program for low quality: lit per vertex, without
+/// specular or shadows. Needs an open window.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
-    private readonly int _sunDirection, _sunColor, _ambientSky, _ambientGround, _viewPos, _fogColor, _fogRange;
-    private readonly int _pointCount, _pointPosRange, _pointColor, _lightVP, _shadowParams;
     private readonly Vector4[] _pointPos = new Vector4[ShaderSources.MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Program _perPixel;
+    private Program? _perVertex;
+    private bool _perVertexFailed;
+    private Program _active;
     private Material _material;
     private bool _disposed;
 
     public LitShader()
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        // raylib hands back its default shader when ours does not compile.
-        if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The scene shader did not compile (OpenGL 3.3 is needed).");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(Shader, "matModel");
-        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(Shader, "matNormal");
-        _sunDirection = RL.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = RL.GetShaderLocation(Shader, "sunColor");
-        _ambientSky = RL.GetShaderLocation(Shader, "ambientSky");
-        _ambientGround = RL.GetShaderLocation(Shader, "ambientGround");
-        _viewPos = RL.GetShaderLocation(Shader, "viewPos");
-        _fogColor = RL.GetShaderLocation(Shader, "fogColor");
-        _fogRange = RL.GetShaderLocation(Shader, "fogRange");
-        _pointCount = RL.GetShaderLocation(Shader, "pointCount");
-        _pointPosRange = RL.GetShaderLocation(Shader, "pointPosRange");
-        _pointColor = RL.GetShaderLocation(Shader, "pointColor");
-        _lightVP = RL.GetShaderLocation(Shader, "lightVP");
-        _shadowParams = RL.GetShaderLocation(Shader, "shadowParams");
-        // The shadow map rides in the material's second map, which raylib binds to texture unit 1.
-        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(Shader, "shadowMap");
+        _perPixel = Program.Load(ShaderSources.LitVertex, ShaderSources.LitFragment)
+            ?? throw new InvalidOperationException("The scene shader did not compile (OpenGL 3.3 is needed).");
+        _active = _perPixel;
         _material = RL.LoadMaterialDefault();
-        _material.Shader = Shader;
+        _material.Shader = _perPixel.Shader;
         NoShadows();
     }
 
-    public Shader Shader { get; }
+    /// <summary>The program the material draws with now.</summary>
+    public Shader Shader => _active.Shader;
+
+    /// <summary>
+    /// True draws with the per-vertex program (made on first use; should it not compile, the
+    /// per-pixel one stays). Set it before a pass's <see cref="SetLighting"/> and shadows: each
+    /// program keeps its own uniforms.
+    /// </summary>
+    public bool VertexLit
+    {
+        get => _active != _perPixel;
+        set
+        {
+            Program next = _perPixel;
+            if (value && !_perVertexFailed)
+            {
+                _perVertex ??= Program.Load(ShaderSources.VertexLitVertex, ShaderSources.VertexLitFragment);
+                _perVertexFailed = _perVertex == null;
+                next = _perVertex ?? _perPixel;
+            }
+            _active = next;
+            _material.Shader = next.Shader;
+        }
+    }
 
     /// <summary>A material on this shader; set its colour and texture with <see cref="Prepare"/> before each draw.</summary>
     public Material Material => _material;
@@ -75,40 +85,43 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>Sets the per-pass uniforms; point lights are (position, range) and colour times intensity.</summary>
     public void SetLighting(in SceneLighting light, ReadOnlySpan<(Vector3 Position, float Range, Vector3 Color)> points)
     {
-        RL.SetShaderValue(Shader, _sunDirection, light.SunDirection, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _sunColor, light.SunColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _ambientSky, light.AmbientSky, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _ambientGround, light.AmbientGround, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _viewPos, light.ViewPosition, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogColor, light.FogColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogRange, light.FogRange, ShaderUniformDataType.Vec2);
+        Program p = _active;
+        Shader shader = p.Shader;
+        RL.SetShaderValue(shader, p.SunDirection, light.SunDirection, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.SunColor, light.SunColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.AmbientSky, light.AmbientSky, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.AmbientGround, light.AmbientGround, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.ViewPos, light.ViewPosition, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.FogColor, light.FogColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.FogRange, light.FogRange, ShaderUniformDataType.Vec2);
         int n = Math.Min(points.Length, ShaderSources.MaxPointLights);
         for (int i = 0; i < ShaderSources.MaxPointLights; i++)
         {
             _pointPos[i] = i < n ? new Vector4(points[i].Position, points[i].Range) : Vector4.Zero;
             _pointCol[i] = i < n ? points[i].Color : Vector3.Zero;
         }
-        RL.SetShaderValue(Shader, _pointCount, n, ShaderUniformDataType.Int);
-        fixed (Vector4* p = _pointPos) RL.SetShaderValueV(Shader, _pointPosRange, p, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
-        fixed (Vector3* c = _pointCol) RL.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
+        RL.SetShaderValue(shader, p.PointCount, n, ShaderUniformDataType.Int);
+        fixed (Vector4* pp = _pointPos) RL.SetShaderValueV(shader, p.PointPosRange, pp, ShaderUniformDataType.Vec4, ShaderSources.MaxPointLights);
+        fixed (Vector3* c = _pointCol) RL.SetShaderValueV(shader, p.PointColor, c, ShaderUniformDataType.Vec3, ShaderSources.MaxPointLights);
     }
 
     /// <summary>
     /// Shadows from a depth map drawn with <paramref name="lightViewProjection"/> (row-vector order),
-    /// faded out toward <paramref name="fadeDistance"/> from the eye.
+    /// faded out toward <paramref name="fadeDistance"/> from the eye. The per-vertex program has none.
     /// </summary>
     public void SetShadows(Texture2D depth, System.Numerics.Matrix4x4 lightViewProjection, float strength, float fadeDistance, float texelMetres)
     {
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = depth;
-        RL.SetShaderValueMatrix(Shader, _lightVP, System.Numerics.Matrix4x4.Transpose(lightViewProjection));
-        RL.SetShaderValue(Shader, _shadowParams, new Vector4(strength, 1f / MathF.Max(1, depth.Width), fadeDistance, texelMetres), ShaderUniformDataType.Vec4);
+        if (_active.LightVP < 0) return;
+        RL.SetShaderValueMatrix(_active.Shader, _active.LightVP, System.Numerics.Matrix4x4.Transpose(lightViewProjection));
+        RL.SetShaderValue(_active.Shader, _active.ShadowParams, new Vector4(strength, 1f / MathF.Max(1, depth.Width), fadeDistance, texelMetres), ShaderUniformDataType.Vec4);
     }
 
     public void NoShadows()
     {
         // Still a valid texture on the unit, so the sampler never reads an unbound one.
         _material.Maps[(int)MaterialMapIndex.Metalness].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        RL.SetShaderValue(Shader, _shadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+        if (_active.ShadowParams >= 0) RL.SetShaderValue(_active.Shader, _active.ShadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
     }
 
     public void Dispose()
@@ -117,6 +130,42 @@ public sealed unsafe class LitShader : IDisposable
         _disposed = true;
         // Not UnloadMaterial: that would also unload whichever cached texture the map holds last.
         RL.MemFree(_material.Maps);
-        RL.UnloadShader(Shader);
+        RL.UnloadShader(_perPixel.Shader);
+        if (_perVertex != null) RL.UnloadShader(_perVertex.Shader);
+    }
+
+    /// <summary>One compiled program and where its uniforms are (-1 for one it lacks).</summary>
+    private sealed class Program
+    {
+        public Shader Shader;
+        public int SunDirection, SunColor, AmbientSky, AmbientGround, ViewPos, FogColor, FogRange;
+        public int PointCount, PointPosRange, PointColor, LightVP, ShadowParams;
+
+        /// <summary>Null when it does not compile (raylib then hands back its default shader).</summary>
+        public static Program? Load(string vertex, string fragment)
+        {
+            Shader shader = RL.LoadShaderFromMemory(vertex, fragment);
+            if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return null;
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = RL.GetShaderLocation(shader, "matNormal");
+            // The shadow map rides in the material's second map, which raylib binds to texture unit 1.
+            shader.Locs[(int)ShaderLocationIndex.MapMetalness] = RL.GetShaderLocation(shader, "shadowMap");
+            return new Program
+            {
+                Shader = shader,
+                SunDirection = RL.GetShaderLocation(shader, "sunDirection"),
+                SunColor = RL.GetShaderLocation(shader, "sunColor"),
+                AmbientSky = RL.GetShaderLocation(shader, "ambientSky"),
+                AmbientGround = RL.GetShaderLocation(shader, "ambientGround"),
+                ViewPos = RL.GetShaderLocation(shader, "viewPos"),
+                FogColor = RL.GetShaderLocation(shader, "fogColor"),
+                FogRange = RL.GetShaderLocation(shader, "fogRange"),
+                PointCount = RL.GetShaderLocation(shader, "pointCount"),
+                PointPosRange = RL.GetShaderLocation(shader, "pointPosRange"),
+                PointColor = RL.GetShaderLocation(shader, "pointColor"),
+                LightVP = RL.GetShaderLocation(shader, "lightVP"),
+                ShadowParams = RL.GetShaderLocation(shader, "shadowParams"),
+            };
+        }
     }
 }

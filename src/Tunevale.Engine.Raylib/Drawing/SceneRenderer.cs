@@ -16,7 +16,8 @@ public readonly record struct RenderStats(int Cameras, int Renderers, int Drawn,
 /// (sky or background first, or only a depth clear to draw over the cameras below), then every
 /// enabled model renderer on an active object that the camera's layers, frustum and draw distance
 /// let through, lit by the sun (the first directional light), the ambient light and up to four
-/// point lights, with the sun's shadows on perspective cameras (by quality level), fogged toward
+/// point lights, with the sun's shadows on perspective cameras (by quality level; low quality lights
+/// per vertex), fogged toward
 /// the horizon colour. Call <see cref="Draw"/> between BeginDrawing
 /// and EndDrawing. Needs an open window.
 /// </summary>
@@ -32,6 +33,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, int Item)> _opaque = new();
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly Vector4[] _lightPlanes = new Vector4[6];
+    private readonly Dictionary<Camera, CachedView> _cachedViews = new();
+    private readonly List<Camera> _staleViews = new();
     private ShadowMap? _shadowMap;
     private bool _shadowsFailed;
     private Action<string>? _log;
@@ -89,25 +92,91 @@ public sealed unsafe class SceneRenderer : IDisposable
         Sun sun = FindSun(world);
         RenderEnvironment? env = RenderEnvironment.Find(world);
         QualitySettings quality = QualitySettings.Of(world);
+        Lit.VertexLit = quality.VertexLighting;
         int drawn = 0, calls = 0;
         foreach (Camera cam in _cameras)
         {
             cam.screenSize = new Vector2(screenWidth, screenHeight);
-            DrawCamera(cam, sun, env, quality, fbWidth, fbHeight, ref drawn, ref calls);
+            (int px, int py, int pw, int ph) = Viewport(cam, fbWidth, fbHeight);
+            if (pw <= 0 || ph <= 0) continue;
+            if (cam.redrawEvery > 1 && cam.orthographic && cam.clearWithSky) DrawCachedCamera(cam, sun, env, quality, px, py, pw, ph, fbWidth, fbHeight, ref drawn, ref calls);
+            else DrawCamera(cam, sun, env, quality, px, py, pw, ph, fbWidth, fbHeight, ref drawn, ref calls);
         }
+        DropStaleViews();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
         LastStats = new RenderStats(_cameras.Count, _items.Count, drawn, calls);
         Models.Prune();
     }
 
-    private void DrawCamera(Camera cam, Sun sun, RenderEnvironment? env, QualitySettings quality, int fbWidth, int fbHeight, ref int drawn, ref int calls)
+    /// <summary>The camera's rectangle in framebuffer pixels, from the bottom left.</summary>
+    private static (int X, int Y, int Width, int Height) Viewport(Camera cam, int fbWidth, int fbHeight)
     {
         float scaleX = cam.screenSize.X > 0f ? fbWidth / cam.screenSize.X : 1f;
         float scaleY = cam.screenSize.Y > 0f ? fbHeight / cam.screenSize.Y : 1f;
         (float rx, float ry, float rw, float rh) = cam.PixelRect;
-        int px = (int)MathF.Round(rx * scaleX), py = (int)MathF.Round(ry * scaleY);
-        int pw = (int)MathF.Round(rw * scaleX), ph = (int)MathF.Round(rh * scaleY);
-        if (pw <= 0 || ph <= 0) return;
+        return ((int)MathF.Round(rx * scaleX), (int)MathF.Round(ry * scaleY), (int)MathF.Round(rw * scaleX), (int)MathF.Round(rh * scaleY));
+    }
+
+    /// <summary>
+    /// An inset drawn into a picture of its own every few frames and copied into its rectangle every
+    /// frame. With multisampling on, the picture is drawn at twice the size and filtered down, so the
+    /// inset's edges stay as smooth as the rest of the screen.
+    /// </summary>
+    private void DrawCachedCamera(Camera cam, Sun sun, RenderEnvironment? env, QualitySettings quality, int px, int py, int pw, int ph, int fbWidth, int fbHeight, ref int drawn, ref int calls)
+    {
+        int scale = quality.AntiAliasing > 0 ? 2 : 1;
+        int tw = pw * scale, th = ph * scale;
+        if (!_cachedViews.TryGetValue(cam, out CachedView? view) || view.Width != tw || view.Height != th)
+        {
+            if (view != null) RL.UnloadRenderTexture(view.Target);
+            RenderTexture2D target = RL.LoadRenderTexture(tw, th);
+            if (target.Id == 0)
+            {
+                // No picture to keep: the inset is drawn every frame, as any other camera.
+                DrawCamera(cam, sun, env, quality, px, py, pw, ph, fbWidth, fbHeight, ref drawn, ref calls);
+                return;
+            }
+            RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            view = new CachedView(target, tw, th);
+            _cachedViews[cam] = view;
+        }
+        if (view.Age <= 0 || view.Age >= cam.redrawEvery)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableFramebuffer(view.Target.Id);
+            DrawCamera(cam, sun, env, quality, 0, 0, tw, th, tw, th, ref drawn, ref calls);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+            view.Age = 0;
+        }
+        view.Age++;
+        // The picture comes out of the framebuffer upside down, hence the negative source height.
+        (float rx, float ry, float rw, float rh) = cam.PixelRect;
+        Rlgl.DisableDepthTest();
+        RL.DrawTexturePro(view.Target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(rx, cam.screenSize.Y - ry - rh, rw, rh), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        calls++;
+    }
+
+    /// <summary>Lets go of the pictures of cameras that did not draw this frame.</summary>
+    private void DropStaleViews()
+    {
+        if (_cachedViews.Count == 0) return;
+        _staleViews.Clear();
+        foreach (Camera c in _cachedViews.Keys)
+        {
+            if (!_cameras.Contains(c)) _staleViews.Add(c);
+        }
+        foreach (Camera c in _staleViews)
+        {
+            RL.UnloadRenderTexture(_cachedViews[c].Target);
+            _cachedViews.Remove(c);
+        }
+    }
+
+    private void DrawCamera(Camera cam, Sun sun, RenderEnvironment? env, QualitySettings quality, int px, int py, int pw, int ph, int fbWidth, int fbHeight, ref int drawn, ref int calls)
+    {
 
         Vector3 background = Rgb(cam.backgroundColor);
         Vector3 horizon = env != null && env.horizonColor.a > 0f ? Rgb(env.horizonColor) : Vector3.Lerp(background, Vector3.One, 0.5f);
@@ -431,11 +500,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_disposed) return;
         _disposed = true;
         _shadowMap?.Dispose();
+        foreach (CachedView v in _cachedViews.Values) RL.UnloadRenderTexture(v.Target);
+        _cachedViews.Clear();
         Models.Dispose();
         Particles.Dispose();
         Textures.Dispose();
         Sky.Dispose();
         Lit.Dispose();
+    }
+
+    private sealed class CachedView(RenderTexture2D target, int width, int height)
+    {
+        public RenderTexture2D Target { get; } = target;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+
+        /// <summary>Frames since the picture was drawn; 0 for one never drawn.</summary>
+        public int Age { get; set; }
     }
 
     private readonly record struct Sun(Vector3 Direction, Vector3 Color, float Strength);

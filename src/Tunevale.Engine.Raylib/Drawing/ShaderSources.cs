@@ -114,6 +114,76 @@ internal static class ShaderSources
         }
         """;
 
+    // The low-quality scene shader: the sun, the ambient light and the point lights are worked out
+    // once per vertex, with no specular and no shadows. The fog stays per pixel but only as a ramp on
+    // the squared distance: large flat meshes (the ground is a single quad) have their corners far
+    // past the fog, so a fog worked out per vertex would grey the whole of them.
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        out vec3 fragEye;
+        void main()
+        {
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float wrap = clamp((dot(n, -sunDirection) + 0.3) / 1.3, 0.0, 1.0);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * wrap * wrap;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPosRange[i].xyz - p;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / max(pointPosRange[i].w, 0.001), 0.0, 1.0);
+                light += pointColor[i] * max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att;
+            }
+            fragLight = light;
+            fragEye = p - viewPos;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        in vec3 fragEye;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 color = base.rgb * fragLight;
+            vec3 over = max(color - 0.8, 0.0);
+            color = min(color, 0.8) + over / (1.0 + over * 5.0);
+            if (fogRange.y > fogRange.x)
+            {
+                float s2 = fogRange.x * fogRange.x;
+                float f = clamp((dot(fragEye, fragEye) - s2) / (fogRange.y * fogRange.y - s2), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -32,6 +32,12 @@ public sealed class Camera : Component
     public int cullingMask = -1;
 
     /// <summary>
+    /// An orthographic inset that clears its own picture (a map) may be drawn only every this many
+    /// frames and shown from the last picture in between; 1 draws it every frame.
+    /// </summary>
+    public int redrawEvery = 1;
+
+    /// <summary>
     /// Slides the picture across the screen without turning the camera, in halves of the screen:
     /// x 0.5 shows what is straight ahead a quarter of the width right of the middle.
     /// </summary>

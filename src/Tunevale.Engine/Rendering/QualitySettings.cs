@@ -2,8 +2,8 @@ namespace Tunevale.Engine.Rendering;
 
 /// <summary>
 /// The quality level by index: 0 low, 1 medium, 2 high. The level sets how far the cameras draw
-/// (fog closes in before that distance), the sun's shadows, and the anti-aliasing the window asks
-/// for when it opens.
+/// (fog closes in before that distance), the sun's shadows, whether models are lit per pixel or
+/// per vertex, and the anti-aliasing the window asks for when it opens.
 /// One per world, kept in its services.
 /// </summary>
 public sealed class QualitySettings
@@ -55,8 +55,14 @@ public sealed class QualitySettings
         _ => 55f,
     };
 
-    /// <summary>Multisample count the window asks for (raylib offers 4x or none); takes effect when the window opens.</summary>
-    public int AntiAliasing => _level == 0 ? 0 : 4;
+    /// <summary>True at low quality: models are lit once per vertex, with no highlights and no shadows.</summary>
+    public bool VertexLighting => _level == 0;
+
+    /// <summary>
+    /// Multisample count the window asks for (raylib offers 4x or none); takes effect when the
+    /// window opens. Only high quality has it: on a software rasteriser 4x halves the frame rate.
+    /// </summary>
+    public int AntiAliasing => _level == 2 ? 4 : 0;
 
     /// <summary>The world's quality settings, made on first use.</summary>
     public static QualitySettings Of(World world)

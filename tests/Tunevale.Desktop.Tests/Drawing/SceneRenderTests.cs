@@ -143,6 +143,55 @@ public sealed class SceneRenderTests
     }
 
     [WindowFact]
+    public void A_map_inset_drawn_every_few_frames_shows_the_same_picture_in_the_same_place()
+    {
+        // The red box north of the map's centre, the blue one west of it: a picture upside down,
+        // mirrored or out of place moves their middles.
+        var seen = new List<(string Case, Vector2 Red, Vector2 Blue)>();
+        foreach ((int level, int every) in new[] { (2, 1), (2, 3), (0, 1), (0, 3) })
+        {
+            World w = TestWorld.Create();
+            QualitySettings.Of(w).Level = level;
+            AddCamera(w, "Main", new Vector3(0f, 0f, -50f), Quaternion.Identity).cullingMask = 1 << 6;
+            Camera map = AddCamera(w, "Map", new Vector3(0f, 20f, 0f), MathX.Euler(90f, 0f, 0f));
+            map.orthographic = true;
+            map.orthographicSize = 10f;
+            map.depth = 1f;
+            map.rect = new Vector4(0.7f, 0.6f, 0.25f, 0.35f);
+            map.backgroundColor = Color.Gray;
+            map.redrawEvery = every;
+            map.cullingMask = 1 << 5;
+            Box(w, "North", new Vector3(0f, 0f, 6f), Color.Red, "size=3").Layer = 5;
+            Box(w, "West", new Vector3(-7f, 0f, 0f), Color.Blue, "size=3").Layer = 5;
+            RColor[,] px = RenderToPng(w, $"map-inset-q{level}-every{every}.png", frames: 4);
+            seen.Add(($"quality {level}, every {every}", Middle(px, IsRed), Middle(px, IsBlue)));
+        }
+        (string _, Vector2 red, Vector2 blue) = seen[0];
+        Assert.True(red.X > 896 && red.Y < 288, $"the red box is not in the inset: {red}");
+        Assert.True(red.Y < blue.Y && blue.X < red.X, $"north and west are off: red {red}, blue {blue}");
+        foreach ((string name, Vector2 r, Vector2 b) in seen)
+        {
+            Assert.True(Vector2.Distance(r, red) < 3f && Vector2.Distance(b, blue) < 3f, $"{name}: red {r}, blue {b}; drawn every frame: red {red}, blue {blue}");
+        }
+    }
+
+    private static Vector2 Middle(RColor[,] px, Func<RColor, bool> match)
+    {
+        Vector2 sum = Vector2.Zero;
+        int n = 0;
+        for (int y = 0; y < px.GetLength(1); y++)
+        {
+            for (int x = 0; x < px.GetLength(0); x++)
+            {
+                if (!match(px[x, y])) continue;
+                sum += new Vector2(x, y);
+                n++;
+            }
+        }
+        return n == 0 ? new Vector2(-1000f) : sum / n;
+    }
+
+    [WindowFact]
     public void The_sun_casts_shadows_at_high_quality_and_none_at_low()
     {
         int[] shadowedOverLit = new int[3];
