@@ -22,27 +22,9 @@ public sealed class ScriptInWindowTests
         {
             string shot = Path.Combine(data, "shots", "menu.png");
             string script = Script(data, "delete-all", "scene MainMenu", "seconds 0.5", $"screenshot {shot}", "expect scene == MainScene");
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"), "--data-dir", data, "--script", script })
-                start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = server.Display;
-            start.Environment["ALSA_CONFIG_PATH"] = "/tmp/alsa.conf";
-            using Process game = Process.Start(start)!;
-            Task<string> stderr = game.StandardError.ReadToEndAsync();
-            Task<string> stdout = game.StandardOutput.ReadToEndAsync();
-            if (!game.WaitForExit(90_000))
-            {
-                game.Kill(entireProcessTree: true);
-                Assert.Fail("The script did not end within 90 seconds.");
-            }
-            string said = stdout.Result + stderr.Result;
+            (int exitCode, string said) = RunInWindow(server, data, script);
             // The last expect does not hold (the menu is not the town): 1, as headless.
-            Assert.True(game.ExitCode == 1, $"exit code {game.ExitCode}: {said}");
+            Assert.True(exitCode == 1, $"exit code {exitCode}: {said}");
             Assert.Contains("FAILED line 5", said);
             Assert.True(new FileInfo(shot).Length > 10_000, "the menu's frame is saved where the script said");
         }
@@ -61,32 +43,38 @@ public sealed class ScriptInWindowTests
         {
             File.WriteAllText(Path.Combine(data, "file"), "");
             string script = Script(data, "scene MainMenu", "seconds 0.2", $"screenshot {Path.Combine(data, "file", "menu.png")}", "expect scene == MainMenu");
-            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"), "--data-dir", data, "--script", script })
-                start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = server.Display;
-            start.Environment["ALSA_CONFIG_PATH"] = "/tmp/alsa.conf";
-            using Process game = Process.Start(start)!;
-            Task<string> stderr = game.StandardError.ReadToEndAsync();
-            Task<string> stdout = game.StandardOutput.ReadToEndAsync();
-            if (!game.WaitForExit(90_000))
-            {
-                game.Kill(entireProcessTree: true);
-                Assert.Fail("The script did not end within 90 seconds.");
-            }
-            string said = stdout.Result + stderr.Result;
-            Assert.True(game.ExitCode == 4, $"exit code {game.ExitCode}: {said}");
+            (int exitCode, string said) = RunInWindow(server, data, script);
+            Assert.True(exitCode == 4, $"exit code {exitCode}: {said}");
             Assert.Contains("script error: line 3", said);
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    /// <summary>Runs the game on the script in a window on <paramref name="server"/>; its exit code and what it printed.</summary>
+    private static (int ExitCode, string Said) RunInWindow(PrivateXServer server, string data, string script)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"), "--data-dir", data, "--script", script })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = server.Display;
+        start.Environment["ALSA_CONFIG_PATH"] = "/tmp/alsa.conf";
+        using Process game = Process.Start(start)!;
+        Task<string> stderr = game.StandardError.ReadToEndAsync();
+        Task<string> stdout = game.StandardOutput.ReadToEndAsync();
+        if (!game.WaitForExit(90_000))
+        {
+            game.Kill(entireProcessTree: true);
+            Assert.Fail("The script did not end within 90 seconds.");
+        }
+        return (game.ExitCode, stdout.Result + stderr.Result);
     }
 
     [Fact]
