@@ -341,7 +341,7 @@ public sealed class DesktopHost
 
     private string NextScreenshotPath()
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = WallClock.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(DataFolder, $"screenshot-{stamp}.png");
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(DataFolder, $"screenshot-{stamp}-{i}.png");
         return path;
