@@ -95,6 +95,37 @@ public sealed class UnstickTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_nosed_into_a_car_left_on_the_lane_is_set_back_clear_of_it_with_road_ahead(bool byKey)
+    {
+        // A car someone left standing on the main street's eastbound lane, and the player's car nosed into its tail.
+        SceneObject other = rig.Car("ParkedCars/ParkedCar2");
+        other.GetComponent<VehicleBody>()!.PlaceAtRest(new Vector3(-24f, 0f, -3f), MathX.Euler(0f, 90f, 0f));
+        Assert.True(rig.Seat.TeleportTo(rig.Spot("BehindIt", new Vector3(-33f, 0f, -3f), 90f)));
+        rig.Host.Frame();
+        rig.HoldAxis("Vertical", 1f, 2.5f);
+        Assert.True(car.Transform.Position.X > -29f, $"the car did not reach the other's tail: {car.Transform.Position}");
+        if (byKey)
+        {
+            rig.World.Input.PressKey(Key.Backspace);
+            rig.Host.Seconds(0.8);
+        }
+        else
+        {
+            // Four seconds from the last metre gained, then the short fade.
+            rig.HoldAxis("Vertical", 1f, 3.5f);
+        }
+        Assert.Equal(1, rig.Seat.Rescues);
+        AssertOnALane();
+        // Neither on the other car nor with it just ahead: the whole car fits, with road to drive off on.
+        Vector3 local = Vector3.Transform(other.Transform.Position - car.Transform.Position, Quaternion.Inverse(car.Transform.Rotation));
+        output.WriteLine($"the other car stands at {local} in the set-back car's frame");
+        Assert.False(MathF.Abs(local.X) < 2f && local.Z > -4.6f && local.Z < 12f, $"set back with the other car at {local}");
+        AssertDrivesOn();
+    }
+
+    [Theory]
     [InlineData(0f, 69f, -90f, -1f, 0f)]
     [InlineData(6f, 62f, 90f, 1f, 0f)]
     [InlineData(-49f, 140f, 0f, 0f, -1f)]
