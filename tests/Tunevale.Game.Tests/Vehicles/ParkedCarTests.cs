@@ -129,4 +129,35 @@ public sealed class ParkedCarTests(ITestOutputHelper output)
         }
         Assert.True(inTheWay.Count == 0, "on a lane: " + string.Join("; ", inTheWay));
     }
+
+    [Theory]
+    [InlineData(0.6f, false)]
+    [InlineData(4f, true)]
+    public void A_parked_car_is_shoved_only_by_a_car_that_hits_it_hard_and_is_held_again_where_it_stops(float throttleSeconds, bool shoved)
+    {
+        using var rig = new CarRig(-1);
+        SceneObject car = rig.Car("ParkedCars/Vehicle0");
+        SceneObject parked = rig.Car("ParkedCars/ParkedCar3");
+        rig.GetInto(car);
+        // Six metres behind the parked car's tail, in line with it: a nudge at walking pace, or a run-up on the throttle.
+        Vector3 start = parked.Transform.Position;
+        Assert.True(rig.Seat.TeleportTo(rig.Spot("BehindParkedCar3", start - parked.Transform.Forward * 10f, 90f)));
+        rig.Host.Frame();
+        float atHit = 0f;
+        for (int i = 0; i < 600 && car.Transform.Position.X < start.X - 3.95f; i++)
+        {
+            atHit = car.GetComponent<VehicleBody>()!.SpeedKmh;
+            if (i < throttleSeconds * 60f) rig.World.Input.HoldAxis("Vertical", 1f, 1f / 60f);
+            rig.Host.Frame();
+        }
+        rig.Host.Seconds(4);
+        float moved = Vector3.Distance(start, parked.Transform.Position);
+        output.WriteLine($"hit at {atHit:F1} km/h; the parked car moved {moved:F2} m");
+        Assert.True(atHit > 1f, "the car never reached the parked one");
+        Assert.Equal(shoved, moved > 0.5f);
+        // Where it came to rest it is parked again: held fast against a walker.
+        Assert.True(CarBody.IsFrozen(parked), "the parked car was not held again");
+        rig.GetOut();
+        Assert.True(Shove(rig, parked) < 0.02f, "the parked car was left loose");
+    }
 }

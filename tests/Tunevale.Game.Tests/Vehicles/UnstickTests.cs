@@ -99,13 +99,15 @@ public sealed class UnstickTests : IDisposable
     [InlineData(true)]
     public void A_car_nosed_into_a_car_left_on_the_lane_is_set_back_clear_of_it_with_road_ahead(bool byKey)
     {
-        // A car someone left standing on the main street's eastbound lane, and the player's car nosed into its tail.
+        // A car someone left standing on the main street's eastbound lane, and the player's car nosed
+        // into its tail from just behind it (too slowly to shove it).
         SceneObject other = rig.Car("ParkedCars/ParkedCar2");
         other.GetComponent<VehicleBody>()!.PlaceAtRest(new Vector3(-24f, 0f, -3f), MathX.Euler(0f, 90f, 0f));
-        Assert.True(rig.Seat.TeleportTo(rig.Spot("BehindIt", new Vector3(-33f, 0f, -3f), 90f)));
+        Assert.True(rig.Seat.TeleportTo(rig.Spot("BehindIt", new Vector3(-28.8f, 0f, -3f), 90f)));
         rig.Host.Frame();
         rig.HoldAxis("Vertical", 1f, 2.5f);
-        Assert.True(car.Transform.Position.X > -29f, $"the car did not reach the other's tail: {car.Transform.Position}");
+        Assert.True(car.Transform.Position.X > -28.5f, $"the car did not reach the other's tail: {car.Transform.Position}");
+        Assert.True(CarBody.IsFrozen(other), "the other car was shoved");
         if (byKey)
         {
             rig.World.Input.PressKey(Key.Backspace);
