@@ -141,4 +141,22 @@ public sealed class UnstickTests : IDisposable
         AssertOnALane();
         Assert.True(Vector3.Dot(CarRig.Flat(car.Transform.Forward), new Vector3(fx, 0f, fz)) > 0.98f, $"set back facing {car.Transform.Forward}");
     }
+
+    [Fact]
+    public void The_lanes_a_car_is_set_back_on_are_the_walkable_map_s_road_lanes()
+    {
+        // Two readings of the same road pieces (the drawn stretches here, the map's road areas for the
+        // guidance and drive-to): they must put every lane in the same place, running the same way.
+        var map = Tunevale.Engine.Navigation.NavMap.Of(rig.World);
+        foreach (RoadLanes.Lane lane in RoadLanes.Of(rig.World).Lanes)
+        {
+            foreach (float share in new[] { 0.1f, 0.5f, 0.9f })
+            {
+                Vector3 at = lane.From + lane.Along * (lane.Length * share);
+                Assert.True(map.TryNearestLane(at, out Vector3 point, out Vector3 forward), "the walkable map has no lanes");
+                Assert.True(Vector3.Distance(CarRig.Flat(point), CarRig.Flat(at)) < 0.3f, $"lane at {at}, the map's at {point}");
+                Assert.True(Vector3.Dot(forward, lane.Along) > 0.99f, $"lane at {at} runs {lane.Along}, the map's {forward}");
+            }
+        }
+    }
 }
