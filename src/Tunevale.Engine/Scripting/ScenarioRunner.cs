@@ -283,6 +283,7 @@ public sealed partial class ScenarioRunner
                 _dump.WatchObject(l.Tokens[1]);
                 return true;
             default:
+                if (TryReplayCommand(l)) return true;
                 if (s_commands.TryGetValue(cmd, out Func<World, IReadOnlyList<string>, string?>? extra))
                 {
                     using World.CurrentWorldScope current = World.MakeCurrent();
