@@ -322,7 +322,11 @@ public sealed class DesktopHost
         LastReplay = path;
         World.Log.Write($"Replay saved: {path}");
         toasts?.ShowToast("Replay saved: " + Path.GetFileName(path));
+        ReplaySaved?.Invoke(path);
     }
+
+    /// <summary>Raised with its path once a replay is saved, before the next frame: the world is as the replay ends.</summary>
+    public event Action<string>? ReplaySaved;
 
     /// <summary>replay-YYYYMMDD-HHMMSS.scenario in the folder (with -2, -3 … when that name is taken).</summary>
     public static string ReplayPath(string folder, DateTime now)
