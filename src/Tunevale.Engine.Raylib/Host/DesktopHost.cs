@@ -2,7 +2,6 @@ using System.Globalization;
 using Raylib_cs;
 using Tunevale.Engine.Platform;
 using Tunevale.Engine.Raylib.Drawing;
-using Tunevale.Engine.Navigation;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Replays;
 using Tunevale.Engine.Services;
@@ -45,16 +44,11 @@ public sealed class DesktopHost
         Options = options ?? new DesktopHostOptions();
         // From the start, so the first scene's arrival is a place a replay can begin.
         Recorder = new InputRecorder(world);
-        _calendar = FrameCalendar.Of(world);
-        // A walkable map built on a worker comes in between frames, at a frame the recording notes.
-        NavMap.Of(world).AdoptOnlyBetweenFrames = true;
     }
 
     /// <summary>Every frame's input and time step, for F9's replay and the crash report's.</summary>
     public InputRecorder Recorder { get; }
 
-    private readonly FrameCalendar _calendar;
-    private readonly ReplayedInput _served = new();
     private bool _replayRequested;
 
     public World World { get; }
@@ -205,7 +199,7 @@ public sealed class DesktopHost
         IsOpen = true;
         if (!_screenshotMode) Input.StartClickLatch();
         // The first scene comes in now, and reads the calendar as its first frame will.
-        _calendar.LocalTicks = DateTime.Now.Ticks;
+        Recorder.Calendar.LocalTicks = DateTime.Now.Ticks;
         WindowOpened?.Invoke();
         return ExitOk;
     }
@@ -229,23 +223,16 @@ public sealed class DesktopHost
             modeSeen = _display.Frame(DisplaySettings.Of(World));
         }
         if (!_screenshotMode) Input.BeginFrame();
-        ref InputFrame record = ref RecordFrame(dt, modeSeen);
-        World.Input.BeginFrame(_served, dt);
+        Recorder.Record(Input, dt, _focused ?? true, modeSeen);
+        World.Input.BeginFrame(Recorder.Served, dt);
         foreach (Action<World> a in BeforeStep) a(World);
         World.Step(dt);
-        if (World.LastAsyncLoad is { } load)
-        {
-            record.Loading = true;
-            record.LoadProgress = load.Progress;
-            record.LoadBuilt = load.Built;
-        }
         ApplyCursorLock();
         // A second look at the devices between the step and the drawing, for taps shorter than a frame.
         if (!_screenshotMode) Input.LookBetweenFrames();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
-        record.Width = (ushort)Math.Clamp(w, 0, ushort.MaxValue);
-        record.Height = (ushort)Math.Clamp(h, 0, ushort.MaxValue);
+        Recorder.Stepped(w, h);
         RL.BeginDrawing();
         Renderer!.Draw(World, w, h);
         foreach (Action<World, int, int> overlay in Overlays) overlay(World, w, h);
@@ -272,24 +259,6 @@ public sealed class DesktopHost
             SaveReplay();
         }
         return !last;
-    }
-
-    /// <summary>
-    /// Reads the devices once into this frame's record and serves the input layer from it; notes
-    /// what else decides the frame (the calendar, a walkable map that came in, F11's mode).
-    /// </summary>
-    private ref InputFrame RecordFrame(float dt, WindowMode? modeSeen)
-    {
-        ref InputFrame record = ref Recorder.Begin();
-        record.Dt = dt;
-        record.ReadDevices(Input);
-        record.Focused = _focused ?? true;
-        record.Clock = DateTime.Now.Ticks;
-        record.NavAdopted = NavMap.Of(World).AdoptFinishedBuild(wait: false);
-        record.WindowModeSeen = modeSeen is { } m ? (byte)((int)m + 1) : (byte)0;
-        _calendar.LocalTicks = record.Clock;
-        _served.Frame = record;
-        return ref record;
     }
 
     /// <summary>Asks for a replay of the last two minutes, saved after this frame (what F9 does).</summary>

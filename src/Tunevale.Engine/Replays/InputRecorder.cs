@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tunevale.Engine.Input;
+using Tunevale.Engine.Navigation;
+using Tunevale.Engine.Platform;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Settings;
 
@@ -16,8 +19,8 @@ namespace Tunevale.Engine.Replays;
 /// </summary>
 public sealed class InputRecorder
 {
-    /// <summary>How much of the run a replay shows at least, in seconds.</summary>
-    public const double KeepSeconds = 120;
+    /// <summary>How much of the run a replay shows at least, in seconds: two minutes.</summary>
+    public double KeepSeconds { get; set; } = 120;
 
     /// <summary>Frames the ring holds: two minutes up to 546 frames a second; 18 minutes at 60.</summary>
     public const int DefaultCapacity = 1 << 16;
@@ -33,6 +36,49 @@ public sealed class InputRecorder
         _world = world;
         _frames = new InputFrame[capacity];
         world.SceneActivating += OnSceneActivating;
+        Calendar = FrameCalendar.Of(world);
+        // A walkable map built on a worker comes in between frames, at a frame the recording notes.
+        NavMap.Of(world).AdoptOnlyBetweenFrames = true;
+    }
+
+    /// <summary>The world's calendar, set from the machine's clock at each recorded frame.</summary>
+    public FrameCalendar Calendar { get; }
+
+    private readonly ReplayedInput _served = new();
+
+    /// <summary>The input layer reads the devices from here, as this frame's record says they were.</summary>
+    public IInputSource Served => _served;
+
+    /// <summary>
+    /// Before the world's step: reads the devices once into a new frame's record (which
+    /// <see cref="Served"/> then gives the input layer) with the time step and the window's focus,
+    /// sets the calendar, and takes up a walkable map built in the background, noting that it did.
+    /// </summary>
+    public void Record(IInputSource devices, float dt, bool focused, WindowMode? modeSeen = null)
+    {
+        ref InputFrame f = ref Begin();
+        f.Dt = dt;
+        f.ReadDevices(devices);
+        f.Focused = focused;
+        f.Clock = DateTime.Now.Ticks;
+        f.NavAdopted = NavMap.Of(_world).AdoptFinishedBuild(wait: false);
+        f.WindowModeSeen = modeSeen is { } m ? (byte)((int)m + 1) : (byte)0;
+        Calendar.LocalTicks = f.Clock;
+        _served.Frame = f;
+    }
+
+    /// <summary>After the world's step: how far a scene load got, and the window's size the interface is laid out for.</summary>
+    public void Stepped(int width, int height)
+    {
+        ref InputFrame f = ref Current;
+        if (_world.LastAsyncLoad is { } load)
+        {
+            f.Loading = true;
+            f.LoadProgress = load.Progress;
+            f.LoadBuilt = load.Built;
+        }
+        f.Width = (ushort)Math.Clamp(width, 0, ushort.MaxValue);
+        f.Height = (ushort)Math.Clamp(height, 0, ushort.MaxValue);
     }
 
     /// <summary>Frames recorded since the start.</summary>
@@ -65,7 +111,7 @@ public sealed class InputRecorder
         _world.Random.Reseed(seed);
         var values = new List<KeyValuePair<string, string>>();
         _world.Services.Get<IReplayState>()?.Save(_world, values);
-        _starts.RemoveAll(s => s.FirstFrame - 1 < OldestFrame);
+        _starts.RemoveAll(s => !Held(s));
         _starts.Add(new ReplayStart
         {
             Scene = scene,
@@ -74,7 +120,7 @@ public sealed class InputRecorder
             FirstFrame = _count,
             Settings = _world.Settings.Snapshot(),
             Clock = _world.Time.Save(),
-            Calendar = FrameCalendar.Of(_world).LocalTicks,
+            Calendar = Calendar.LocalTicks,
             Seed = seed,
             RunValues = values,
         });
@@ -94,13 +140,14 @@ public sealed class InputRecorder
         ReplayStart? chosen = null;
         foreach (ReplayStart s in _starts)
         {
-            // A scene that came in at a frame's end needs that frame too, to start its first frame from.
-            bool held = s.FirstFrame - (s.AtFrameEnd ? 1 : 0) >= oldest;
-            if (!held) continue;
+            if (!Held(s)) continue;
             if (chosen == null || s.FirstFrame <= since) chosen = s;
         }
         return chosen;
     }
+
+    // A scene that came in at a frame's end needs that frame too, to start its first frame from.
+    private bool Held(ReplayStart s) => s.FirstFrame - (s.AtFrameEnd ? 1 : 0) >= OldestFrame;
 
     /// <summary>
     /// Writes the replay script: the stored values and run values it starts from, the scene, every
