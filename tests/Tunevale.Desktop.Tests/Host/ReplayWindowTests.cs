@@ -4,16 +4,12 @@ using System.Numerics;
 using Tunevale.Desktop.Tests.Support;
 using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
-using Tunevale.Engine.Raylib.Audio;
 using Tunevale.Engine.Raylib.Host;
-using Tunevale.Engine.Raylib.Services;
-using Tunevale.Engine.Raylib.UI;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Settings;
 using Tunevale.Engine.UI;
 using Tunevale.Game;
 using Tunevale.Game.Vehicles;
-using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Desktop.Tests.Host;
 
@@ -67,20 +63,9 @@ public sealed class ReplayWindowTests
 
     private static WindowEnd PlayInWindow(string data)
     {
-        var settings = new MemorySettings();
-        settings.SetInt("Quest", 5);
-        World world = GameSetup.CreateWorld(settings, data);
-        var host = new DesktopHost(world, data, new DesktopHostOptions { Width = 1280, Height = 720, VSync = false, FrameCap = 0, RunGuiPass = false });
-        UIOverlay? overlay = null;
-        RaylibAudioDevice? audio = null;
-        host.WindowOpened += () =>
-        {
-            overlay = new UIOverlay(log: world.Log.Write);
-            host.Overlays.Add(overlay.Draw);
-            audio = RaylibServices.Install(world);
-            world.LoadSceneNow("MainScene");
-        };
-        host.WindowClosing += () => overlay?.Dispose();
+        var town = new TownWindow(data, quest: 5);
+        World world = town.World;
+        DesktopHost host = town.Host;
 
         WindowEnd? end = null;
         host.ReplaySaved += path =>
@@ -160,7 +145,7 @@ public sealed class ReplayWindowTests
         finally
         {
             Hold("");
-            audio?.Dispose();
+            town.CloseSound();
         }
         Assert.True(failure == null, failure);
         Assert.True(end != null, $"no replay was saved (reached {phase})");
@@ -216,11 +201,5 @@ public sealed class ReplayWindowTests
         return Stopwatch.GetElapsedTime(since).TotalSeconds >= 1;
     }
 
-    private static Process Click(World world, string path)
-    {
-        UIEventSystem.Of(world).Frame.TryGetRect(world.Find(path)!, out ScreenRect r);
-        Vector2 win = RL.GetWindowPosition();
-        string x = ((int)(win.X + r.Center.X)).ToString(CultureInfo.InvariantCulture), y = ((int)(win.Y + r.Center.Y)).ToString(CultureInfo.InvariantCulture);
-        return Xdotool.Start("mousemove", "--sync", x, y, "sleep", "0.3", "click", "1");
-    }
+    private static Process Click(World world, string path) => Xdotool.ClickButton(world, path);
 }
