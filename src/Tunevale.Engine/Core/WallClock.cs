@@ -22,4 +22,7 @@ internal static class WallClock
 
     /// <summary>The local date and time, for stamps a person reads.</summary>
     public static DateTime LocalNow => DateTime.Now;
+
+    /// <summary>The universal date and time, for comparing with file times.</summary>
+    public static DateTime UtcNow => DateTime.UtcNow;
 }
