@@ -31,7 +31,10 @@ public class VehicleCamera : Component
     public float indoorRoom = 2.2f;
 
     /// <summary>Smoothing time, seconds, of the indoor swing round to the side with room.</summary>
-    public float swingSmooth = 0.25f;
+    public float swingSmooth = 0.2f;
+
+    /// <summary>Seconds after the player last turned the view before the camera swings round by itself again.</summary>
+    public float swingWaits = 0.75f;
 
     /// <summary>Pulled in closer than this, the camera rises over the head and looks down at the hero.</summary>
     public float closeDistance = 1.8f;
@@ -147,6 +150,13 @@ public class VehicleCamera : Component
         // The yaw that follows the target, without the player's turn and the indoor swing of last frame; this frame's show at once.
         float baseYaw = MathX.ToEuler(Transform.Rotation).Y - _appliedOrbit - _swing;
         Look(car != null);
+        if (_sinceLook == 0f && _swing != 0f)
+        {
+            // The player turns on from the view on screen: the swing becomes the player's own turn.
+            orbitYaw = MathX.Wrap360(orbitYaw + _swing + 180f) - 180f;
+            _swing = 0f;
+            _swingVelocity = 0f;
+        }
         if (car == null) baseYaw += TurnTheWalker(followed);
         float targetYaw = MathX.ToEuler(followed.Rotation).Y;
         float yaw = SmoothDampAngle(baseYaw, targetYaw, ref yVelocity, car != null ? drivingSmooth : smooth, Time.DeltaTime);
@@ -165,7 +175,9 @@ public class VehicleCamera : Component
         if (indoors) lookPoint = UnderTheCeiling(followed.Position, lookPoint);
         float wanted = indoors ? MathF.Min(distance, indoorDistance) : distance;
         // The swing is the camera's alone: the turn the player gave (and walks by) stays as it is.
-        float swingTo = indoors && car == null ? SwingToRoom(yaw, pitch, wanted) : 0f;
+        // While the player turns the view it waits, so the camera goes where it is turned.
+        bool looking = _sinceLook < swingWaits;
+        float swingTo = indoors && car == null && !looking ? SwingToRoom(yaw, pitch, wanted) : 0f;
         _swing = MathX.Wrap360(SmoothDampAngle(_swing, swingTo, ref _swingVelocity, swingSmooth, Time.DeltaTime) + 180f) - 180f;
         if (MathF.Abs(_swing) < 0.01f && swingTo == 0f) _swing = 0f;
         Transform.Rotation = MathX.Euler(pitch, yaw + _swing, 0f);

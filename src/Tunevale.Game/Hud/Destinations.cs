@@ -21,7 +21,11 @@ public static class Destinations
         MapMarker mark = point.GetComponent<MapMarker>() ?? point.AddComponent<MapMarker>();
         mark.isActive = true;
         WorldMarker sign = point.GetComponent<WorldMarker>() ?? point.AddComponent<WorldMarker>();
-        if (sign.label.Length == 0 && sign.icon.Length == 0) sign.label = MarkerLabel;
+        if (sign.label.Length == 0 && sign.icon.Length == 0)
+        {
+            sign.label = MarkerLabel;
+            sign.offset = new Vector3(0f, SignHeight, 0f);
+        }
         sign.showDistance = true;
         sign.Enabled = true;
         if (point.World is not { } world) return;
@@ -34,11 +38,14 @@ public static class Destinations
 
     public const string MarkerName = "Pointer";
 
-    /// <summary>A bobbing cone over <paramref name="point"/>, tip down.</summary>
+    /// <summary>How high over a marked point its sign stands, metres: just over the bobbing cone, about head height.</summary>
+    public const float SignHeight = 1.95f;
+
+    /// <summary>A bobbing cone over <paramref name="point"/>, tip down, under its sign.</summary>
     internal static void AddBobbingMarker(World world, SceneObject point)
     {
         SceneObject marker = world.CreateObject(MarkerName, point.Transform);
-        marker.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        marker.Transform.LocalPosition = new Vector3(0f, 1.3f, 0f);
         // Tip down, over the spot.
         marker.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
         ModelRenderer model = marker.AddComponent<ModelRenderer>();
@@ -46,8 +53,8 @@ public static class Destinations
         model.materials = [new Material { name = "main", color = new Color(1f, 0.79f, 0.3f) }];
         model.castShadows = false;
         Pointer bob = marker.AddComponent<Pointer>();
-        bob.initPosition = new Vector3(0f, 2.3f, 0f);
-        bob.finalPosition = new Vector3(0f, 2.8f, 0f);
+        bob.initPosition = new Vector3(0f, 1.1f, 0f);
+        bob.finalPosition = new Vector3(0f, 1.45f, 0f);
     }
 
     /// <summary>Takes the marks off a point (it stays switched on); arrows pointing at it stop.</summary>

@@ -286,6 +286,7 @@ public class GuideRoute : Component
         Destinations.AddBobbingMarker(World, door);
         WorldMarker sign = door.AddComponent<WorldMarker>();
         sign.label = DoorwayLabel;
+        sign.offset = new Vector3(0f, Destinations.SignHeight, 0f);
         sign.showDistance = true;
         return door;
     }

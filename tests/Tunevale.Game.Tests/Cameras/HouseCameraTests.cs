@@ -198,4 +198,33 @@ public sealed class HouseCameraTests : IDisposable
             Assert.True(MathF.Abs(distances[i] - distances[i - 1]) < 0.25f, $"jumped from {distances[i - 1]} to {distances[i]} at frame {i}");
         Assert.True(distances[^1] >= cam.indoorDistance - 0.05f, $"only {distances[^1]} m back in the middle of the room");
     }
+
+    [Fact]
+    public void Swung_round_in_a_corner_the_camera_turns_on_from_there_when_the_mouse_turns_it()
+    {
+        VehicleCamera cam = World.FindObjectOfType<VehicleCamera>()!;
+        Transform house = World.Find("Buildings/HeroHouse")!.Transform;
+        // Facing out of the study's outer corner: the camera has swung round off the walls behind.
+        Hero.Transform.Position = house.TransformPoint(new Vector3(8.2f, 0f, -6.2f)) with { Y = 0.1f };
+        Hero.Transform.Rotation = MathX.Euler(0f, MathX.ToEuler(house.Rotation).Y - 135f, 0f);
+        cam.orbitYaw = 0f;
+        cam.orbitPitch = 0f;
+        host.Seconds(1.5);
+        Assert.True(MathF.Abs(cam.Swing) > 20f, $"swung only {cam.Swing} in the corner");
+        float before = MathX.ToEuler(cam.Transform.Rotation).Y;
+
+        World.Input.CursorLocked = true;
+        var pointer = new Vector2(640f, 360f);
+        World.Input.InjectMouse(pointer, leftDown: false);
+        host.Frames(2);
+        // 120 pixels at sensitivity 1: a third of a quarter turn, to the left.
+        World.Input.InjectMouse(pointer - new Vector2(120f, 0f), leftDown: false);
+        host.Frame();
+        World.Input.ReleaseInjectedMouse();
+        float turned = VehicleCamera.DeltaAngle(before, MathX.ToEuler(cam.Transform.Rotation).Y);
+        Assert.InRange(turned, -33f, -27f);
+        // Still there a moment later: the camera does not swing back against the player's turn.
+        host.Seconds(0.4);
+        Assert.InRange(VehicleCamera.DeltaAngle(before, MathX.ToEuler(cam.Transform.Rotation).Y), -33f, -27f);
+    }
 }
