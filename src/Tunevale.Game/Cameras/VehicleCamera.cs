@@ -34,7 +34,7 @@ public class VehicleCamera : Component
     public float swingSmooth = 0.2f;
 
     /// <summary>Seconds after the player last turned the view before the camera swings round by itself again.</summary>
-    public float swingWaits = 0.75f;
+    public float swingWaits = 0.35f;
 
     /// <summary>Pulled in closer than this, the camera rises over the head and looks down at the hero.</summary>
     public float closeDistance = 1.8f;
