@@ -163,6 +163,25 @@ public sealed class TownGuidanceTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_marked_car_has_its_marker_over_the_roof_and_a_story_point_at_chest_height()
+    {
+        SceneObject car = World.Find("Vehicle0")!;
+        Destinations.MarkPoint(car);
+        SceneObject point = World.FindIncludingInactive("Levels/Level5Stage/FinishPoint")!;
+        Destinations.MarkPoint(point);
+        town.Host.Frames(2);
+        // The car's roof, found from above; the marker's cone (0.7 m tall, tip down) bobs clear of it.
+        Assert.True(World.Physics.Raycast(car.Transform.Position + new Vector3(0f, 4f, 0f), -Vector3.UnitY, 4f, ~0, out RaycastHit roof));
+        Pointer overCar = car.Transform.Find(Destinations.MarkerName)!.Object.GetComponent<Pointer>()!;
+        float lowest = car.Transform.Position.Y + MathF.Min(overCar.initPosition.Y, overCar.finalPosition.Y) - 0.35f;
+        Assert.True(lowest > roof.Point.Y + 0.1f, $"the marker's tip comes down to {lowest}, into the roof at {roof.Point.Y}");
+        Assert.True(car.GetComponent<WorldMarker>()!.offset.Y > overCar.finalPosition.Y + 0.35f, "the sign covers the car's marker");
+
+        Pointer overSpot = point.Transform.Find(Destinations.MarkerName)!.Object.GetComponent<Pointer>()!;
+        Assert.InRange(overSpot.finalPosition.Y, 1.2f, 1.6f);
+    }
+
     /// <summary>The drawn arrow is in the picture, above the quest's lines at the bottom, and the hero's body does not hide it.</summary>
     private void AssertSeenPastTheHero(Camera camera, float pointing)
     {
