@@ -293,8 +293,10 @@ public sealed partial class SqliteSettings
     }
 
     /// <summary>
-    /// Reads every row that still reads from a damaged database, one row at a time so that a bad
-    /// page loses only its own rows. Found counts the rows the file says it has, when it can say.
+    /// Reads every row that still reads from a damaged database: first through the table, one row at
+    /// a time so that a bad page loses only its own rows, then straight from the pages for the rows
+    /// the table's damaged index pages no longer lead to. Found counts the rows the file says it has,
+    /// when it can say.
     /// </summary>
     private (List<KeyValuePair<string, Entry>> Rows, int Found) Salvage(string path)
     {
@@ -303,56 +305,76 @@ public sealed partial class SqliteSettings
         bool hadIndex = true, withLog = false;
         try
         {
-            if (!HasDatabaseHeader(path)) return (rows, 0);
-            // With no log beside it the file is read as it is, leaving nothing new beside it.
-            hadIndex = File.Exists(path + "-shm");
-            withLog = File.Exists(path + "-wal");
-            OpenConnection(withLog ? path : new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
-            long last;
-            try
+            if (HasDatabaseHeader(path))
             {
-                last = ScalarLong("SELECT max(rowid) FROM settings");
-            }
-            catch (SqliteException)
-            {
-                last = Math.Min(new FileInfo(path).Length / 512 * 8, 1_000_000);
-            }
-            try
-            {
-                found = (int)ScalarLong("SELECT count(*) FROM settings");
-            }
-            catch (SqliteException)
-            {
-                found = 0;
-            }
-            using SqliteCommand one = _db!.CreateCommand();
-            one.CommandText = "SELECT key, type, value FROM settings WHERE rowid = $id";
-            SqliteParameter id = one.Parameters.Add("$id", SqliteType.Integer);
-            for (long n = 1; n <= last; n++)
-            {
-                id.Value = n;
-                try
-                {
-                    using SqliteDataReader reader = one.ExecuteReader();
-                    if (reader.Read() && !reader.IsDBNull(0) && TryRead(reader, out Entry entry))
-                        rows.Add(new KeyValuePair<string, Entry>(reader.GetString(0), entry));
-                }
-                catch (SqliteException)
-                {
-                    // This row sits on a page that no longer reads.
-                }
+                // With no log beside it the file is read as it is, leaving nothing new beside it.
+                hadIndex = File.Exists(path + "-shm");
+                withLog = File.Exists(path + "-wal");
+                OpenConnection(withLog ? path : new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+                found = SalvageThroughTable(rows, path);
             }
         }
         catch (Exception ex) when (IsStorageFailure(ex))
         {
-            // Nothing more can be read.
+            // Nothing more can be read through the table.
         }
         finally
         {
             CloseFile();
             if (withLog && !hadIndex) TryDelete(path + "-shm");
         }
+        var got = new HashSet<string>(rows.Select(r => r.Key), StringComparer.Ordinal);
+        foreach (SettingsPageScan.RawRow raw in SettingsPageScan.Rows(path))
+        {
+            if (got.Contains(raw.Key) || !TryEntry(raw.Type, raw.Value, out Entry entry)) continue;
+            got.Add(raw.Key);
+            rows.Add(new KeyValuePair<string, Entry>(raw.Key, entry));
+        }
         return (rows, Math.Max(found, rows.Count));
+    }
+
+    /// <summary>Reads the table row by row into <paramref name="rows"/>; gives the count of rows the table says it has, or 0.</summary>
+    private int SalvageThroughTable(List<KeyValuePair<string, Entry>> rows, string path)
+    {
+        // A file cut short says in its header that it has more pages than it has; reading it up to
+        // its end is what salvaging it means.
+        Execute("PRAGMA writable_schema = ON");
+        long last;
+        try
+        {
+            last = ScalarLong("SELECT max(rowid) FROM settings");
+        }
+        catch (SqliteException)
+        {
+            last = Math.Min(new FileInfo(path).Length / 512 * 8, 1_000_000);
+        }
+        int found;
+        try
+        {
+            found = (int)ScalarLong("SELECT count(*) FROM settings");
+        }
+        catch (SqliteException)
+        {
+            found = 0;
+        }
+        using SqliteCommand one = _db!.CreateCommand();
+        one.CommandText = "SELECT key, type, value FROM settings WHERE rowid = $id";
+        SqliteParameter id = one.Parameters.Add("$id", SqliteType.Integer);
+        for (long n = 1; n <= last; n++)
+        {
+            id.Value = n;
+            try
+            {
+                using SqliteDataReader reader = one.ExecuteReader();
+                if (reader.Read() && !reader.IsDBNull(0) && TryRead(reader, out Entry entry))
+                    rows.Add(new KeyValuePair<string, Entry>(reader.GetString(0), entry));
+            }
+            catch (SqliteException)
+            {
+                // This row sits on a page that no longer reads.
+            }
+        }
+        return found;
     }
 
     private static void TryDelete(string file)

@@ -468,23 +468,24 @@ public sealed partial class SqliteSettings : IStoredSettings, IDisposable
         if (skipped > 0) _log($"Settings: {skipped} unreadable entries in {DatabasePath} were ignored");
     }
 
-    private static bool TryRead(SqliteDataReader reader, out Entry entry)
+    private static bool TryRead(SqliteDataReader reader, out Entry entry) =>
+        TryEntry(reader.IsDBNull(1) ? null : reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetValue(2), out entry);
+
+    /// <summary>A stored kind and value as the store holds them; false when they do not make a value of that kind.</summary>
+    private static bool TryEntry(string? type, object? value, out Entry entry)
     {
         entry = default;
-        bool isNull = reader.IsDBNull(2);
-        Type stored = isNull ? typeof(DBNull) : reader.GetFieldType(2);
-        switch (reader.IsDBNull(1) ? null : reader.GetString(1))
+        switch (type)
         {
-            case TypeInt when stored == typeof(long):
-                long n = reader.GetInt64(2);
+            case TypeInt when value is long n:
                 if (n < int.MinValue || n > int.MaxValue) return false;
                 entry = new Entry(StoredType.Int, (int)n, 0f, null);
                 return true;
-            case TypeFloat when stored == typeof(double) || isNull:
-                entry = new Entry(StoredType.Float, 0, isNull ? float.NaN : (float)reader.GetDouble(2), null);
+            case TypeFloat when value is double or null:
+                entry = new Entry(StoredType.Float, 0, value is double d ? (float)d : float.NaN, null);
                 return true;
-            case TypeString when stored == typeof(string):
-                entry = new Entry(StoredType.String, 0, 0f, reader.GetString(2));
+            case TypeString when value is string text:
+                entry = new Entry(StoredType.String, 0, 0f, text);
                 return true;
             default:
                 return false;
