@@ -39,13 +39,12 @@ internal static class SettingsPageScan
         uint last = (uint)Math.Min((file.Length + pageSize - 1) / pageSize, MaxPages);
         foreach (uint n in logged.Keys) last = Math.Max(last, n);
 
+        // A page the file was cut inside comes back short, so that only the cells wholly before the cut are read.
         byte[] Page(uint n)
         {
             if (logged.TryGetValue(n, out byte[]? page)) return page;
-            var copy = new byte[pageSize];
             long at = (long)(n - 1) * pageSize;
-            if (at < file.Length) Array.Copy(file, at, copy, 0, (int)Math.Min(pageSize, file.Length - at));
-            return copy;
+            return at < file.Length ? file.AsSpan((int)at, (int)Math.Min(pageSize, file.Length - at)).ToArray() : [];
         }
 
         HashSet<uint> free = FreePages(Page(1), Page, last);
@@ -71,11 +70,12 @@ internal static class SettingsPageScan
     private static HashSet<uint> FreePages(byte[] first, Func<uint, byte[]> page, uint last)
     {
         var free = new HashSet<uint>();
-        if (!first.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8)) return free;
+        if (first.Length < 100 || !first.AsSpan(0, 16).SequenceEqual("SQLite format 3\0"u8)) return free;
         uint trunk = BinaryPrimitives.ReadUInt32BigEndian(first.AsSpan(32));
         while (trunk >= 2 && trunk <= last && free.Add(trunk))
         {
             byte[] t = page(trunk);
+            if (t.Length < 8) break;
             uint count = BinaryPrimitives.ReadUInt32BigEndian(t.AsSpan(4));
             for (uint i = 0; i < count && 8 + 4 * i + 4 <= t.Length; i++) free.Add(BinaryPrimitives.ReadUInt32BigEndian(t.AsSpan((int)(8 + 4 * i))));
             trunk = BinaryPrimitives.ReadUInt32BigEndian(t);
@@ -122,12 +122,13 @@ internal static class SettingsPageScan
     {
         if (page.Length < header + 8 || page[header] != TableLeaf) return;
         int cells = BinaryPrimitives.ReadUInt16BigEndian(page.AsSpan(header + 3));
+        int end = Math.Min(usable, page.Length);
         for (int i = 0; i < cells; i++)
         {
             int pointer = header + 8 + 2 * i;
-            if (pointer + 2 > usable) return;
+            if (pointer + 2 > end) return;
             int cell = BinaryPrimitives.ReadUInt16BigEndian(page.AsSpan(pointer));
-            if (cell < header + 8 || cell >= usable) continue;
+            if (cell < header + 8 || cell >= end) continue;
             try
             {
                 if (ReadCell(page, cell, usable, pageOf, last) is { } row) rows.Add(row);
@@ -176,7 +177,7 @@ internal static class SettingsPageScan
             local = least + ((size - least) % (usable - 4));
             if (local > most) local = least;
         }
-        if (at + local > page.Length) return [];
+        if (at + local > Math.Min(usable, page.Length)) return [];
         var payload = new byte[size];
         Array.Copy(page, at, payload, 0, local);
         if (local == size) return payload;
@@ -188,6 +189,7 @@ internal static class SettingsPageScan
         {
             if (next < 2 || next > last || !seen.Add(next)) return [];
             byte[] overflow = pageOf(next);
+            if (overflow.Length < usable) return [];
             int take = Math.Min(size - filled, usable - 4);
             Array.Copy(overflow, 4, payload, filled, take);
             filled += take;

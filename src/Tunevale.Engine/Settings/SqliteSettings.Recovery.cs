@@ -302,16 +302,16 @@ public sealed partial class SqliteSettings
     {
         var rows = new List<KeyValuePair<string, Entry>>();
         int found = 0;
-        bool hadIndex = true, withLog = false;
+        string? wholePages = null;
         try
         {
             if (HasDatabaseHeader(path))
             {
-                // With no log beside it the file is read as it is, leaving nothing new beside it.
-                hadIndex = File.Exists(path + "-shm");
-                withLog = File.Exists(path + "-wal");
-                OpenConnection(withLog ? path : new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
-                found = SalvageThroughTable(rows, path);
+                // SQLite reads the page a file was cut inside as if the rest were zeros, which would
+                // bring back the rows across the cut with zeros for their ends: the table is read
+                // from a copy of the whole pages alone (the page scan reads what is before the cut).
+                wholePages = CopyOfWholePages(path);
+                found = SalvageThroughTable(rows, wholePages ?? path);
             }
         }
         catch (Exception ex) when (IsStorageFailure(ex))
@@ -320,8 +320,7 @@ public sealed partial class SqliteSettings
         }
         finally
         {
-            CloseFile();
-            if (withLog && !hadIndex) TryDelete(path + "-shm");
+            if (wholePages != null) TryDeleteFolder(Path.GetDirectoryName(wholePages)!);
         }
         var got = new HashSet<string>(rows.Select(r => r.Key), StringComparer.Ordinal);
         foreach (SettingsPageScan.RawRow raw in SettingsPageScan.Rows(path))
@@ -335,6 +334,57 @@ public sealed partial class SqliteSettings
 
     /// <summary>Reads the table row by row into <paramref name="rows"/>; gives the count of rows the table says it has, or 0.</summary>
     private int SalvageThroughTable(List<KeyValuePair<string, Entry>> rows, string path)
+    {
+        // With no log beside it the file is read as it is, leaving nothing new beside it.
+        bool hadIndex = File.Exists(path + "-shm");
+        bool withLog = File.Exists(path + "-wal");
+        try
+        {
+            OpenConnection(withLog ? path : new Uri(path).AbsoluteUri + "?immutable=1", SqliteOpenMode.ReadOnly);
+            return ReadTableRows(rows, path);
+        }
+        finally
+        {
+            CloseFile();
+            if (withLog && !hadIndex) TryDelete(path + "-shm");
+        }
+    }
+
+    /// <summary>A copy of the file's whole pages (and its log) in a folder of its own, or null when the file ends on a page's end.</summary>
+    private static string? CopyOfWholePages(string path)
+    {
+        int pageSize = 4096;
+        using (FileStream stream = File.OpenRead(path))
+        {
+            Span<byte> header = stackalloc byte[18];
+            if (stream.ReadAtLeast(header, 18, throwOnEndOfStream: false) == 18)
+            {
+                int size = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(header[16..]);
+                pageSize = size == 1 ? 65536 : size >= 512 && (size & (size - 1)) == 0 ? size : 4096;
+            }
+            if (stream.Length % pageSize == 0) return null;
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "tunevale-salvage-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string copy = Path.Combine(folder, FileName);
+        byte[] bytes = File.ReadAllBytes(path);
+        File.WriteAllBytes(copy, bytes[..(bytes.Length / pageSize * pageSize)]);
+        if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+        return copy;
+    }
+
+    private static void TryDeleteFolder(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private int ReadTableRows(List<KeyValuePair<string, Entry>> rows, string path)
     {
         // A file cut short says in its header that it has more pages than it has; reading it up to
         // its end is what salvaging it means.

@@ -61,6 +61,11 @@ public sealed class DamagedStoreTests : IDisposable
             {
                 expected.During?.Invoke(s);
                 foreach (Row row in expected.Readable.Values) Assert.True(Reads(s, row), $"{row.Key} was lost; the store holds {Describe(s)}\n{string.Join("\n", _log)}");
+                // Nor does a value come back other than it was.
+                foreach ((string key, StoredType _, object value) in s.Snapshot())
+                {
+                    if (saved.TryGetValue(key, out Row? row) && !expected.Readable.ContainsKey(key)) Assert.Fail($"{key} came back as {value}");
+                }
                 string told = string.Join("\n", _log.Append(s.Trouble?.Message ?? ""));
                 if (expected.Says != null) Assert.Contains(expected.Says(s), told, StringComparison.Ordinal);
                 foreach ((Func<SqliteSettings, string?> where, byte[] bytes) in expected.Kept)
