@@ -30,9 +30,9 @@ case "$mode:$window" in
   skip:false) earliest=0.8 latest=6.0 ;;
   success:false) earliest=1.0 latest=12.0 ;;
   rebind:false) earliest=0.5 latest=3.5 ;;
-  skip:true) earliest=2.0 latest=40.0 ;;
-  success:true) earliest=3.0 latest=90.0 ;;
-  rebind:true) earliest=3.0 latest=30.0 ;;
+  skip:true) earliest=3.0 latest=60.0 ;;
+  success:true) earliest=10.0 latest=120.0 ;;
+  rebind:true) earliest=12.0 latest=60.0 ;;
 esac
 
 {
@@ -70,7 +70,8 @@ lost=0 corrupt=0 reached=""
 for run in $(seq 1 "$runs"); do
   data="$work/run$run"
   mkdir -p "$data"
-  # The game's log goes to this file line by line, so it shows what was written before the kill.
+  # The game's log goes to this file (headless) or to tunevale.log (in the window) line by line, so
+  # it shows what was written before the kill.
   "${game[@]}" --data-dir "$data" --script "$work/writes.scenario" > "$data/log.txt" 2>&1 &
   pid=$!
   sleep "$(python3 -c "import random; print(round(random.uniform($earliest, $latest), 2))")"
@@ -79,6 +80,7 @@ for run in $(seq 1 "$runs"); do
   if ls "$data"/*.corrupt-* > /dev/null 2>&1; then
     corrupt=$((corrupt + 1)); echo "run $run: the save was moved aside as damaged"; continue
   fi
+  [ -f "$data/tunevale.log" ] && cat "$data/tunevale.log" >> "$data/log.txt"
   "${game[@]}" --data-dir "$data" --script "$work/dump.scenario" > "$data/dump.txt" 2>&1 || true
   verdict="$(python3 - "$mode" "$data/dump.txt" "$data/log.txt" <<'PY'
 import json, re, sys
