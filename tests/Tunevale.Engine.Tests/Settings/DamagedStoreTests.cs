@@ -142,24 +142,24 @@ public sealed class DamagedStoreTests : IDisposable
                 new Random(7).NextBytes(file);
                 return Damaged(file, saved);
             case "a log from another data folder":
-            {
-                string other = Path.Combine(_dir.Path, "other", SqliteSettings.FileName);
-                byte[] log = KilledLog(other, ("Quest", 1), ("TotalScore", 1));
-                File.WriteAllBytes(Db + "-wal", log);
-                return new Outcome(saved, s => $"moved it to {s.ForeignLogPath}", [(s => s.ForeignLogPath, log)]);
-            }
-            case "a stale log put back":
-            {
-                byte[] log = KilledLog(Db, ("Quest", 1), ("TotalScore", 1));
-                using (var clean = new SqliteSettings(Db))
                 {
-                    clean.SetInt("Quest", 9);
-                    clean.SetInt("TotalScore", 7777);
+                    string other = Path.Combine(_dir.Path, "other", SqliteSettings.FileName);
+                    byte[] log = KilledLog(other, ("Quest", 1), ("TotalScore", 1));
+                    File.WriteAllBytes(Db + "-wal", log);
+                    return new Outcome(saved, s => $"moved it to {s.ForeignLogPath}", [(s => s.ForeignLogPath, log)]);
                 }
-                File.WriteAllBytes(Db + "-wal", log);
-                var newest = new Dictionary<string, Row>(saved) { ["TotalScore"] = new Row("TotalScore", StoredType.Int, 7777) };
-                return new Outcome(newest, s => $"moved it to {s.ForeignLogPath}", [(s => s.ForeignLogPath, log)]);
-            }
+            case "a stale log put back":
+                {
+                    byte[] log = KilledLog(Db, ("Quest", 1), ("TotalScore", 1));
+                    using (var clean = new SqliteSettings(Db))
+                    {
+                        clean.SetInt("Quest", 9);
+                        clean.SetInt("TotalScore", 7777);
+                    }
+                    File.WriteAllBytes(Db + "-wal", log);
+                    var newest = new Dictionary<string, Row>(saved) { ["TotalScore"] = new Row("TotalScore", StoredType.Int, 7777) };
+                    return new Outcome(newest, s => $"moved it to {s.ForeignLogPath}", [(s => s.ForeignLogPath, log)]);
+                }
             case "read-only file":
                 File.SetUnixFileMode(Db, ReadOnlyFile);
                 return new Outcome(saved, _ => "Saved progress can be read but not saved", [(_ => Db, file)], Writable: false);
@@ -178,14 +178,14 @@ public sealed class DamagedStoreTests : IDisposable
                     Assert.False(s.IsFileBacked);
                 });
             case "a newer version's table":
-            {
-                // A later version keeps one value per key and kind.
-                RunSql(Db, "ALTER TABLE settings RENAME TO old_settings;" +
-                           "CREATE TABLE settings (key TEXT NOT NULL, type TEXT NOT NULL, value, PRIMARY KEY (key, type));" +
-                           "INSERT INTO settings SELECT key, type, value FROM old_settings; DROP TABLE old_settings;");
-                byte[] newer = File.ReadAllBytes(Db);
-                return new Outcome(saved, _ => "made by a newer version of the game", [(_ => Db, newer)], Writable: false);
-            }
+                {
+                    // A later version keeps one value per key and kind.
+                    RunSql(Db, "ALTER TABLE settings RENAME TO old_settings;" +
+                               "CREATE TABLE settings (key TEXT NOT NULL, type TEXT NOT NULL, value, PRIMARY KEY (key, type));" +
+                               "INSERT INTO settings SELECT key, type, value FROM old_settings; DROP TABLE old_settings;");
+                    byte[] newer = File.ReadAllBytes(Db);
+                    return new Outcome(saved, _ => "made by a newer version of the game", [(_ => Db, newer)], Writable: false);
+                }
             case "a newer version's kinds of value":
                 RunSql(Db, "INSERT INTO settings (key, type, value) VALUES ('Position', 'vector3', x'0102030405')");
                 // The row this version cannot read stays in the file through the session's writes.
