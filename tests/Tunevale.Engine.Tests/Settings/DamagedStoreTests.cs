@@ -61,7 +61,7 @@ public sealed class DamagedStoreTests : IDisposable
             {
                 expected.During?.Invoke(s);
                 foreach (Row row in expected.Readable.Values) Assert.True(Reads(s, row), $"{row.Key} was lost; the store holds {Describe(s)}\n{string.Join("\n", _log)}");
-                // Nor does a value come back other than it was.
+                // A row that did not survive does not come back in some other shape (torn, zero-filled).
                 foreach ((string key, StoredType _, object value) in s.Snapshot())
                 {
                     if (saved.TryGetValue(key, out Row? row) && !expected.Readable.ContainsKey(key)) Assert.Fail($"{key} came back as {value}");
@@ -88,7 +88,6 @@ public sealed class DamagedStoreTests : IDisposable
             }
             expected.Finally?.Invoke();
         }
-        File.SetUnixFileMode(_dir.Path, OpenFolder);
     }
 
     [Fact]
