@@ -113,6 +113,25 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(2, again.GetInt("Quest"));
     }
 
+    [Fact]
+    public void A_value_too_long_for_one_page_is_recovered_whole()
+    {
+        string story = string.Concat(Enumerable.Range(0, 5000).Select(i => $"{i:D4}:"));
+        using (var s = new SqliteSettings(Db))
+        {
+            s.SetInt("Quest", 4);
+            s.SetString("Firstdate", story); // 25 KB: the rest of it lives on pages of its own
+            for (int i = 0; i < 40; i++) s.SetString($"note {i:D3}", new string('n', 200));
+        }
+        byte[] file = File.ReadAllBytes(Db);
+        File.WriteAllBytes(Db, Zero(file, RootPage() - 1));
+
+        using var again = new SqliteSettings(Db, _log.Add);
+        Assert.NotNull(again.MovedAsidePath);
+        Assert.Equal(story, again.GetString("Firstdate"));
+        Assert.Equal(4, again.GetInt("Quest"));
+    }
+
     /// <summary>What a damage leaves readable, what the store says, and what it keeps untouched.</summary>
     private sealed record Outcome(
         Dictionary<string, Row> Readable,
