@@ -39,6 +39,8 @@ public sealed class ReplayWindowTests
             Assert.Contains(" k=W", script);
             Assert.Contains(" k=K", script);
             Assert.Contains(" k=F9", script);
+            // And what the sound device answered, by its own clock.
+            Assert.Contains("replay-audio-bits", script);
 
             var output = new StringWriter();
             World replayed = GameSetup.CreateHeadlessWorld(new MemorySettings(), Directory.CreateTempSubdirectory("tunevale-replayed-").FullName);
