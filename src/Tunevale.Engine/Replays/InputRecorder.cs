@@ -277,7 +277,7 @@ public sealed class InputRecorder
             else text.AppendLine($"expect {path} == {shown}");
         }
         SceneObject? hero = null;
-        foreach (string tag in ScenarioRunner.HeroTags)
+        foreach (string tag in ScenarioHooks.Of(_world).HeroTags)
         {
             hero ??= _world.FindWithTag(tag);
         }
