@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tunevale.Engine.Audio;
 using Tunevale.Engine.Input;
 using Tunevale.Engine.Navigation;
 using Tunevale.Engine.Platform;
@@ -52,9 +53,9 @@ public sealed class InputRecorder
     /// </summary>
     public void RecordAudio()
     {
-        Audio.IAudioDevice? device = _world.Services.Get<Audio.IAudioDevice>();
+        IAudioDevice? device = _world.Services.Get<IAudioDevice>();
         if (device is null or RecordingAudioDevice) return;
-        _world.Services.Set<Audio.IAudioDevice>(new RecordingAudioDevice(device, Audio));
+        _world.Services.Set<IAudioDevice>(new RecordingAudioDevice(device, Audio));
         _audioRecorded = true;
     }
 

@@ -37,11 +37,11 @@ public sealed partial class ScenarioRunner
                 World.Services.Set<Audio.IAudioDevice>(_replayAudio);
                 return true;
             case ReplayText.AudioBitsCommand:
-                ReadAudioBits(l, Audio(l));
+                ReadAudioBits(l, HeardAudio(l));
                 return true;
             case ReplayText.AudioTimesCommand:
                 {
-                    ReplayedAudioDevice audio = Audio(l);
+                    ReplayedAudioDevice audio = HeardAudio(l);
                     for (int i = 1; i < l.Tokens.Count; i++)
                     {
                         if (!double.TryParse(l.Tokens[i], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || double.IsNaN(at))
@@ -83,7 +83,7 @@ public sealed partial class ScenarioRunner
 
     private ReplayedAudioDevice? _replayAudio;
 
-    private ReplayedAudioDevice Audio(ScriptLine l) => _replayAudio ?? throw new ScriptException(l.Number, l.Text, "the sound device's answers come after replay-audio");
+    private ReplayedAudioDevice HeardAudio(ScriptLine l) => _replayAudio ?? throw new ScriptException(l.Number, l.Text, "the sound device's answers come after replay-audio");
 
     private static void ReadAudioBits(ScriptLine l, ReplayedAudioDevice audio)
     {
