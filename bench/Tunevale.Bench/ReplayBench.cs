@@ -65,6 +65,8 @@ public static class ReplayBench
         string dataFolder = Directory.CreateTempSubdirectory("tunevale-bench-").FullName;
         try
         {
+            int frameBytes = System.Runtime.CompilerServices.Unsafe.SizeOf<InputFrame>();
+            o.WriteLine($"{"replay: the window's ring of frames",-48} {InputRecorder.DefaultCapacity} frames of {frameBytes} B = {InputRecorder.DefaultCapacity * (long)frameBytes / (1024.0 * 1024.0):F1} MiB, made once");
             var devices = new BusyDevices();
             var bare = new InputRecorder(new World(new MemorySettings()));
             Measure.Print(o, "replay: recording one frame's input", Measure.Run(() =>
