@@ -199,7 +199,7 @@ public sealed class DesktopHost
         IsOpen = true;
         if (!_screenshotMode) Input.StartClickLatch();
         // The first scene comes in now, and reads the calendar as its first frame will.
-        Recorder.Calendar.LocalTicks = DateTime.Now.Ticks;
+        Recorder.Calendar.LocalTicks = WallClock.LocalNow.Ticks;
         WindowOpened?.Invoke();
         return ExitOk;
     }
@@ -276,7 +276,7 @@ public sealed class DesktopHost
             toasts?.ShowToast("No replay: the recording holds no scene start to play it from");
             return;
         }
-        string path = ReplayPath(DataFolder, DateTime.Now);
+        string path = ReplayPath(DataFolder, WallClock.LocalNow);
         try
         {
             Directory.CreateDirectory(DataFolder);
@@ -403,7 +403,7 @@ public sealed class DesktopHost
 
     private string NextScreenshotPath()
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = WallClock.LocalNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string path = Path.Combine(DataFolder, $"screenshot-{stamp}.png");
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(DataFolder, $"screenshot-{stamp}-{i}.png");
         return path;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tunevale.Engine.Input;
-using RL = Raylib_cs.Raylib;
-using RKey = Raylib_cs.KeyboardKey;
-using RPad = Raylib_cs.GamepadButton;
 using RAxis = Raylib_cs.GamepadAxis;
+using RKey = Raylib_cs.KeyboardKey;
+using RL = Raylib_cs.Raylib;
+using RPad = Raylib_cs.GamepadButton;
 
 namespace Tunevale.Engine.Raylib.Host;
 

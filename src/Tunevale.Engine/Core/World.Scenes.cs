@@ -141,7 +141,7 @@ public sealed partial class World
             return;
         }
         // Build for a few milliseconds each frame, so a loading screen keeps drawing; headless, a fixed number of steps.
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = WallClock.Timestamp();
         double budgetMs = SceneLoadBudget?.TotalMilliseconds ?? 0;
         int steps = 0;
         try
@@ -157,7 +157,7 @@ public sealed partial class World
                 }
                 op.Progress = Math.Clamp(op.Builder.Current, 0f, 1f) * 0.9f;
                 if (op.Deterministic ? ++steps >= Math.Max(1, SceneLoadStepsPerFrame)
-                    : System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
+                    : WallClock.Since(start).TotalMilliseconds > budgetMs) break;
             }
         }
         catch (SceneLoadException e)

@@ -259,9 +259,9 @@ public sealed partial class World
     private void Probed(string stage, Action run)
     {
         long b0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = WallClock.Timestamp();
         run();
-        long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        long t = WallClock.Timestamp() - t0;
         Probe?.Stage(stage, t, GC.GetAllocatedBytesForCurrentThread() - b0);
     }
 
@@ -310,9 +310,9 @@ public sealed partial class World
             Component c = items[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long t0 = WallClock.Timestamp();
             CallStep(c, step);
-            long t = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            long t = WallClock.Timestamp() - t0;
             probe.Component(name, c, t, GC.GetAllocatedBytesForCurrentThread() - b0);
         }
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Tunevale.Engine.Navigation;
@@ -81,7 +80,9 @@ public sealed partial class NavMap
     {
         if (_pending is { } task)
         {
+#pragma warning disable RS0030 // a scene load waits for the map: the build that is under way is the one it needs
             task.Wait();
+#pragma warning restore RS0030
             Adopt();
         }
         Refresh(wait: true);
@@ -145,7 +146,7 @@ public sealed partial class NavMap
         _world.Physics.EnsureSynced();
         int version = _world.Physics.StaticVersion;
         if (_data != null && _builtVersion == version && _builtScene == _sceneSerial) return;
-        long t0 = Stopwatch.GetTimestamp();
+        long t0 = WallClock.Timestamp();
         NavGeometry geo = NavGeometry.Gather(_world, _alwaysIncluded);
         _builtVersion = version;
         _builtScene = _sceneSerial;
@@ -168,7 +169,7 @@ public sealed partial class NavMap
         if (cached != null)
         {
             _data = cached;
-            LastBuild = new NavBuildReport(true, Stopwatch.GetElapsedTime(t0), cached.NodeCount, cached.RectCount);
+            LastBuild = new NavBuildReport(true, WallClock.Since(t0), cached.NodeCount, cached.RectCount);
             return;
         }
         _pendingDigest = digest;
@@ -177,7 +178,7 @@ public sealed partial class NavMap
         {
             _pending = null;
             _data = NavBuilder.Build(geo, settings, digest);
-            LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(t0), _data.NodeCount, _data.RectCount);
+            LastBuild = new NavBuildReport(false, WallClock.Since(t0), _data.NodeCount, _data.RectCount);
             // The file is for the next load; this one need not wait for it.
             if (folder != null && _data.NodeCount > 0) _saving = SaveLater(folder, _data, _world.Log);
             return;
@@ -189,7 +190,9 @@ public sealed partial class NavMap
     private static Task SaveLater(string folder, NavData data, GameLog log) => Task.Run(() => NavCache.Save(folder, data, log));
 
     /// <summary>Waits for the cache file of the last map built to be written.</summary>
+#pragma warning disable RS0030 // tests only: they wait for the file before reading it
     internal void WaitForCacheWrite() => _saving.Wait();
+#pragma warning restore RS0030
 
     private Task _saving = Task.CompletedTask;
 
@@ -211,7 +214,7 @@ public sealed partial class NavMap
         if (task.IsCompletedSuccessfully && task.Result.Digest == _pendingDigest)
         {
             _data = task.Result;
-            LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(_pendingStart), _data.NodeCount, _data.RectCount);
+            LastBuild = new NavBuildReport(false, WallClock.Since(_pendingStart), _data.NodeCount, _data.RectCount);
         }
         else if (task.Exception is { } e)
         {

@@ -8,7 +8,7 @@ namespace Tunevale.Engine.Replays;
 public sealed class FrameCalendar : TimeProvider
 {
     /// <summary>Local date and time, in ticks.</summary>
-    public long LocalTicks { get; set; } = DateTime.Now.Ticks;
+    public long LocalTicks { get; set; } = WallClock.LocalNow.Ticks;
 
     // The ticks are local time already: no zone to convert through.
     public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;

@@ -78,7 +78,7 @@ public sealed class InputRecorder
         f.Dt = dt;
         f.ReadDevices(devices);
         f.Focused = focused;
-        f.Clock = DateTime.Now.Ticks;
+        f.Clock = WallClock.LocalNow.Ticks;
         f.NavAdopted = NavMap.Of(_world).AdoptFinishedBuild(wait: false);
         f.WindowModeSeen = modeSeen is { } m ? (byte)((int)m + 1) : (byte)0;
         Calendar.LocalTicks = f.Clock;
