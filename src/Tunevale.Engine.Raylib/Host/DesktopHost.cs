@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Tunevale.Engine.Platform;
@@ -40,6 +41,7 @@ public sealed class DesktopHost
         World = world;
         DataFolder = dataFolder;
         Options = options ?? new DesktopHostOptions();
+        Stats.Shown = Options.ShowStats;
     }
 
     public World World { get; }
@@ -67,6 +69,12 @@ public sealed class DesktopHost
     public SceneRenderer? Renderer { get; private set; }
 
     public RaylibInputSource Input { get; } = new();
+
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameTimes LastFrame { get; private set; }
+
+    /// <summary>The frame statistics in the window's corner, toggled with F3.</summary>
+    public StatsOverlay Stats { get; } = new();
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -209,6 +217,7 @@ public sealed class DesktopHost
             CheckFocus();
             _display.Frame(DisplaySettings.Of(World));
         }
+        long start = Stopwatch.GetTimestamp();
         if (!_screenshotMode) Input.BeginFrame();
         World.Input.BeginFrame(Input, dt);
         foreach (Action<World> a in BeforeStep) a(World);
@@ -218,10 +227,13 @@ public sealed class DesktopHost
         if (!_screenshotMode) Input.LookBetweenFrames();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        long stepped = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         Renderer!.Draw(World, w, h);
+        long drawn = Stopwatch.GetTimestamp();
         foreach (Action<World, int, int> overlay in Overlays) overlay(World, w, h);
         if (Options.RunGuiPass) World.RunGuiPass();
+        if (Stats.Shown) Stats.Draw(LastFrame, Renderer.LastStats);
         FrameCount++;
         bool last = _screenshotMode && FrameCount >= Math.Max(1, Options.Frames);
         if (last) _exitCode = SaveScreenshot(Options.ScreenshotPath!) ? ExitOk : ExitScreenshotFailed;
@@ -237,7 +249,13 @@ public sealed class DesktopHost
             LastScreenshotSaved = SaveScreenshot(_screenshotTo);
             _screenshotTo = null;
         }
+        // The interface's batch goes out before the swap is timed, so the swap is the wait for the pixels.
+        Rlgl.DrawRenderBatchActive();
+        long painted = Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        long swapped = Stopwatch.GetTimestamp();
+        (double shadows, double main, double insets) = Renderer.LastPasses;
+        LastFrame = new FrameTimes(Ms(stepped - start), Ms(drawn - stepped), shadows, main, insets, Ms(painted - drawn), Ms(swapped - painted));
         return !last;
     }
 
@@ -311,6 +329,7 @@ public sealed class DesktopHost
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         bool f11 = Input.WasKeyPressed(KeyboardKey.F11), f12 = Input.WasKeyPressed(KeyboardKey.F12);
+        if (Input.WasKeyPressed(KeyboardKey.F3)) Stats.Shown = !Stats.Shown;
         bool enter = Input.WasKeyPressed(KeyboardKey.Enter) | Input.WasKeyPressed(KeyboardKey.KpEnter);
         Input.ForgetKeyPresses();
         if (f11 || (alt && enter)) ToggleFullscreen();
@@ -376,6 +395,8 @@ public sealed class DesktopHost
             return false;
         }
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static string NoWindowMessage(string[] why)
     {
