@@ -66,12 +66,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Whether models that stand still are merged (on by default; off to compare).</summary>
     public bool MergeStatic { get; set; } = true;
 
-    /// <summary>
-    /// Models whose bounding sphere would cover less than this many pixels across are not drawn
-    /// (a button seen from across the street, a bandit's eye on the minimap).
-    /// </summary>
-    public float MinPixels { get; set; } = 1.5f;
-
     public LitShader Lit { get; }
 
     public SkyPainter Sky { get; }
@@ -275,7 +269,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float pixelsPerMetre = cam.orthographic
             ? ph * 0.5f / MathF.Max(1e-4f, cam.orthographicSize)
             : ph * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
-        float minRadius = MinPixels * 0.5f / pixelsPerMetre;
+        float minRadius = quality.SmallestFeaturePixels * 0.5f / pixelsPerMetre;
         for (int i = 0; i < _items.Count; i++)
         {
             Item it = _items[i];
@@ -381,6 +375,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Item it = _items[i];
             if (!it.CastShadows || it.Transparent) continue;
             if ((cam.cullingMask & (1 << it.Layer)) == 0) continue;
+            // A caster narrower than a texel of the map throws no shadow one could see.
+            if (it.Radius < texel * 0.5f) continue;
             if (!InFrustum(_lightPlanes, it.Center, it.Radius)) continue;
             Matrix4x4 model = Matrix4x4.Transpose(it.World);
             foreach (GpuPart part in it.Model.Parts) RL.DrawMesh(part.Mesh, depthMaterial, model);
@@ -499,7 +495,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void AddCell(StaticBatches.Cell cell)
     {
         GpuModel m = cell.Model!;
-        _items.Add(new Item(null, m, Matrix4x4.Identity, m.BoundsCenter, m.BoundsRadius, false, cell.Layer, cell.CastShadows, cell, cell.Count));
+        if (cell.Anchor == null)
+        {
+            _items.Add(new Item(null, m, Matrix4x4.Identity, m.BoundsCenter, m.BoundsRadius, false, cell.Layer, cell.CastShadows, cell, cell.Count));
+            return;
+        }
+        Transform t = cell.Anchor;
+        Matrix4x4 w = t.LocalToWorld;
+        Vector3 s = Vector3.Abs(t.LossyScale);
+        float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        _items.Add(new Item(null, m, w, Vector3.Transform(m.BoundsCenter, w), m.BoundsRadius * scale, false, cell.Layer, cell.CastShadows, cell, cell.Count));
     }
 
     /// <summary>A member of a cell that waits to be merged again, drawn on its own meanwhile.</summary>

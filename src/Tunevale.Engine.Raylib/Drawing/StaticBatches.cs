@@ -9,13 +9,16 @@ namespace Tunevale.Engine.Raylib.Drawing;
 public readonly record struct Look(RColor Color, string Texture);
 
 /// <summary>
-/// The town's fixed geometry merged by material: a model that has stood still, unchanged, for
-/// half a second joins the merge of its square of ground (a cell <see cref="CellSize"/> metres
-/// across, by layer and by whether it casts shadows), and each cell is drawn with one call per
-/// colour instead of one per part, still culled by its own bounds. A model that moves, changes its
-/// mesh or colours, or is switched off leaves its cell at once (the cell's members are drawn one
-/// by one until it is merged again); one that keeps doing that is never merged again. Needs an
-/// open window.
+/// Models merged by material where they do not move apart. A model that has stood still,
+/// unchanged, for half a second joins the merge of its square of ground (a cell
+/// <see cref="CellSize"/> metres across, by layer and by whether it casts shadows): the town's
+/// fixed geometry. A model that moves but keeps its place on its parent for as long (a
+/// character's eyes, ears and nose on the head bone, a sleeve on the upper arm) joins its
+/// parent's merge instead, drawn with the parent's transform. Each merge is drawn with one call
+/// per colour instead of one per part, culled by its own bounds. A model that moves on its own,
+/// changes its mesh or colours, or is switched off leaves its merge at once (the merge's members
+/// are drawn one by one until it is made again); one that keeps doing that is not merged again.
+/// Needs an open window.
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
@@ -27,8 +30,8 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Times a model may leave a merge; after that it is always drawn on its own.</summary>
     private const int MaxLeaves = 2;
 
-    /// <summary>Cells merged a frame at most, so a whole town settling at once spreads over a few frames.</summary>
-    private const int BuildsPerFrame = 8;
+    /// <summary>Models merged a frame at most, so a whole town settling at once spreads over a few frames.</summary>
+    private const int MembersPerFrame = 400;
 
     private readonly Dictionary<ModelRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CellKey, Cell> _cells = new();
@@ -59,25 +62,52 @@ public sealed class StaticBatches : IDisposable
         }
         e.Seen = _frame;
         int layer = r.Object.Layer & 31;
-        if (!ReferenceEquals(e.Model, model) || e.World != world || e.Layer != layer || e.Shadows != r.castShadows || !e.SameLook(r))
+        Transform t = r.Transform;
+        Transform? parent = t.Parent;
+        bool placeSame = ReferenceEquals(parent, e.Parent) && t.LocalPosition == e.LocalPosition && t.LocalRotation == e.LocalRotation && t.LocalScale == e.LocalScale;
+        bool worldSame = e.World == world;
+        e.World = world;
+        e.Parent = parent;
+        e.LocalPosition = t.LocalPosition;
+        e.LocalRotation = t.LocalRotation;
+        e.LocalScale = t.LocalScale;
+        if (!ReferenceEquals(e.Model, model) || e.Layer != layer || e.Shadows != r.castShadows || !e.SameLook(r))
         {
             if (e.Cell != null) Leave(e);
             e.Model = model;
-            e.World = world;
             e.Layer = layer;
             e.Shadows = r.castShadows;
             e.TakeLook(r);
-            e.Still = 0;
+            e.Still = e.StillOnParent = 0;
             return false;
         }
+        e.Still = worldSame ? e.Still + 1 : 0;
+        e.StillOnParent = placeSame ? e.StillOnParent + 1 : 0;
         if (e.Cell != null)
         {
-            e.Cell.SeenCount++;
-            return true;
+            if (e.Cell.Anchor == null ? worldSame : placeSame)
+            {
+                e.Cell.SeenCount++;
+                return true;
+            }
+            Leave(e);
+            return false;
         }
-        if (++e.Still < SettleFrames || transparent || e.Leaves > MaxLeaves) return false;
-        Vector3 centre = Vector3.Transform(model.BoundsCenter, world);
-        var key = new CellKey((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), layer, e.Shadows);
+        if (transparent || e.Leaves > MaxLeaves) return false;
+        CellKey key;
+        if (e.Still >= SettleFrames)
+        {
+            Vector3 centre = Vector3.Transform(model.BoundsCenter, world);
+            key = new CellKey((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize), layer, e.Shadows, null);
+        }
+        else if (parent != null && e.StillOnParent >= SettleFrames)
+        {
+            key = new CellKey(0, 0, layer, e.Shadows, parent);
+        }
+        else
+        {
+            return false;
+        }
         if (!_cells.TryGetValue(key, out Cell? cell))
         {
             cell = new Cell(key);
@@ -132,7 +162,7 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Merges cells that changed, a few a frame; call after drawing, so a cell's members are never drawn twice.</summary>
     public void Build()
     {
-        int built = 0;
+        int members = 0;
         for (int i = _cellList.Count - 1; i >= 0; i--)
         {
             Cell cell = _cellList[i];
@@ -144,9 +174,9 @@ public sealed class StaticBatches : IDisposable
                 _cellList.RemoveAt(i);
                 continue;
             }
-            if (built >= BuildsPerFrame) continue;
+            if (members >= MembersPerFrame) continue;
             cell.Rebuild();
-            built++;
+            members += cell.Members.Count;
         }
         int n = 0;
         foreach (Cell c in _cellList)
@@ -186,7 +216,8 @@ public sealed class StaticBatches : IDisposable
         _entries.Clear();
     }
 
-    internal readonly record struct CellKey(int X, int Z, int Layer, bool Shadows);
+    /// <summary>A square of ground, or the parent a merge moves with (then X and Z are 0).</summary>
+    internal readonly record struct CellKey(int X, int Z, int Layer, bool Shadows, Transform? Anchor);
 
     /// <summary>What the batches know of one renderer.</summary>
     public sealed class Entry(ModelRenderer renderer)
@@ -196,6 +227,11 @@ public sealed class StaticBatches : IDisposable
         public ModelRenderer Renderer { get; } = renderer;
         public GpuModel? Model { get; set; }
         public Matrix4x4 World { get; set; }
+        internal Transform? Parent { get; set; }
+        internal Vector3 LocalPosition { get; set; }
+        internal Quaternion LocalRotation { get; set; }
+        internal Vector3 LocalScale { get; set; }
+        internal int StillOnParent { get; set; }
         public int Layer { get; set; } = -1;
         public bool Shadows { get; set; }
         internal Cell? Cell { get; set; }
@@ -245,6 +281,9 @@ public sealed class StaticBatches : IDisposable
         internal int SeenCount { get; set; }
 
         public GpuModel? Model { get; private set; }
+
+        /// <summary>The parent the merge moves with, or null for fixed geometry (drawn where it was merged).</summary>
+        public Transform? Anchor => Key.Anchor;
         public int Layer => Key.Layer;
         public bool CastShadows => Key.Shadows;
         public int Count => Members.Count;
@@ -258,10 +297,13 @@ public sealed class StaticBatches : IDisposable
             _looks.Clear();
             var groups = new List<Group>();
             int[] remap = [];
+            // Members of a moving parent's merge go into the parent's space, as they hang from it this frame.
+            Matrix4x4 toAnchor = Matrix4x4.Identity;
+            if (Anchor != null) Matrix4x4.Invert(Anchor.LocalToWorld, out toAnchor);
             foreach (Entry e in Members)
             {
                 EMesh src = e.Model!.Source;
-                Matrix4x4 w = e.World;
+                Matrix4x4 w = Anchor != null ? e.World * toAnchor : e.World;
                 Matrix4x4.Invert(w, out Matrix4x4 inverse);
                 Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
                 bool mirrored = w.GetDeterminant() < 0f;
@@ -270,12 +312,14 @@ public sealed class StaticBatches : IDisposable
                 ReadOnlySpan<int> idx = src.Indices;
                 foreach (MeshPart part in src.Parts)
                 {
+                    // One part per texture: the colours go into the vertices.
                     Look look = e.LookOf(part.Slot);
-                    int gi = _looks.IndexOf(look);
+                    var key = new Look(RColor.White, look.Texture);
+                    int gi = _looks.IndexOf(key);
                     if (gi < 0)
                     {
                         gi = _looks.Count;
-                        _looks.Add(look);
+                        _looks.Add(key);
                         groups.Add(new Group());
                     }
                     Group g = groups[gi];
@@ -294,6 +338,7 @@ public sealed class StaticBatches : IDisposable
                             float len = nn.Length();
                             g.Normals.Add(len > 1e-12f ? nn / len : Vector3.UnitY);
                             g.Uvs.Add(uv[src0]);
+                            g.Colors.Add(look.Color);
                         }
                         g.Indices.Add(remap[idx[i]]);
                         g.Indices.Add(remap[idx[mirrored ? i + 2 : i + 1]]);
@@ -301,11 +346,12 @@ public sealed class StaticBatches : IDisposable
                     }
                 }
             }
-            Model = new GpuModel(Join(groups));
+            EMesh joined = Join(groups, out RColor[] colors);
+            Model = new GpuModel(joined, colors);
             Dirty = false;
         }
 
-        private EMesh Join(List<Group> groups)
+        private static EMesh Join(List<Group> groups, out RColor[] colors)
         {
             int vc = 0, ic = 0;
             foreach (Group g in groups)
@@ -316,6 +362,7 @@ public sealed class StaticBatches : IDisposable
             var vertices = new Vector3[vc];
             var normals = new Vector3[vc];
             var uvs = new Vector2[vc];
+            colors = new RColor[vc];
             var indices = new int[ic];
             var parts = new MeshPart[groups.Count];
             var slots = new MeshSlot[groups.Count];
@@ -326,6 +373,7 @@ public sealed class StaticBatches : IDisposable
                 g.Vertices.CopyTo(vertices, vo);
                 g.Normals.CopyTo(normals, vo);
                 g.Uvs.CopyTo(uvs, vo);
+                g.Colors.CopyTo(colors, vo);
                 for (int i = 0; i < g.Indices.Count; i++) indices[io + i] = g.Indices[i] + vo;
                 parts[s] = new MeshPart(io, g.Indices.Count, s);
                 slots[s] = new MeshSlot("", Rendering.Color.White);
@@ -340,6 +388,7 @@ public sealed class StaticBatches : IDisposable
             public readonly List<Vector3> Vertices = new();
             public readonly List<Vector3> Normals = new();
             public readonly List<Vector2> Uvs = new();
+            public readonly List<RColor> Colors = new();
             public readonly List<int> Indices = new();
         }
     }
