@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tunevale.Desktop.Tests.Support;
 using Tunevale.Engine;
 using Tunevale.Engine.Raylib.Drawing;
 using Tunevale.Engine.Raylib.Host;
