@@ -1,25 +1,29 @@
 using System.Diagnostics;
+using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Raylib.Drawing;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Settings;
 using Tunevale.Game;
-using Tunevale.Game.Quest;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Quest;
 using Tunevale.Game.Vehicles;
-using System.Numerics;
 
 namespace Tunevale.Bench;
 
 /// <summary>
-/// The town in a 1280×720 window (vsync off): free roam with the hero on the main street, at each
-/// quality level, the median frame (step, scene, swap) and the draw calls of the last frame. Needs a
-/// display (xvfb-run). <c>render-town [0 1 2] [--shots DIR]</c>: the levels to run, and a folder for
-/// a screenshot of each.
+/// The town in a 1280×720 window (vsync off), free roam, with the hero on the main street, in the
+/// club, in the hero's living room and in the park, at each quality level: the median frame, the
+/// mean split of a frame (step, shadows, main camera, insets, interface, swap), and the draw calls,
+/// triangles and models drawn a frame. Needs a display (xvfb-run).
+/// <c>render-town [0 1 2] [--place main-street|club|house|park]... [--no-merge] [--shots DIR]</c>:
+/// the levels and places to run (all by default), merging of still models off to compare, and a
+/// folder for a screenshot of each.
 /// </summary>
 public static class RenderTownBench
 {
     private static bool _merge = true;
+    private static readonly List<string> _places = new();
 
     /// <summary>Puts the hero in a place; the first frames after it let the camera settle.</summary>
     private static bool MoveTo(World world, string place, SceneObject? hero, VehicleCamera? cam)
@@ -98,6 +102,7 @@ public static class RenderTownBench
         {
             if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
             else if (args[i] == "--no-merge") _merge = false;
+            else if (args[i] == "--place" && i + 1 < args.Length) _places.Add(args[++i].Replace('-', ' '));
             else if (int.TryParse(args[i], out int q) && q is >= 0 and <= 2) levels.Add(q);
         }
         if (levels.Count == 0) levels.AddRange([0, 1, 2]);
@@ -130,6 +135,7 @@ public static class RenderTownBench
                 SceneObject? hero = cam?.target?.Object;
                 foreach (string place in Places)
                 {
+                    if (_places.Count > 0 && !_places.Contains(place)) continue;
                     if (place != "main street" && !MoveTo(world, place, hero, cam))
                     {
                         o.WriteLine($"render-town: {place}: not found in the town scene");
