@@ -329,7 +329,11 @@ public sealed class DesktopHost
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         bool f11 = Input.WasKeyPressed(KeyboardKey.F11), f12 = Input.WasKeyPressed(KeyboardKey.F12);
-        if (Input.WasKeyPressed(KeyboardKey.F3)) Stats.Shown = !Stats.Shown;
+        if (Input.WasKeyPressed(KeyboardKey.F3))
+        {
+            Stats.Shown = !Stats.Shown;
+            World.Log.Write(Stats.Shown ? "Frame statistics shown (F3 hides them)" : "Frame statistics hidden");
+        }
         bool enter = Input.WasKeyPressed(KeyboardKey.Enter) | Input.WasKeyPressed(KeyboardKey.KpEnter);
         Input.ForgetKeyPresses();
         if (f11 || (alt && enter)) ToggleFullscreen();

@@ -6,7 +6,7 @@ using RL = Raylib_cs.Raylib;
 namespace Tunevale.Engine.Raylib.Host;
 
 /// <summary>
-/// The frame statistics drawn in the window's top left corner (F3, or --stats from the start):
+/// The frame statistics drawn in the window's bottom left corner (F3, or --stats from the start):
 /// the frame's time split into the step, the scene's passes, the interface and the swap, then
 /// the draw calls, triangles and models of the frame. Figures are means over half a second, so
 /// they can be read while they change.
@@ -33,8 +33,11 @@ public sealed class StatsOverlay
         const int size = 20, pad = 8;
         int width = 0;
         foreach (string l in _lines) width = Math.Max(width, RL.MeasureText(l, size));
-        RL.DrawRectangle(4, 4, width + pad * 2, _lines.Length * (size + 4) + pad * 2 - 4, new Color(0, 0, 0, 170));
-        for (int i = 0; i < _lines.Length; i++) RL.DrawText(_lines[i], 4 + pad, 4 + pad + i * (size + 4), size, Color.RayWhite);
+        int height = _lines.Length * (size + 4) + pad * 2 - 4;
+        // The bottom left corner: the HUD's buttons and bars keep to the top.
+        int top = Math.Max(4, RL.GetScreenHeight() - height - 4);
+        RL.DrawRectangle(4, top, width + pad * 2, height, new Color(0, 0, 0, 170));
+        for (int i = 0; i < _lines.Length; i++) RL.DrawText(_lines[i], 4 + pad, top + pad + i * (size + 4), size, Color.RayWhite);
     }
 
     /// <summary>Adds a frame to the running means; every half second the lines are made anew from them.</summary>
