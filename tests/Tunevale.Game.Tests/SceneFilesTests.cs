@@ -88,6 +88,20 @@ public class SceneFilesTests
         Assert.True(unreached.Length == 0, "no scene includes: " + string.Join(", ", unreached));
     }
 
+    // A scene, part or prefab that grows past this has almost always been copied by hand; repeated
+    // pieces belong in a prefab placed with overrides. Data files (the catalogue, the colour records) are lists.
+    [Fact]
+    public void No_scene_part_or_prefab_file_is_larger_than_40_KB()
+    {
+        string root = ContentRoot();
+        string data = Path.Combine(root, "data") + Path.DirectorySeparatorChar;
+        string[] large = Directory.EnumerateFiles(root, "*.json", SearchOption.AllDirectories)
+            .Where(f => !f.StartsWith(data, StringComparison.Ordinal) && new FileInfo(f).Length > 40 * 1024)
+            .Select(f => Path.GetRelativePath(root, f))
+            .ToArray();
+        Assert.True(large.Length == 0, "too large for a hand-written file: " + string.Join(", ", large));
+    }
+
     [Fact]
     public void Scene_files_are_found_where_the_game_copies_them()
     {

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Tunevale.Desktop.Tests.Support;
+using Tunevale.Engine.Platform;
+using Tunevale.Engine.Tests.Audio;
 
 namespace Tunevale.Desktop.Tests.CommandLine;
 
@@ -27,6 +29,9 @@ public sealed class ScriptInWindowTests
             Assert.True(exitCode == 1, $"exit code {exitCode}: {said}");
             Assert.Contains("FAILED line 5", said);
             Assert.True(new FileInfo(shot).Length > 10_000, "the menu's frame is saved where the script said");
+            // The window plays sound too: on ALSA's null device the menu's music goes through a real device.
+            string log = File.ReadAllText(Path.Combine(data, LogFile.FileNameFor("Tunevale")));
+            Assert.DoesNotContain("sound is off", log);
         }
         finally
         {
@@ -65,7 +70,7 @@ public sealed class ScriptInWindowTests
         foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "Tunevale.dll"), "--data-dir", data, "--script", script })
             start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = server.Display;
-        start.Environment["ALSA_CONFIG_PATH"] = "/tmp/alsa.conf";
+        start.Environment["ALSA_CONFIG_PATH"] = NullAlsa.ConfigPath;
         using Process game = Process.Start(start)!;
         Task<string> stderr = game.StandardError.ReadToEndAsync();
         Task<string> stdout = game.StandardOutput.ReadToEndAsync();

@@ -61,7 +61,7 @@ public sealed class HostStartTests
         // An X server resets when its last client leaves and refuses connections meanwhile; a check
         // that closed its connection just before raylib connected sent raylib into that reset.
         string? saved = Environment.GetEnvironmentVariable("DISPLAY");
-        using PrivateXServer server = PrivateXServer.Start();
+        using PrivateXServer server = PrivateXServer.Start("-audit", "2");
         try
         {
             Environment.SetEnvironmentVariable("DISPLAY", server.Display);
@@ -72,8 +72,11 @@ public sealed class HostStartTests
             IntPtr other = server.Connect();
             Assert.NotEqual(IntPtr.Zero, other);
             PrivateXServer.MakeAtom(other, "TUNEVALE_STILL_HERE");
+            int left = server.Disconnects;
             PrivateXServer.Disconnect(other);
-            Thread.Sleep(300);
+            // Were the check's own connection closed too, both are gone once the server has seen
+            // this one leave, and the reset has begun.
+            Assert.True(server.WaitForDisconnects(left + 1, TimeSpan.FromSeconds(10)), "the server never saw the other client leave");
 
             IntPtr later = server.Connect();
             Assert.NotEqual(IntPtr.Zero, later);

@@ -10,6 +10,8 @@ namespace Tunevale.Desktop.Tests.Support;
 public sealed class PrivateXServer : IDisposable
 {
     private readonly Process _server;
+    private readonly object _gate = new();
+    private int _disconnects;
 
     private PrivateXServer(Process server, string display)
     {
@@ -36,8 +38,6 @@ public sealed class PrivateXServer : IDisposable
         // -displayfd picks a free display and prints its number once the server listens.
         foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }.Concat(options)) start.ArgumentList.Add(a);
         Process server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
         Task<string?> line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
         {
@@ -45,7 +45,48 @@ public sealed class PrivateXServer : IDisposable
             server.Dispose();
             throw new InvalidOperationException("Xvfb did not report its display.");
         }
-        return new PrivateXServer(server, ":" + line.Result.Trim());
+        var made = new PrivateXServer(server, ":" + line.Result.Trim());
+        server.ErrorDataReceived += (_, e) => made.Heard(e.Data);
+        server.BeginErrorReadLine();
+        return made;
+    }
+
+    private void Heard(string? line)
+    {
+        if (line == null || !line.EndsWith(" disconnected", StringComparison.Ordinal)) return;
+        lock (_gate)
+        {
+            _disconnects++;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>The client disconnections the server has reported so far (with "-audit", "2").</summary>
+    public int Disconnects
+    {
+        get
+        {
+            lock (_gate) return _disconnects;
+        }
+    }
+
+    /// <summary>
+    /// Waits until the server has dealt with <paramref name="count"/> client disconnections in all
+    /// (it reports them when started with "-audit", "2"), so a test sees the server after it has
+    /// decided whether to reset, not a moment before; false when that takes longer than <paramref name="timeout"/>.
+    /// </summary>
+    public bool WaitForDisconnects(int count, TimeSpan timeout)
+    {
+        DateTime until = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (_disconnects < count)
+            {
+                TimeSpan left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left)) return _disconnects >= count;
+            }
+            return true;
+        }
     }
 
     /// <summary>Opens a connection of its own (a few tries: a resetting server refuses for a moment); zero when it cannot.</summary>

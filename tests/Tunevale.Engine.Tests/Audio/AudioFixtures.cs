@@ -89,6 +89,9 @@ public static class NullAlsa
         return file;
     });
 
+    /// <summary>The configuration file that sends ALSA's default device to the null device (written on first use).</summary>
+    public static string ConfigPath => ConfigFile.Value;
+
     /// <summary>Sets ALSA_CONFIG_PATH for the native side too (the managed environment alone does not reach it).</summary>
     public static void Use() => SetEnv("ALSA_CONFIG_PATH", ConfigFile.Value, 1);
 }

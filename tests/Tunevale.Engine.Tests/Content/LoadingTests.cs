@@ -84,7 +84,7 @@ public class LoadingTests
     }
 
     [Fact]
-    public void A_scene_change_keeps_kept_objects_and_static_state_and_destroys_the_rest()
+    public void A_scene_change_keeps_kept_objects_and_the_worlds_services_and_destroys_the_rest()
     {
         using var content = new ContentFolder();
         content.Scene("One", """

@@ -111,8 +111,11 @@ public sealed class OtherProbe : Component, IMarker
 /// <summary>Records its life cycle on itself, so a test can hold it across a scene change.</summary>
 public sealed class Tracker : Component
 {
-    /// <summary>Static state, as the game keeps its selected characters: written in one scene, read in the next.</summary>
-    public static string? carried;
+    /// <summary>Run-long state kept in the world's services, as the game keeps its selected characters: written in one scene, read in the next.</summary>
+    public sealed class Carried
+    {
+        public string? value;
+    }
 
     public string write = "";
     public string? readAtStart;
@@ -122,8 +125,9 @@ public sealed class Tracker : Component
     protected override void Start()
     {
         started = true;
-        if (write.Length > 0) carried = write;
-        readAtStart = carried;
+        Carried carried = World.Services.GetOrAdd(static () => new Carried());
+        if (write.Length > 0) carried.value = write;
+        readAtStart = carried.value;
     }
 
     protected override void OnDestroy() => destroyed = true;

@@ -197,10 +197,18 @@ public class TimeAndRoutineTests
     [Fact]
     public void A_long_frame_is_clamped_so_game_time_does_not_jump()
     {
-        (World w, _) = Make();
+        (World w, Probe p) = Make();
         double t0 = w.Time.GameSeconds;
+        int fixed0 = p.Fixed;
         w.Step(5f);
         Assert.Equal(1f / 3f, w.Time.DeltaTime, 5);
         Assert.Equal(t0 + 1.0 / 3.0, w.Time.GameSeconds, 5);
+
+        // A third of a second owes 16 fixed steps; a stall runs at most 8 of them and drops the rest,
+        // so the next ordinary frame does not pay the backlog either.
+        Assert.Equal(8, p.Fixed - fixed0);
+        int fixed1 = p.Fixed;
+        w.Step(TestWorld.Frame);
+        Assert.InRange(p.Fixed - fixed1, 0, 1);
     }
 }

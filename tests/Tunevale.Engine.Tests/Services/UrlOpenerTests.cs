@@ -27,6 +27,8 @@ public class UrlOpenerTests
         { "market://details?id=com.quorvex.tunevale&launch=true", null },
         { "market://details?id=", null },
         { "file:///etc/passwd", null },
+        { "file://host/x", null },
+        { "FILE://server/share/setup.exe", null },
         { "javascript:alert(1)", null },
         { "ftp://example.com/file", null },
         { "about:blank", null },
