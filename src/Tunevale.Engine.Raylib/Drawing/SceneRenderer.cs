@@ -281,7 +281,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cam.orthographic ? it.Radius < speck : it.Radius * it.Radius < speck) continue;
             if (!InFrustum(_planes, it.Center, it.Radius)) continue;
             drawn += it.Count;
-            (it.Transparent ? _transparent : _opaque).Add((d2, i));
+            if (it.Transparent)
+            {
+                _transparent.Add((d2, i));
+            }
+            else
+            {
+                // Solid things by their nearest side: a merged square of ground the camera stands in
+                // holds the nearest walls and trees, so it goes first, however far away its middle is.
+                float gap = MathF.Max(0f, MathF.Sqrt(d2) - it.Radius);
+                _opaque.Add((gap, i));
+            }
         }
         // Near to far: what is hidden behind a near wall fails the depth test before it is shaded.
         _opaque.Sort(NearFirst);
