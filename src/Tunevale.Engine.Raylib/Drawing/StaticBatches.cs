@@ -22,7 +22,7 @@ public readonly record struct Look(RColor Color, string Texture);
 /// </summary>
 public sealed class StaticBatches : IDisposable
 {
-    public const float CellSize = 64f;
+    public const float CellSize = 32f;
 
     /// <summary>Frames a model must stand still before it is merged.</summary>
     public const int SettleFrames = 30;
@@ -241,6 +241,17 @@ public sealed class StaticBatches : IDisposable
 
         public Look LookOf(int slot) => _looks[slot];
 
+        /// <summary>The model's radius in the world, roughly (its largest scale on the mesh's bounds).</summary>
+        internal float Size
+        {
+            get
+            {
+                Matrix4x4 w = World;
+                float scale = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+                return Model!.BoundsRadius * scale;
+            }
+        }
+
         internal bool SameLook(ModelRenderer r)
         {
             ReadOnlySpan<GpuPart> parts = Model!.Parts;
@@ -300,6 +311,9 @@ public sealed class StaticBatches : IDisposable
             // Members of a moving parent's merge go into the parent's space, as they hang from it this frame.
             Matrix4x4 toAnchor = Matrix4x4.Identity;
             if (Anchor != null) Matrix4x4.Invert(Anchor.LocalToWorld, out toAnchor);
+            // Big things first: a merge is one draw, drawn in the order of its triangles, so the walls
+            // and buildings that hide the small things behind them should come before those.
+            Members.Sort(static (a, b) => b.Size.CompareTo(a.Size));
             foreach (Entry e in Members)
             {
                 EMesh src = e.Model!.Source;
