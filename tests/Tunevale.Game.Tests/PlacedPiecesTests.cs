@@ -2,11 +2,11 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Hosting;
+using Tunevale.Engine.Physics;
 using Tunevale.Game.Combat;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Modes;
 using Tunevale.Game.Quest;
-using Tunevale.Engine.Physics;
 using Tunevale.Game.Tests.Support;
 using Tunevale.Game.Vehicles;
 
@@ -50,7 +50,7 @@ public sealed class PlacedPiecesTests : IDisposable
     {
         SceneObject piece = World.Find(path)!;
         Assert.NotNull(piece);
-        QuestManager qm = World.FindObjectOfType<QuestManager>()!;
+        QuestManager qm = QuestManager.Of(World)!;
         Tranformation modes = World.FindObjectOfType<Tranformation>()!;
 
         switch (path)

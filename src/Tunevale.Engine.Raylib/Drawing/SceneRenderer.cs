@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tunevale.Engine.Rendering;
 using Camera = Tunevale.Engine.Rendering.Camera;
 using EColor = Tunevale.Engine.Rendering.Color;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Engine.Raylib.Drawing;
 
@@ -121,10 +120,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             cam.screenSize = new Vector2(screenWidth, screenHeight);
             (int px, int py, int pw, int ph) = Viewport(cam, fbWidth, fbHeight);
             if (pw <= 0 || ph <= 0) continue;
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = WallClock.Timestamp();
             if (cam.redrawEvery > 1 && cam.orthographic && cam.clearWithSky) DrawCachedCamera(cam, sun, env, quality, px, py, pw, ph, fbWidth, fbHeight, ref drawn, ref calls);
             else DrawCamera(cam, sun, env, quality, px, py, pw, ph, fbWidth, fbHeight, ref drawn, ref calls);
-            long spent = Stopwatch.GetTimestamp() - t0;
+            long spent = WallClock.Timestamp() - t0;
             if (cam.orthographic) insetTicks += spent;
             else mainTicks += spent;
         }
@@ -218,9 +217,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         far = MathF.Max(far, near + 0.01f);
         float aspect = (float)pw / ph;
 
-        long shadowStart = Stopwatch.GetTimestamp();
+        long shadowStart = WallClock.Timestamp();
         bool shadowed = !cam.orthographic && sun.Strength > 0f && DrawShadowMap(cam, sun, quality, aspect, fbWidth, fbHeight);
-        _shadowTicks += Stopwatch.GetTimestamp() - shadowStart;
+        _shadowTicks += WallClock.Timestamp() - shadowStart;
         if (!shadowed) Lit.NoShadows();
 
         Rlgl.DrawRenderBatchActive();
@@ -589,7 +588,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static byte Byte(float v) => Colors.Byte(v);
 
-    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+    private static double Ms(long ticks) => ticks * 1000.0 / WallClock.Frequency;
 
     public void Dispose()
     {

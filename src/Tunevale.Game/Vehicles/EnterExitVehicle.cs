@@ -59,7 +59,7 @@ public partial class EnterExitVehicle : Component
     protected override void Start()
     {
         PlayerinVehicle = false;
-        QuestM = FindObjectOfType<QuestManager>();
+        QuestM = QuestManager.Of(World);
         // The line-up may have shown another body than the scene's first one: that one walks.
         if (GetComponent<HeroLineup>()?.Chosen is { } chosen) Hero = chosen.Transform;
         Cfpp ??= Hero?.Object.GetComponent<TakeSelfi>()?.Cfpp;
@@ -189,17 +189,14 @@ public partial class EnterExitVehicle : Component
         ShowLine(line);
         if (Director is { } story) story.StepLine = line;
         if (cameraObject >= 0 && cameraObject < QuestM.CameraObject.Length) QuestM.CameraObject[cameraObject]?.SetActive(true);
+        // Whichever car the hero took, the quest has moved on from finding one: a car still marked
+        // for it (the quest's own, when another was taken) loses its "Go here".
+        if (GuideRoute.Of(World).target?.Object is { } marked && marked.CompareTag("Vehicle")) Destinations.UnmarkPoint(marked);
         Destinations.MarkPoint(destination);
         return true;
     }
 
-    private void ShowLine(string line)
-    {
-        if (QuestM == null) return;
-        QuestM.NotifyPanel?.SetActive(true);
-        if (QuestM.NotifyText is { } text) text.text = line;
-        QuestM.NotifyPanelOff();
-    }
+    private void ShowLine(string line) => QuestM?.ShowNotifyLine(line);
 
     /// <summary>Out of the car, without the fade.</summary>
     public void ExitVehicle()
