@@ -17,7 +17,8 @@ namespace Tunevale.Desktop.Tests.Drawing;
 [Collection("raylib window")]
 public sealed class MergedModelsTests
 {
-    private static readonly string OutDir = Path.Combine(Path.GetTempPath(), "tunevale-merge-tests");
+    // One folder per test run: suites of other checkouts may run on the same machine at the same time.
+    private static readonly string OutDir = Path.Combine(Path.GetTempPath(), $"tunevale-merge-tests-{Environment.ProcessId}");
 
     private static ModelRenderer Box(World w, string name, Vector3 at, Color color, Transform? parent = null)
     {
