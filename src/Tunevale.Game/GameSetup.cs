@@ -40,26 +40,29 @@ public static class GameSetup
         Flight.FlightModels.Register();
         // The characters' motions, controller, hair and props, before a scene builds a character.
         HeroContent.Register();
-        StoreLinks.WebHost = StoreHost;
-        // Before any scene: controls take their colours from the theme when they are made.
-        UITheme.Current = UIPalette.Theme;
-        // Scripts find the hero by its tag: "Player", or "Nothing" while a quest's intro plays.
-        ScenarioRunner.AddHeroTags("Player", "Nothing");
-        // "clock-forward HOURS": the coin-video wait is judged against the calendar, which scripts move on.
-        ScenarioRunner.AddCommand("clock-forward", Rewards.RewardClock.ScriptCommand);
-        // walk-to, drive-to and follow-guide steer the hero or its car and follow the guidance arrow.
-        ScenarioRunner.Player = new Quest.ScenarioPlayer();
-        // "lineup N": singer N chosen as the line-up chooses one, for a script that then loads the town.
-        ScenarioRunner.AddCommand("lineup", Quest.ScenarioPlayer.LineupCommand);
-        // "debug-keys": the tester's keys (L, U) work, as in a game started with --debug.
-        ScenarioRunner.AddCommand("debug-keys", Quest.TesterKeys.ScriptCommand);
         var world = new World(settings, seed);
+        HeroContent.Install(world);
+        world.Services.Set(new Engine.Services.StoreHost(StoreHost));
+        // Before any scene: controls take their colours from the theme when they are made.
+        world.Services.Set(UIPalette.Theme);
+        ScenarioHooks scripts = ScenarioHooks.Of(world);
+        // Scripts find the hero by its tag: "Player", or "Nothing" while a quest's intro plays.
+        scripts.AddHeroTags("Player", "Nothing");
+        // "clock-forward HOURS": the coin-video wait is judged against the calendar, which scripts move on.
+        scripts.AddCommand("clock-forward", Rewards.RewardClock.ScriptCommand);
+        // walk-to, drive-to and follow-guide steer the hero or its car and follow the guidance arrow.
+        scripts.Player = new Quest.ScenarioPlayer();
+        // "lineup N": singer N chosen as the line-up chooses one, for a script that then loads the town.
+        scripts.AddCommand("lineup", Quest.ScenarioPlayer.LineupCommand);
+        // "debug-keys": the tester's keys (L, U) work, as in a game started with --debug.
+        scripts.AddCommand("debug-keys", Quest.TesterKeys.ScriptCommand);
         var provider = new ContentSceneProvider(contentRoot);
         provider.Types.Register(typeof(GameSetup).Assembly);
         world.SceneProvider = provider;
         // One shared clip per sound file, with its length read from the file; a missing or damaged one plays silence.
-        AudioClips.ContentRoot = provider.Assets.ContentRoot;
-        provider.Assets.Register<AudioClip>(AudioClips.ForScene);
+        var clips = new AudioClips(provider.Assets.ContentRoot);
+        world.Services.Set(clips);
+        provider.Assets.Register<AudioClip>(clips.ForScene);
         world.Services.Set(provider);
         world.Services.Set(Analytics.InDataFolder(dataFolder));
         world.Services.Set<IToastSink>(Engine.UI.Toasts.Of(world));

@@ -1,3 +1,4 @@
+using Tunevale.Engine;
 using Tunevale.Engine.Platform;
 using Tunevale.Engine.Scripting;
 using Tunevale.Engine.Services;
@@ -23,11 +24,13 @@ public class GameIdentityTests
         string folder = Path.Combine(Path.GetTempPath(), "tunevale-identity-" + Guid.NewGuid().ToString("N"));
         try
         {
-            GameSetup.CreateHeadlessWorld(new MemorySettings(), folder);
-            Assert.True(UrlPolicy.TryPrepare("market://details?id=com.quorvex.tunevale", out string page, out _));
+            World world = GameSetup.CreateHeadlessWorld(new MemorySettings(), folder);
+            using World.CurrentWorldScope current = world.MakeCurrent();
+            Assert.True(UrlPolicy.TryPrepare("market://details?id=com.quorvex.tunevale", StoreHost.Of(world).WebHost, out string page, out _));
             Assert.Equal("https://apps.quorvex.com/store/apps/details?id=com.quorvex.tunevale", page);
-            Assert.Equal(["Player", "Nothing"], ScenarioRunner.HeroTags.Take(2));
+            Assert.Equal(["Player", "Nothing"], ScenarioHooks.Of(world).HeroTags.Take(2));
             // The interface wears the game's palette, not the engine's greys.
+            Assert.Same(UIPalette.Theme, UITheme.Of(world));
             Assert.Same(UIPalette.Theme, UITheme.Current);
             Assert.Equal(UIPalette.Accent, new Slider().fillColor);
             Assert.Equal(UIPalette.JoystickBase, new Joystick().color);

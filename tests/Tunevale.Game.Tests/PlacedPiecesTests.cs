@@ -50,7 +50,7 @@ public sealed class PlacedPiecesTests : IDisposable
     {
         SceneObject piece = World.Find(path)!;
         Assert.NotNull(piece);
-        QuestManager qm = World.FindObjectOfType<QuestManager>()!;
+        QuestManager qm = QuestManager.Of(World)!;
         Tranformation modes = World.FindObjectOfType<Tranformation>()!;
 
         switch (path)

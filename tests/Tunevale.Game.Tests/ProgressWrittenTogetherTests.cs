@@ -56,7 +56,7 @@ public sealed class ProgressWrittenTogetherTests
         host.Frames(2);
         settings.Writes.Clear();
 
-        QuestManager quest = world.FindObjectOfType<QuestManager>()!;
+        QuestManager quest = QuestManager.Of(world)!;
         typeof(QuestManager).GetMethod(button)!.Invoke(quest, null);
 
         Assert.Contains(settings.Writes, w => w.Key == "Quest");

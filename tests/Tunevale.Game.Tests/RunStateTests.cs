@@ -60,6 +60,11 @@ public sealed class RunStateTests
         InappController._colorCount = 2;
         AudioManager.soundMute = true;
         AdManager.fullScreenAdShown = true;
+        mainmenu.menuvid = true;
+        mainmenu.currentdate = new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
+        mainmenu.nexttade = mainmenu.currentdate.AddHours(4);
+        InappController.inappvid = true;
+        InappController.nexttade = mainmenu.currentdate.AddHours(5);
         RunState.Current.startupObject = new SceneObject("Startup").AddComponent<StartupQuality>();
 
         RunState state = RunState.Current;

@@ -259,7 +259,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private ClipSounds? Sounds(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out ClipSounds? c)) return c.Valid ? c : null;
-        string file = AudioClips.FullPath(clip);
+        string file = clip.file;
         c = new ClipSounds();
         if (File.Exists(file))
         {
@@ -288,7 +288,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private Voice? StartStream(AudioClip clip)
     {
-        string file = AudioClips.FullPath(clip);
+        string file = clip.file;
         if (!File.Exists(file))
         {
             Report(clip, $"sound file not found: {file}");

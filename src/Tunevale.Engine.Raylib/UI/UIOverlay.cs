@@ -24,6 +24,7 @@ public sealed class UIOverlay : IDisposable
     private readonly Action<string>? _fixedLog;
     private World? _logWorld;
     private Action<string>? _worldLog;
+    private UITheme _theme = UITheme.Neutral;
 
     /// <param name="contentRoot">The content folder; by default "content" beside the program.</param>
     /// <param name="log">Where missing fonts and textures are reported; by default the drawn world's log.</param>
@@ -52,6 +53,7 @@ public sealed class UIOverlay : IDisposable
             _logWorld = world;
             _worldLog = world.Log.Write;
         }
+        _theme = UITheme.Of(world);
         UIEventSystem.Of(world).SetScreenSize(width, height);
         UILayout.Build(world, width, height, _frame);
         DrawCanvases(worldSpace: true);
@@ -137,7 +139,7 @@ public sealed class UIOverlay : IDisposable
         {
             float radius = RadiusOf(cs, scale) + 4f * scale;
             UIShapes.OutlineRounded(new ScreenRect(e.Rect.X - 5f * scale, e.Rect.Y - 5f * scale, e.Rect.Width + 10f * scale, e.Rect.Height + 10f * scale),
-                radius, MathF.Max(2f, 3f * scale), UITheme.Current.Text.ToRaylib(0.9f * alpha));
+                radius, MathF.Max(2f, 3f * scale), _theme.Text.ToRaylib(0.9f * alpha));
         }
     }
 
@@ -170,7 +172,7 @@ public sealed class UIOverlay : IDisposable
         bool hasTexture = Textures.TryGet(img.sprite, out Texture2D tex);
         if (hasTexture && img.preserveAspect) rect = Fit(rect, tex.Width, tex.Height);
 
-        if (img.shadowSize > 0f) UIShapes.Shadow(rect, radius, img.shadowSize * scale, col.a * alpha);
+        if (img.shadowSize > 0f) UIShapes.Shadow(rect, radius, img.shadowSize * scale, col.a * alpha, _theme);
 
         float amount = img.fillAmount;
         if (img.type == ImageType.Simple || amount >= 1f)
@@ -242,7 +244,7 @@ public sealed class UIOverlay : IDisposable
         _text.Draw(face, text.text, rect, px, text.alignment, text.wrap, text.lineSpacing, text.DrawColor.ToRaylib(alpha), shadow);
     }
 
-    private static void DrawJoystick(Joystick stick, ScreenRect rect, float scale, float alpha)
+    private void DrawJoystick(Joystick stick, ScreenRect rect, float scale, float alpha)
     {
         Vector2 c = rect.Center;
         float r = MathF.Min(rect.Width, rect.Height) * 0.5f;
@@ -267,7 +269,7 @@ public sealed class UIOverlay : IDisposable
         float kr = r * 0.38f;
         UIShapes.Circle(knob + new Vector2(0f, 3f * scale), kr, UIColor.Rgba(0, 0, 0, 0.275f * fade));
         UIShapes.Circle(knob, kr, stick.knobColor.ToRaylib(0.95f * fade));
-        UIShapes.Ring(knob, kr * 0.62f, kr * 0.70f, (stick.IsDragging ? UITheme.Current.Accent : new EColor(0f, 0f, 0f, 0.12f)).ToRaylib(fade));
+        UIShapes.Ring(knob, kr * 0.62f, kr * 0.70f, (stick.IsDragging ? _theme.Accent : new EColor(0f, 0f, 0f, 0.12f)).ToRaylib(fade));
     }
 
     private static void DrawSlider(Slider slider, ScreenRect rect, float scale, float alpha)
@@ -343,7 +345,7 @@ public sealed class UIOverlay : IDisposable
         // Off the HUD's panels; a label moved away from its spot loses its pointer.
         ScreenRect bubble = KeepClear.Avoid(placed, _frame.KeepClear, width, height);
         RColor fill = m.color.ToRaylib();
-        UIShapes.Shadow(bubble, h * 0.5f, 8f * s, m.color.a);
+        UIShapes.Shadow(bubble, h * 0.5f, 8f * s, m.color.a, _theme);
         UIShapes.FillRounded(bubble, MathF.Min(h * 0.5f, 18f * s), fill);
         if (bubble == placed) UIShapes.FillTriangle(new Vector2(p.X - pointer * 0.8f, bubble.YMax - 0.5f), new Vector2(p.X + pointer * 0.8f, bubble.YMax - 0.5f), p, fill);
         float x = bubble.X + padX;
@@ -395,12 +397,12 @@ public sealed class UIOverlay : IDisposable
                     break;
                 case GuiCommandKind.Button:
                     {
-                        EColor bg = st.Background.a > 0f ? st.Background : UITheme.Current.Accent;
+                        EColor bg = st.Background.a > 0f ? st.Background : _theme.Accent;
                         bg = cmd.Look switch
                         {
                             ButtonLook.Highlighted => UIColor.Lighten(bg, 0.12f),
                             ButtonLook.Pressed => UIColor.Darken(bg, 0.18f),
-                            ButtonLook.Disabled => UITheme.Current.Disabled.WithAlpha(bg.a * 0.8f),
+                            ButtonLook.Disabled => _theme.Disabled.WithAlpha(bg.a * 0.8f),
                             _ => bg,
                         };
                         UIShapes.FillRounded(cmd.Rect, st.CornerRadius, bg.ToRaylib());
@@ -440,9 +442,9 @@ public sealed class UIOverlay : IDisposable
         // Over the bottom of the screen, off the hints and panels there.
         ScreenRect rect = KeepClear.Avoid(new ScreenRect((width - w) * 0.5f, height - 56f * s - h + rise, w, h), _frame.KeepClear, width, height);
         float radius = MathF.Min(h * 0.5f, 24f * s);
-        UIShapes.Shadow(rect, radius, 10f * s, a);
-        UIShapes.FillRounded(rect, radius, UITheme.Current.Toast.ToRaylib(a));
-        UIShapes.OutlineRounded(rect, radius, MathF.Max(1f, 1.5f * s), UITheme.Current.PanelEdge.ToRaylib(a));
-        _text.Draw(face, message, new ScreenRect(rect.X + padX, rect.Y + padY, size.X + 1f, size.Y), px, TextAnchor.UpperCenter, true, 1.25f, UITheme.Current.Text.ToRaylib(a), default);
+        UIShapes.Shadow(rect, radius, 10f * s, a, _theme);
+        UIShapes.FillRounded(rect, radius, _theme.Toast.ToRaylib(a));
+        UIShapes.OutlineRounded(rect, radius, MathF.Max(1f, 1.5f * s), _theme.PanelEdge.ToRaylib(a));
+        _text.Draw(face, message, new ScreenRect(rect.X + padX, rect.Y + padY, size.X + 1f, size.Y), px, TextAnchor.UpperCenter, true, 1.25f, _theme.Text.ToRaylib(a), default);
     }
 }

@@ -39,12 +39,12 @@ public static class UIShapes
         RL.DrawRectangleRoundedLinesEx(Rec(inner), 2f * radius / min, Segments(radius), width, color);
     }
 
-    /// <summary>A soft shadow under a panel: layers spreading out and down, fading as they go.</summary>
-    public static void Shadow(ScreenRect r, float radius, float size, float alpha)
+    /// <summary>A soft shadow under a panel in the theme's shadow colour: layers spreading out and down, fading as they go.</summary>
+    public static void Shadow(ScreenRect r, float radius, float size, float alpha, UITheme theme)
     {
         if (size <= 0.5f || alpha <= 0f) return;
         const int layers = 6;
-        RColor tint = UITheme.Current.Shadow.ToRaylib();
+        RColor tint = theme.Shadow.ToRaylib();
         for (int i = layers; i >= 1; i--)
         {
             float t = i / (float)layers;

@@ -246,7 +246,7 @@ public sealed partial class Animator : Component, IAnimated
         if (IsDestroyed) return null;
         CharacterRig? r = rig ?? GetComponent<CharacterRig>() ?? GetComponentInChildren<CharacterRig>(true) ?? GetComponentInParent<CharacterRig>();
         r?.EnsureBuilt();
-        _rt = new Runtime(this, controller, controller ?? DefaultController.Create(), new AnimationBinding(Transform, r));
+        _rt = new Runtime(this, controller, controller ?? DefaultController.Create(Object.World), new AnimationBinding(Transform, r));
         return _rt;
     }
 }

@@ -5,39 +5,32 @@ namespace Tunevale.Engine.Audio;
 /// length read from the file header, so timing is the same with or without a sound device.
 /// A missing or unreadable file still gives a clip (it plays silence); its <c>error</c> says why.
 /// </summary>
-public static class AudioClips
+public sealed class AudioClips
 {
-    private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
-    private static string _contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>"content" beside the program, where the shipped sounds are.</summary>
+    public static readonly string DefaultContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The folder clip paths are relative to; changing it forgets the cached clips.</summary>
-    public static string ContentRoot
-    {
-        get
-        {
-            lock (Gate) return _contentRoot;
-        }
-        set
-        {
-            lock (Gate)
-            {
-                _contentRoot = Path.GetFullPath(value);
-                Cache.Clear();
-            }
-        }
-    }
+    private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+
+    /// <param name="contentRoot">The folder clip paths are relative to; by default <see cref="DefaultContentRoot"/>.</param>
+    public AudioClips(string? contentRoot = null) => ContentRoot = Path.GetFullPath(contentRoot ?? DefaultContentRoot);
+
+    /// <summary>The folder clip paths are relative to.</summary>
+    public string ContentRoot { get; }
+
+    /// <summary>The clips of <paramref name="world"/> (the game registers them on its content folder), made on the default folder on first use.</summary>
+    public static AudioClips Of(World world) => world.Services.GetOrAdd(static () => new AudioClips());
 
     /// <summary>The clip for a content path such as "sounds/click.wav"; the same instance every time.</summary>
-    public static AudioClip Get(string path)
+    public AudioClip Get(string path)
     {
         string key = Normalize(path);
-        lock (Gate)
+        lock (_gate)
         {
-            if (Cache.TryGetValue(key, out AudioClip? clip)) return clip;
-            clip = new AudioClip(key);
-            Probe(clip, _contentRoot);
-            Cache[key] = clip;
+            if (_cache.TryGetValue(key, out AudioClip? clip)) return clip;
+            clip = Probed(key, ContentRoot);
+            _cache[key] = clip;
             return clip;
         }
     }
@@ -46,7 +39,7 @@ public static class AudioClips
     /// The clip a scene file names: a path that leaves the content folder (or is empty) is the file's
     /// fault and throws; a missing or damaged sound gives a clip that plays silence, its error set.
     /// </summary>
-    public static AudioClip ForScene(string path)
+    public AudioClip ForScene(string path)
     {
         string p = Normalize(path);
         if (!Content.ContentPaths.IsSafeRelative(p)) throw new InvalidDataException($"'{path}' is not a path inside the content folder (use forward slashes, no '..')");
@@ -56,18 +49,15 @@ public static class AudioClips
     /// <summary>A new clip for a path under <paramref name="root"/>, its length (or its error) read from the file.</summary>
     internal static AudioClip Probed(string path, string root)
     {
-        var clip = new AudioClip(path);
+        var clip = new AudioClip(path, contentRoot: root);
         Probe(clip, root);
         return clip;
     }
 
-    /// <summary>Where the clip's file is on disk.</summary>
-    public static string FullPath(AudioClip clip) => Path.Combine(ContentRoot, clip.path);
-
-    /// <summary>Forgets every cached clip (tests, or after the content folder changed on disk).</summary>
-    public static void Clear()
+    /// <summary>Forgets every cached clip (after the content folder changed on disk).</summary>
+    public void Clear()
     {
-        lock (Gate) Cache.Clear();
+        lock (_gate) _cache.Clear();
     }
 
     internal static string Normalize(string path)

@@ -3,7 +3,7 @@ namespace Tunevale.Engine.Scripting;
 /// <summary>
 /// What the scenario runner's playing commands (<c>walk-to</c>, <c>drive-to</c>, <c>follow-guide</c>)
 /// must learn from a game: which body the player steers now, what the guidance marks, and when the
-/// player's part is over. The game registers one with <see cref="ScenarioRunner.Player"/>; the
+/// player's part is over. The game registers one with <see cref="ScenarioHooks.Player"/>; the
 /// commands then play through the virtual axes and buttons only, never moving anything themselves.
 /// </summary>
 public interface IScenarioPlayer

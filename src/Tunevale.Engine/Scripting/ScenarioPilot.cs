@@ -7,7 +7,7 @@ namespace Tunevale.Engine.Scripting;
 /// <summary>
 /// Steers the player's body toward a goal the way a player would: one frame at a time it holds the
 /// virtual axes ("Horizontal" turns or steers, "Vertical" walks or gives throttle) and presses
-/// "Jump" and "Brake", along the walkable map's path (or one from <see cref="ScenarioRunner.Paths"/>
+/// "Jump" and "Brake", along the walkable map's path (or one from <see cref="ScenarioHooks.Paths"/>
 /// when set; a straight line where neither has a way). It never moves anything itself; it notices when the body makes
 /// no headway and backs off, turns and jumps, as a player at a wall does.
 /// </summary>
@@ -80,7 +80,8 @@ internal sealed class ScenarioPilot(World world)
     {
         _path.Clear();
         _kerb = null;
-        IReadOnlyList<Vector3>? found = ScenarioRunner.Paths != null ? ScenarioRunner.Paths(world, from, goal, driving) : MapPath(from, goal, driving);
+        Func<World, Vector3, Vector3, bool, IReadOnlyList<Vector3>?>? paths = ScenarioHooks.Of(world).Paths;
+        IReadOnlyList<Vector3>? found = paths != null ? paths(world, from, goal, driving) : MapPath(from, goal, driving);
         if (found is { Count: > 0 }) _path.AddRange(found);
         if (_path.Count == 0 || Flat(_path[^1] - goal).Length() > ArriveDistance) _path.Add(goal);
         _next = 0;

@@ -30,8 +30,8 @@ public sealed partial class ScenarioRunner
         return new Goal(name, target);
     }
 
-    private IScenarioPlayer ThePlayer(ScriptLine l) => Player
-        ?? throw new ScriptException(l.Number, l.Text, "no player is registered with the scenario runner (ScenarioRunner.Player)");
+    private IScenarioPlayer ThePlayer(ScriptLine l) => Hooks.Player
+        ?? throw new ScriptException(l.Number, l.Text, "no player is registered with the scenario runner (ScenarioHooks.Player)");
 
     /// <summary>
     /// Plays toward <paramref name="target"/> (or the guidance's mark when null). <paramref name="drive"/>:

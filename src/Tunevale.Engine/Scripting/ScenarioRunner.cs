@@ -27,44 +27,9 @@ public sealed partial class ScenarioRunner
         _baseDir = baseDirectory;
     }
 
-    private static readonly object HeroTagGate = new();
-    private static string[] s_heroTags = [];
-
     private World World => _host.World;
 
-    /// <summary>The tags that mark the hero for commands such as teleport, searched in the order they were added.</summary>
-    public static IReadOnlyList<string> HeroTags => s_heroTags;
-
-    /// <summary>Adds tags that mark the hero (a tag already known is kept where it is).</summary>
-    public static void AddHeroTags(params string[] tags)
-    {
-        lock (HeroTagGate)
-        {
-            string[] known = s_heroTags;
-            foreach (string t in tags)
-            {
-                if (!string.IsNullOrEmpty(t) && Array.IndexOf(known, t) < 0) known = [.. known, t];
-            }
-            s_heroTags = known;
-        }
-    }
-
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Func<World, IReadOnlyList<string>, string?>> s_commands = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// Adds a command of the game's own (a built-in name cannot be taken). The handler gets the line's
-    /// arguments and returns null, or the reason the line is wrong (a script error).
-    /// </summary>
-    public static void AddCommand(string name, Func<World, IReadOnlyList<string>, string?> run) => s_commands[name] = run;
-
-    /// <summary>What the playing commands (walk-to, drive-to, follow-guide) learn from the game; the game sets it.</summary>
-    public static IScenarioPlayer? Player { get; set; }
-
-    /// <summary>
-    /// Finds a way from a point to a goal (on foot, or by road when driving) as a list of points
-    /// ending at the goal; null or empty goes straight. The game or the engine's map sets it.
-    /// </summary>
-    public static Func<World, Vector3, Vector3, bool, IReadOnlyList<Vector3>?>? Paths { get; set; }
+    private ScenarioHooks Hooks => ScenarioHooks.Of(_host.World);
 
     /// <summary>Resolves a component type name; the host registers the game's types.</summary>
     public Func<string, Type?> ResolveType { get; set; } = DefaultResolve;
@@ -283,7 +248,7 @@ public sealed partial class ScenarioRunner
                 _dump.WatchObject(l.Tokens[1]);
                 return true;
             default:
-                if (s_commands.TryGetValue(cmd, out Func<World, IReadOnlyList<string>, string?>? extra))
+                if (Hooks.TryGetCommand(cmd, out Func<World, IReadOnlyList<string>, string?> extra))
                 {
                     using World.CurrentWorldScope current = World.MakeCurrent();
                     string? error = extra(World, l.Tokens.Skip(1).ToArray());
@@ -347,15 +312,15 @@ public sealed partial class ScenarioRunner
             }
         }
         SceneObject hero = FindHero()
-            ?? throw new ScriptException(l.Number, l.Text, HeroTags.Count == 0
+            ?? throw new ScriptException(l.Number, l.Text, Hooks.HeroTags.Count == 0
                 ? "no hero tags are registered with the scenario runner"
-                : $"there is no active hero (an object tagged {string.Join(" or ", HeroTags)})");
+                : $"there is no active hero (an object tagged {string.Join(" or ", Hooks.HeroTags)})");
         hero.Transform.Position = target.Transform.Position;
     }
 
     private SceneObject? FindHero()
     {
-        foreach (string tag in s_heroTags)
+        foreach (string tag in Hooks.HeroTags)
         {
             if (World.FindWithTag(tag) is { } hero) return hero;
         }

@@ -13,7 +13,7 @@ public static class DesktopServices
     {
         ServiceRegistry s = world.Services;
         s.Set(clipboard);
-        s.Set<IUrlOpener>(new DesktopUrlOpener(world.Log));
+        s.Set<IUrlOpener>(new DesktopUrlOpener(world.Log, storeHost: () => StoreHost.Of(world).WebHost));
         s.Set<IShareService>(new ClipboardShare(clipboard, s, world.Log));
         InstallCommon(world, app);
     }
@@ -26,7 +26,7 @@ public static class DesktopServices
     {
         ServiceRegistry s = world.Services;
         var clipboard = new MemoryClipboard();
-        s.Set<IUrlOpener>(new DesktopUrlOpener(world.Log, psi => Record(world, psi, opened)));
+        s.Set<IUrlOpener>(new DesktopUrlOpener(world.Log, psi => Record(world, psi, opened), () => StoreHost.Of(world).WebHost));
         s.Set<IClipboard>(clipboard);
         s.Set<IShareService>(new ClipboardShare(clipboard, s, world.Log));
         InstallCommon(world, app);

@@ -11,18 +11,21 @@ public sealed class DesktopUrlOpener : IUrlOpener
 {
     private readonly GameLog _log;
     private readonly Func<ProcessStartInfo, bool> _launch;
+    private readonly Func<string> _storeHost;
 
     /// <param name="log">Refusals and launch failures go here.</param>
     /// <param name="launch">Starts the opener (the headless host records instead of launching).</param>
-    public DesktopUrlOpener(GameLog log, Func<ProcessStartInfo, bool>? launch = null)
+    /// <param name="storeHost">The store host that store links lead to, read at each link (none: store links are refused).</param>
+    public DesktopUrlOpener(GameLog log, Func<ProcessStartInfo, bool>? launch = null, Func<string>? storeHost = null)
     {
         _log = log;
         _launch = launch ?? Launch;
+        _storeHost = storeHost ?? (static () => "");
     }
 
     public bool OpenURL(string url)
     {
-        if (!UrlPolicy.TryPrepare(url, out string target, out string reason))
+        if (!UrlPolicy.TryPrepare(url, _storeHost(), out string target, out string reason))
         {
             _log.Write($"URL refused ({reason}): {url}");
             return false;

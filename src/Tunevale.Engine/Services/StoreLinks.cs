@@ -2,36 +2,17 @@ namespace Tunevale.Engine.Services;
 
 /// <summary>
 /// The store's app pages on the web. Phone store links ("market://details?id=…") have no opener on
-/// a desktop, so they are turned into the app's web page before opening. The game names the store's
-/// web host at start-up; until it does, store links are refused.
+/// a desktop, so they are turned into the app's web page before opening, on the store host the game
+/// registers in its world (<see cref="StoreHost"/>); with none, store links are refused.
 /// </summary>
 public static class StoreLinks
 {
     public const string MarketDetailsPrefix = "market://details?id=";
 
-    private static volatile string s_webHost = "";
-
-    /// <summary>
-    /// The web host of the store's app pages ("https://store.example"; a trailing slash is dropped),
-    /// or empty for none. Only http and https hosts are accepted.
-    /// </summary>
-    /// <exception cref="ArgumentException">The value is not an http or https address of a host.</exception>
-    public static string WebHost
-    {
-        get => s_webHost;
-        set => s_webHost = CheckedHost(value);
-    }
-
-    /// <summary>The web page of an app by its package identifier, on the game's store host.</summary>
-    public static string AppPage(string packageId) => AppPage(WebHost, packageId);
-
     /// <summary>The web page of an app by its package identifier on <paramref name="webHost"/>.</summary>
     public static string AppPage(string webHost, string packageId) => $"{webHost}/store/apps/details?id={packageId}";
 
-    /// <summary>"market://details?id=PKG" → the web page of PKG; false for any other market link, or with no store host set.</summary>
-    public static bool TryTranslate(string url, out string webPage) => TryTranslate(url, WebHost, out webPage);
-
-    /// <summary>As <see cref="TryTranslate(string, out string)"/>, on the given store host.</summary>
+    /// <summary>"market://details?id=PKG" → the web page of PKG on <paramref name="webHost"/>; false for any other market link, or with no store host.</summary>
     public static bool TryTranslate(string url, string webHost, out string webPage)
     {
         webPage = "";

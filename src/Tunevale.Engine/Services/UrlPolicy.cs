@@ -6,8 +6,8 @@ namespace Tunevale.Engine.Services;
 /// </summary>
 public static class UrlPolicy
 {
-    /// <summary>The link to open (store links translated, spaces and quotes escaped), or false with the reason.</summary>
-    public static bool TryPrepare(string? url, out string target, out string reason)
+    /// <summary>The link to open (store links translated to <paramref name="storeHost"/>, spaces and quotes escaped), or false with the reason.</summary>
+    public static bool TryPrepare(string? url, string storeHost, out string target, out string reason)
     {
         target = "";
         string text = url?.Trim() ?? "";
@@ -18,12 +18,12 @@ public static class UrlPolicy
         }
         if (text.StartsWith("market:", StringComparison.OrdinalIgnoreCase))
         {
-            if (StoreLinks.WebHost.Length == 0)
+            if (storeHost.Length == 0)
             {
                 reason = "no store host is set for store links";
                 return false;
             }
-            if (!StoreLinks.TryTranslate(text, out text))
+            if (!StoreLinks.TryTranslate(text, storeHost, out text))
             {
                 reason = "only store links to an app page can be opened";
                 return false;

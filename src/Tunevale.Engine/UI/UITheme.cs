@@ -4,23 +4,20 @@ namespace Tunevale.Engine.UI;
 
 /// <summary>
 /// The default colours of the interface: the controls, the immediate-mode GUI, the toasts and the
-/// overlay that draws them. A game sets its own theme at start-up, before its scenes load (controls
-/// take their colours when they are made); until then the neutral greys below apply. Scenes may
-/// still give any control colours of its own.
+/// overlay that draws them. A game registers its own theme in the world's services before its scenes
+/// load (controls take their colours when they are made); without one the neutral greys below
+/// apply. Scenes may still give any control colours of its own.
 /// </summary>
 public sealed record UITheme
 {
     /// <summary>Plain greys with a cool blue accent.</summary>
     public static readonly UITheme Neutral = new();
 
-    private static volatile UITheme s_current = Neutral;
+    /// <summary>The theme of the world running on this thread (controls made by its scene loads, its GUI pass), or <see cref="Neutral"/> outside any world.</summary>
+    public static UITheme Current => World.Current is { } world ? Of(world) : Neutral;
 
-    /// <summary>The theme in use.</summary>
-    public static UITheme Current
-    {
-        get => s_current;
-        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The theme registered in <paramref name="world"/>, or <see cref="Neutral"/>.</summary>
+    public static UITheme Of(World world) => world.Services.Get<UITheme>() ?? Neutral;
 
     /// <summary>Text and icons on panels and buttons; the joystick's knob and a focused button's ring.</summary>
     public Color Text { get; init; } = new(0.95f, 0.95f, 0.95f);

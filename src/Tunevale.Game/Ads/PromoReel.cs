@@ -236,7 +236,7 @@ public sealed class PromoReel : Component
             _heldGameMusic = gameMusic;
         }
         _music = canvas.AddComponent<AudioSource>();
-        _music.clip = AudioClips.ForScene("sounds/stage_loop.wav");
+        _music.clip = AudioClips.Of(World).ForScene("sounds/stage_loop.wav");
         _music.loop = true;
         _music.Play();
     }

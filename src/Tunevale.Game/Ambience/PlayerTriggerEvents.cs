@@ -24,7 +24,7 @@ public class PlayerTriggerEvents : Component, IDestinationHooks
 
     private int Quest => questManager?.getQuestID() ?? -1;
 
-    protected override void Start() => questManager = GetComponent<QuestManager>() ?? FindObjectOfType<QuestManager>();
+    protected override void Start() => questManager = GetComponent<QuestManager>() ?? QuestManager.Of(World);
 
     public void onCollision(string key, SceneObject? other)
     {
@@ -58,6 +58,6 @@ public class PlayerTriggerEvents : Component, IDestinationHooks
 
     private void Complete()
     {
-        if (questManager != null) questManager.counter = 1;
+        questManager?.Targets?.CountReached();
     }
 }

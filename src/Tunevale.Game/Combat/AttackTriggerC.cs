@@ -142,7 +142,7 @@ public partial class AttackTriggerC : Component, IFlinch
     {
         GunFire = true;
         Fireball = true;
-        questM ??= FindObjectOfType<QuestManager>();
+        questM ??= QuestManager.Of(World);
     }
 
     protected override void Update()

@@ -54,7 +54,7 @@ public class FuriousAttack : Component
     protected override void Start()
     {
         status = FindObjectOfType<CharacterStatus>();
-        questM = FindObjectOfType<QuestManager>();
+        questM = QuestManager.Of(World);
     }
 
     /// <summary>Marks every enemy with its tap marker and arms the attack.</summary>

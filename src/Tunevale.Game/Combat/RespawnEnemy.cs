@@ -13,7 +13,7 @@ public class RespawnEnemy : Component
 
     protected override void Update()
     {
-        questM ??= GetComponent<QuestManager>() ?? FindObjectOfType<QuestManager>();
+        questM ??= GetComponent<QuestManager>() ?? QuestManager.Of(World);
         if (questM == null || questM.levelno != 10 || !questM.count) return;
         if (Enemys.Length == 0 || SpwanPoints.Length == 0) return;
         SceneObject? template = Enemys[World.Random.Range(0, Enemys.Length)];

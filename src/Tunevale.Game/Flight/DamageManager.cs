@@ -49,7 +49,7 @@ public class DamageManager : Component
 
     protected override void Start()
     {
-        questM = FindObjectOfType<QuestManager>();
+        questM = QuestManager.Of(World);
         HPmax = HP;
         OnFireParticle?.SetActive(false);
     }
@@ -87,11 +87,9 @@ public class DamageManager : Component
     /// <summary>The hero's machine took a hit: the quest's line says what it was.</summary>
     private void SayWhatHappened(SceneObject? killer, bool down)
     {
-        if (questM is not { NotifyPanel: { } panel, NotifyText: { } text }) return;
+        if (questM is not { NotifyPanel: not null, NotifyText: not null }) return;
         bool flak = killer != null && (killer.GetComponent<FlakGun>() ?? killer.GetComponentInChildren<FlakGun>(includeInactive: true)) != null;
-        text.text = flak ? (down ? "Shot down by the flak tower" : "Hit by the flak tower") : killer != null ? "Hit the ground" : "Hit";
-        panel.SetActive(true);
-        questM.NotifyPanelOff();
+        questM.ShowNotifyLine(flak ? (down ? "Shot down by the flak tower" : "Hit by the flak tower") : killer != null ? "Hit the ground" : "Hit");
     }
 
     private CharacterStatus? HeroStatus()

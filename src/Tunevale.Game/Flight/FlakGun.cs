@@ -36,7 +36,7 @@ public class FlakGun : Component
     /// <summary>The machine it is shooting at this frame, or null.</summary>
     public SceneObject? Target { get; private set; }
 
-    protected override void Start() => quest = FindObjectOfType<QuestManager>();
+    protected override void Start() => quest = QuestManager.Of(World);
 
     protected override void Update()
     {

@@ -30,9 +30,9 @@ public partial class CharacterStatus : Component
         FindObjectOfType<Combat.CombatTally>()?.Died(Object);
         if (Object.CompareTag("Player"))
         {
-            FindObjectOfType<QuestManager>()?.GameOver();
+            QuestManager.Of(World)?.GameOver();
         }
-        else if (FindObjectOfType<QuestManager>() is { } qm)
+        else if (QuestManager.Of(World) is { } qm)
         {
             // Kill quests count their targets by the dead character's name.
             qm.targetKilled(Object);

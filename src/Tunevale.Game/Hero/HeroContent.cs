@@ -1,3 +1,4 @@
+using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 
 namespace Tunevale.Game.Hero;
@@ -20,8 +21,15 @@ public static class HeroContent
             HumanMotions.RegisterAll();
             HairStyles.Register();
             CharacterProps.Register();
-            DefaultController.Register(HumanoidController.Create);
             registered = true;
         }
+    }
+
+    /// <summary>Registers them, and makes the humanoid controller the one a character of <paramref name="world"/> gets when its scene names none.</summary>
+    public static World Install(World world)
+    {
+        Register();
+        world.Services.Set(new DefaultController(HumanoidController.Create));
+        return world;
     }
 }

@@ -45,7 +45,7 @@ public class PlayerInputControllerC : Component
         controller = GetComponent<CharacterController>();
         if (mainModel == null) mainModel = Status?.MainModel;
         daynight = FindObjectOfType<DayNight>();
-        questM = FindObjectOfType<QuestManager>();
+        questM = QuestManager.Of(World);
         pointAndDest = FindObjectOfType<PointsAndDestinations>();
     }
 
@@ -94,7 +94,7 @@ public class PlayerInputControllerC : Component
         if (motor != null) motor.canControl = false;
         yield return new WaitForSeconds(FreeModeNightSeconds);
         // The quest manager counts it as the quest's reached target on its next frame.
-        if (questM != null) questM.counter = 1;
+        questM?.Targets?.CountReached();
         daynight?.startDay();
     }
 

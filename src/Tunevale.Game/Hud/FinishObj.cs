@@ -9,7 +9,7 @@ public class FinishObj : Component
 {
     private QuestManager? QuestM;
 
-    protected override void Start() => QuestM = FindObjectOfType<QuestManager>();
+    protected override void Start() => QuestM = QuestManager.Of(World);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -18,7 +18,7 @@ public class PointsAndDestinations : Component
     public SceneObject? destination;
     public Transform?[] successPoints = [];
 
-    private QuestManager? Manager => GetComponent<QuestManager>() ?? FindObjectOfType<QuestManager>();
+    private QuestManager? Manager => GetComponent<QuestManager>() ?? QuestManager.Of(World);
 
     protected override void Start() => Refresh();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tunevale.Game.Quest;
 using Tunevale.Game.Rewards;
 
 namespace Tunevale.Game.Menus;
@@ -7,10 +8,18 @@ namespace Tunevale.Game.Menus;
 public partial class InappController
 {
     /// <summary>Set when the shop asks for a coin video; nothing reads it.</summary>
-    public static bool inappvid;
+    public static bool inappvid
+    {
+        get => RunState.Current.shopVideoAsked;
+        set => RunState.Current.shopVideoAsked = value;
+    }
 
     /// <summary>The end of the wait the shop started; only logged.</summary>
-    public static DateTime nexttade;
+    public static DateTime nexttade
+    {
+        get => RunState.Current.shopWaitEnd;
+        set => RunState.Current.shopWaitEnd = value;
+    }
 
     private bool countdownLogged;
 

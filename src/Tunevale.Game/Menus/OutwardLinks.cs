@@ -16,7 +16,7 @@ public static class OutwardLinks
     /// <summary>The game's own page in the store.</summary>
     public static string StorePage => Quest.GameLinks.StorePage;
 
-    public static bool OpenStorePage(World world) => Open(world, StorePage, StoreLinks.AppPage(ids.PACKAGE_NAME), NoBrowserToast);
+    public static bool OpenStorePage(World world) => Open(world, StorePage, StoreHost.Of(world).AppPage(ids.PACKAGE_NAME), NoBrowserToast);
 
     /// <summary>Opens a mail draft; without a mail program the plain address goes on the clipboard.</summary>
     public static bool OpenMail(World world, string mailtoUrl, string address) => Open(world, mailtoUrl, address, NoMailToast);

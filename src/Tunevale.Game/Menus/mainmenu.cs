@@ -31,11 +31,25 @@ public partial class mainmenu : Component
     public string[] MusicSprite = [];
 
     /// <summary>Set when the menu asks for a coin video; cleared when the menu starts. Nothing reads it.</summary>
-    public static bool menuvid;
+    public static bool menuvid
+    {
+        get => RunState.Current.menuVideoAsked;
+        set => RunState.Current.menuVideoAsked = value;
+    }
 
-    /// <summary>The last time the coin timer looked at, and the end of the wait it started; only logged.</summary>
-    public static DateTime currentdate;
-    public static DateTime nexttade;
+    /// <summary>The last time the coin timer looked at; only logged.</summary>
+    public static DateTime currentdate
+    {
+        get => RunState.Current.menuTimerNow;
+        set => RunState.Current.menuTimerNow = value;
+    }
+
+    /// <summary>The end of the wait the coin timer started; only logged.</summary>
+    public static DateTime nexttade
+    {
+        get => RunState.Current.menuWaitEnd;
+        set => RunState.Current.menuWaitEnd = value;
+    }
 
     private bool countdownLogged;
 

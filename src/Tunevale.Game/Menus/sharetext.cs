@@ -10,7 +10,7 @@ public class sharetext : Component
 {
     private readonly string subject = ids.GAME_FULLNAME;
 
-    private readonly string body = "PLAY THIS AWESOME GAME. GET IT ON THE PLAYSTORE AT LINK " + StoreLinks.AppPage(ids.PACKAGE_NAME);
+    private const string BodyStart = "PLAY THIS AWESOME GAME. GET IT ON THE PLAYSTORE AT LINK ";
 
-    public void shareText() => World.Services.Get<IShareService>()?.ShareText(subject, body);
+    public void shareText() => World.Services.Get<IShareService>()?.ShareText(subject, BodyStart + StoreHost.Of(World).AppPage(ids.PACKAGE_NAME));
 }

@@ -1,12 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Input;
-using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
 using Tunevale.Game.Audio;
-using Tunevale.Game.Cameras;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Screens;
 using Tunevale.Game.Vehicles;
@@ -19,87 +16,8 @@ namespace Tunevale.Game.Quest;
 /// coins, progress, level selection) or failure (game-over panel or skip offer). It also owns the
 /// on-screen controls, the pause window, the information panel and the notification line.
 /// </summary>
-public class QuestManager : Component
+public partial class QuestManager : Component
 {
-    public SceneObject? Doublereward;
-    public SceneObject? OkPanell;
-    public SceneObject? minimap;
-    public SceneObject?[] playerList = new SceneObject?[3];
-    public SceneObject?[] players = [];
-    public SceneObject? Player;
-    public SceneObject? Female;
-    public SceneObject? Boy;
-#pragma warning disable CS0169 // never set; nothing depends on it
-    private SceneObject? player;
-#pragma warning restore CS0169
-    public SceneObject? CutSceneCam;
-    public SceneObject? MainCam;
-    public SceneObject? CFPP;
-    public SceneObject? PedalCanvas;
-    public SceneObject? Joystick;
-    public Image? panel;
-    public Image? pauseWindow;
-    public Image? infoBox;
-    public Image? successBox;
-    public Image? gameOver;
-    public Image? rateBox;
-    public Image? questInfoPanel;
-    public Image? SkipWindow;
-    public Image? RateUSOnFailed;
-    public Button? infoBoxOk;
-    public SceneObject? Pause;
-    public SceneObject? info;
-    public SceneObject? NotifyPanel;
-    public Text? NotifyText;
-    public SceneObject?[] ZoneEnimies = [];
-    public SceneObject?[] Level = [];
-    public SceneObject?[] CameraObject = [];
-    public SceneObject?[] points = [];
-    public SceneObject?[] zonePositions = [];
-    private QuestProgress? qp;
-    private QuestProgress? questProgress;
-    public bool lastQuest;
-    public bool carMission;
-    public bool allowTimer;
-    public bool pause;
-    public bool celebrate;
-    public bool death;
-    public bool timeDeath;
-    public bool startQuest;
-    public bool count;
-    public bool Gameover;
-    public bool pauseToggle;
-    public bool KeepTimming;
-    public bool showWindow;
-    public bool celebration;
-    public bool tutorial;
-    public bool startok = true;
-    public int destinations;
-    public int nextactivate = 1;
-    public int[] Amount = new int[12];
-    private int questId;
-    public int counter;
-    public int levelno;
-    private double time = 100.0;
-    public float Timeleft;
-    private float pivotPoint = 190.13f;
-    private string[] target = new string[9];
-    private Vector3 pivot;
-
-    /// <summary>Failures since the player last moved on or went home; lives for the run, across scene loads.</summary>
-    public static int skipvalue
-    {
-        get => RunState.Current.skipvalue;
-        set => RunState.Current.skipvalue = value;
-    }
-
-    /// <summary>Set while the controls are off, cleared half a second after they come back.</summary>
-    public static bool resetJoySctick
-    {
-        get => RunState.Current.resetJoySctick;
-        set => RunState.Current.resetJoySctick = value;
-    }
-
     /// <summary>The catalogue entry that free mode plays, whatever the stored quest; also the last story number with no intro.</summary>
     public const int FreeModeQuest = 15;
 
@@ -119,32 +37,8 @@ public class QuestManager : Component
     /// <summary>Time scale while a result panel is open: routines almost stop, the panel stays usable.</summary>
     private const float ResultPanelTimeScale = 0.001f;
 
-    // The jobs this manager hands out, each a component on this object. Found when the scene
-    // carries them, added when it does not.
-    private TargetCounter? counting;
-    private QuestControls? controls;
-    private QuestPanels? panels;
-    private QuestRewards? rewards;
-
-    private Quests? Catalogue => GetComponent<Quests>();
-
-    private dogsactive? Registry => GetComponent<dogsactive>();
-
-    private VehicleCamera? FollowCamera => MainCam?.GetComponent<VehicleCamera>();
-
-    private RunState Run => RunState.Of(World);
-
-    private AudioManager? Audio => Run.audio is { Alive: true } a ? a : null;
-
-    private AdManager? Ads => Run.ads is { Alive: true } a ? a : null;
-
-    private TargetCounter? Counting => Helper(ref counting);
-
-    private QuestControls? Controls => Helper(ref controls);
-
-    private QuestPanels? Panels => Helper(ref panels);
-
-    private QuestRewards? Rewards => Helper(ref rewards);
+    /// <summary>The quest manager of <paramref name="world"/>'s scene, or null where the scene has none (the menus).</summary>
+    public static QuestManager? Of(World world) => world.FindObjectOfType<QuestManager>();
 
     protected override void Awake()
     {
@@ -232,19 +126,12 @@ public class QuestManager : Component
         }
     }
 
-    public void setQuestID(int q) => getQuest(q);
-
-    public int getQuestID() => questId;
-
-    public bool questStarted() => startQuest;
-
-    public string[] getTargets() => target;
-
-    public int[] getTargetsAmount() => Amount;
-
-    public double getTime() => time;
-
-    public void ResetTime() => time = 100.0;
+    /// <summary>There is no quest of this number: the story is over, the scene stays as it is.</summary>
+    private IEnumerator GameComplete()
+    {
+        yield return new WaitForSeconds(3f);
+        OnScreen(Panels, static p => p.HideTargetsPanel());
+    }
 
     private IEnumerator waitForCutScene(float seconds)
     {
@@ -292,6 +179,9 @@ public class QuestManager : Component
 
     /// <summary>Counts one down from every target whose name is exactly the object's name.</summary>
     public void targetKilled(SceneObject? obj) => Counting?.Report(obj);
+
+    /// <summary>The counter of the running quest's targets, for the parts of the story that report to it.</summary>
+    public TargetCounter? Targets => Counting;
 
     protected override void Update()
     {
@@ -497,133 +387,4 @@ public class QuestManager : Component
     public void RateusPanel() => OnScreen(Panels, static p => p.ShowRateOnFailed(true));
 
     public void ResumeRateusFailed() => OnScreen(Panels, static p => p.ShowRateOnFailed(false));
-
-    // ---- pause and information panel ----
-
-    /// <summary>The pause button: opens the pause window, or closes it when it is open.</summary>
-    public void PauseMenu()
-    {
-        if (FollowCamera is { } cam) cam.Enabled = false;
-        if (showWindow || World.Time.TimeScale == 0f)
-        {
-            showWindow = false;
-            World.Time.TimeScale = 1f;
-            OnScreen(Panels, static p => p.ClosePauseWindow());
-            ControlsOn();
-        }
-        else
-        {
-            Ads?.ShowNative();
-            World.Time.TimeScale = 0f;
-            showWindow = true;
-            OnScreen(Panels, static p => p.OpenPauseWindow());
-            ControlsOff();
-            OnScreen(Panels, static p => p.HideNotifyLine());
-        }
-        pause = showWindow;
-    }
-
-    public void Resume()
-    {
-        Ads?.HideNative();
-        showWindow = false;
-        pause = false;
-        World.Time.TimeScale = 1f;
-        StartCoroutine(miancamon());
-        OnScreen(Panels, static p => p.ClosePauseWindow());
-        OnScreen(Controls, static c => c.ShowControlsAsHeroStands());
-    }
-
-    public void OpenInfoPanel()
-    {
-        Ads?.ShowNative();
-        World.Time.TimeScale = 0f;
-        if (FollowCamera is { } cam) cam.Enabled = false;
-        OnScreen(Panels, static p => p.HideNotifyLine());
-        ControlsOff();
-        string statement = Catalogue?.getStatement() ?? "";
-        OnScreen(Panels, p => p.OpenInfoPanel(statement));
-    }
-
-    public void CloseInfoPanel()
-    {
-        Ads?.HideNative();
-        World.Time.TimeScale = 1f;
-        StartCoroutine(miancamon());
-        OnScreen(Panels, static p => p.CloseInfoPanel());
-        OnScreen(Controls, static c => c.ShowControlsAsHeroStands());
-    }
-
-    // ---- controls ----
-
-    public void ControlsOff() => OnScreen(Controls, static c => c.HideControls());
-
-    public void ControlsOn() => OnScreen(Controls, static c => c.ShowControls());
-
-    public void ControlOffForCutscen() => ControlsOff();
-
-    public void ControlOnForCutscen() => OnScreen(Controls, static c => c.ShowControlsAsHeroStands());
-
-    public void hideGUI() => OnScreen(Controls, static c => c.HideGui());
-
-    public void showGUI() => OnScreen(Controls, static c => c.ShowGui());
-
-    /// <summary>Hides the notification line, and the guidance cameras with it, four seconds from now.</summary>
-    public void NotifyPanelOff() => OnScreen(Panels, static p => p.ClearNotifyLineLater(4f));
-
-    /// <summary>There is no quest of this number: the story is over, the scene stays as it is.</summary>
-    private IEnumerator GameComplete()
-    {
-        yield return new WaitForSeconds(3f);
-        OnScreen(Panels, static p => p.HideTargetsPanel());
-    }
-
-    // ---- targets panel ----
-
-    /// <summary>Makes the targets panel room for the rows that the pivot <paramref name="p"/> says it lists.</summary>
-    public void setPanel(float p) => OnScreen(Panels, x => x.FitTargetsPanel(p));
-
-    public Vector3 setPivot(float x)
-    {
-        pivotPoint -= 87.36f;
-        pivot = new Vector3(x, pivotPoint, 0f);
-        return pivot;
-    }
-
-    public void showTargets() => setPanel(pivotPoint);
-
-    // ---- analytics ----
-
-    public void SendActionButtonPressedEvent(string buttonName) =>
-        Analytics.Send(World, "Button_Pressed", new Dictionary<string, object> { ["buttonName"] = buttonName });
-
-    private void SendStoryEvent(string moment) =>
-        Analytics.Send(World, "Story_Mode_Level", new Dictionary<string, object> { [moment] = questId + 1 });
-
-    // ---- helpers ----
-
-    /// <summary>
-    /// One step of what the player sees. The controls and panels are there for the player; a
-    /// missing one is skipped and a failing one is logged, and neither stops the quest's own
-    /// flow: counting, success, coins and progress go on.
-    /// </summary>
-    private void OnScreen<T>(T? helper, Action<T> step) where T : Component
-    {
-        if (helper == null) return;
-        try
-        {
-            step(helper);
-        }
-        catch (Exception e) when (World.CatchComponentErrors)
-        {
-            Log.Error($"{helper.GetType().Name} on '{Object.Name}' failed: {e}");
-        }
-    }
-
-    /// <summary>The helper of this object, found again if the one we had is gone (a scene may bring its own later).</summary>
-    private T? Helper<T>(ref T? cached) where T : Component =>
-        cached is { Alive: true } ? cached : cached = GetComponent<T>();
-
-    private static SceneObject? At(SceneObject?[] list, int index) =>
-        index >= 0 && index < list.Length && list[index] is { Alive: true } o ? o : null;
 }

@@ -106,6 +106,18 @@ public class QuestPanels : Component
 
     // ---- notification line ----
 
+    /// <summary>Seconds a line that only tells something stays on the notification line.</summary>
+    public const float NotifyLineSeconds = 4f;
+
+    /// <summary>Shows <paramref name="line"/> on the notification line; unless it <paramref name="staysUp"/>, it is cleared later as <see cref="ClearNotifyLineLater"/> says.</summary>
+    public void ShowNotifyLine(string line, bool staysUp = false)
+    {
+        if (Manager is not { } qm) return;
+        qm.NotifyPanel?.SetActive(true);
+        if (qm.NotifyText != null) qm.NotifyText.text = line;
+        if (!staysUp) ClearNotifyLineLater(NotifyLineSeconds);
+    }
+
     /// <summary>Hides the line at once; its text stays for when it is shown again.</summary>
     public void HideNotifyLine() => Manager?.NotifyPanel?.SetActive(false);
 

@@ -43,6 +43,12 @@ public sealed class RunState
     /// <summary>A full-screen ad has just been on screen.</summary>
     public bool fullScreenAdShown;
 
+    /// <summary>The main menu and the shop asked for a coin video (nothing reads these).</summary>
+    public bool menuVideoAsked, shopVideoAsked;
+
+    /// <summary>The main menu's coin timer: the time it last looked at, and the end of its wait; the shop's wait end. Only logged.</summary>
+    public DateTime menuTimerNow, menuWaitEnd, shopWaitEnd;
+
     public AudioManager? audio;
 
     public AdManager? ads;
@@ -85,6 +91,8 @@ public sealed class RunState
         shopColour = 0;
         soundMute = false;
         fullScreenAdShown = false;
+        menuVideoAsked = shopVideoAsked = false;
+        menuTimerNow = menuWaitEnd = shopWaitEnd = default;
         audio = null;
         ads = null;
         appOpen = null;

@@ -39,7 +39,7 @@ public sealed class ScenarioPlayer : IScenarioPlayer
     /// <summary>The line-up's hero in the town (not any object tagged "Player": a spawner may have made a stray one).</summary>
     private static SceneObject? Hero(World world)
     {
-        if (world.FindObjectOfType<QuestManager>() is { } qm)
+        if (QuestManager.Of(world) is { } qm)
         {
             int chosen = RunState.Of(world).lineupCharacter;
             if (chosen >= 0 && chosen < qm.playerList.Length && qm.playerList[chosen] is { IsDestroyed: false, ActiveInHierarchy: true } hero) return hero;
@@ -49,7 +49,7 @@ public sealed class ScenarioPlayer : IScenarioPlayer
 
     public bool ControlsShown(World world)
     {
-        if (world.FindObjectOfType<QuestManager>() is not { } qm) return true;
+        if (QuestManager.Of(world) is not { } qm) return true;
         return qm.Joystick is { ActiveInHierarchy: true } || qm.PedalCanvas is { ActiveInHierarchy: true };
     }
 
@@ -71,7 +71,7 @@ public sealed class ScenarioPlayer : IScenarioPlayer
         || point.GetComponent<Story.Scenes.Trigger>() != null || point.GetComponent<CarTriger>() != null || point.Name == "SuccessDestination";
 
     public bool Ended(World world) =>
-        world.FindObjectOfType<QuestManager>() is { } qm && (!qm.startQuest || qm.celebrate || qm.death);
+        QuestManager.Of(world) is { } qm && (!qm.startQuest || qm.celebrate || qm.death);
 
     public bool IsChrome(SceneObject button)
     {

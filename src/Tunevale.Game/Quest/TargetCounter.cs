@@ -4,9 +4,11 @@ using Tunevale.Engine.Input;
 namespace Tunevale.Game.Quest;
 
 /// <summary>
-/// Counts the running quest's targets down and starts the success when every one is done. It
-/// works on the quest manager's own <c>target</c>, <c>Amount</c>, <c>counter</c> and
-/// <c>startQuest</c>, and touches nothing on screen, so no fault of the display can hold a quest back.
+/// Counts the running quest's targets down and starts the success when every one is done: the one
+/// place that changes the count. It works on the quest manager's own <c>target</c>, <c>Amount</c>,
+/// <c>counter</c> and <c>startQuest</c> (the manager keeps them under those names for the panels and
+/// scripts to read), and touches nothing on screen, so no fault of the display can hold a quest back.
+/// Other parts report to it through <see cref="QuestManager.Targets"/>.
 /// </summary>
 public class TargetCounter : Component
 {
@@ -26,6 +28,27 @@ public class TargetCounter : Component
         {
             if (string.Equals(target[i], name, StringComparison.Ordinal) && amount[i] > 0) amount[i]--;
         }
+    }
+
+    /// <summary>
+    /// A target the story reached on its own (a night slept, a car brought in): the quest's count
+    /// takes it on the next frame, which completes a one-target quest.
+    /// </summary>
+    public void CountReached()
+    {
+        if (Manager is { } qm) qm.counter = 1;
+    }
+
+    /// <summary>
+    /// Ends the running quest in success, whatever targets are left, and only once: this frame's
+    /// count would otherwise start a second success (with a second payment) on the next frame. A
+    /// quest already ending, or over, is left as it is.
+    /// </summary>
+    public void EndInSuccess()
+    {
+        if (Manager is not { startQuest: true } qm) return;
+        qm.startQuest = false;
+        qm.questSuccessfull();
     }
 
     /// <summary>How many targets have reached 0.</summary>

@@ -65,7 +65,7 @@ public partial class PlayerCollisionOtherObjects
         SetLine("Please Repair the Guitar For Me It's Broken");
         yield return new WaitForSeconds(2.5f);
 
-        QuestM?.NotifyPanel?.SetActive(false);
+        QuestM?.HideNotifyLine();
         QuestM?.NotifyPanelOff();
         yield return new WaitForSeconds(4.5f);
 
@@ -78,7 +78,7 @@ public partial class PlayerCollisionOtherObjects
 
         SetLine("Thanks for Repairing My Guitar");
         yield return new WaitForSeconds(1f);
-        QuestM?.NotifyPanel?.SetActive(false);
+        QuestM?.HideNotifyLine();
         QuestM?.NotifyPanelOff();
 
         // Now, and not before, the player is shown where to hand the mended guitar back.
@@ -109,10 +109,5 @@ public partial class PlayerCollisionOtherObjects
     /// success (with a second payment) on the next frame unless the quest is marked as ending now.
     /// A quest already ending, or over, is left as it is.
     /// </summary>
-    private void EndQuestInSuccess()
-    {
-        if (QuestM is not { startQuest: true } qm) return;
-        qm.startQuest = false;
-        qm.questSuccessfull();
-    }
+    private void EndQuestInSuccess() => QuestM?.Targets?.EndInSuccess();
 }

@@ -12,16 +12,15 @@ public partial class PlayerCollisionOtherObjects
     /// <summary>Shows a line of guidance; the quest manager hides it four seconds later.</summary>
     private void ShowLine(string line)
     {
-        SetLine(line);
-        QuestM?.NotifyPanelOff();
+        StepLine = line;
+        QuestM?.ShowNotifyLine(line);
     }
 
     /// <summary>Shows a line of guidance and leaves it up.</summary>
     private void SetLine(string line)
     {
         StepLine = line;
-        QuestM?.NotifyPanel?.SetActive(true);
-        if (QuestM?.NotifyText is { } text) text.text = line;
+        QuestM?.ShowNotifyLine(line, staysUp: true);
     }
 
     /// <summary>

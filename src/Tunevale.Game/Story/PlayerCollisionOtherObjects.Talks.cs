@@ -30,7 +30,7 @@ public partial class PlayerCollisionOtherObjects
     {
         HeroCanvas?.SetActive(false);
         otherMarker?.SetActive(false);
-        QuestM?.NotifyPanel?.SetActive(false);
+        QuestM?.HideNotifyLine();
         QuestM?.NotifyPanelOff();
         if (FollowCamera is { } cam) cam.Enabled = false;
         CameraBack();

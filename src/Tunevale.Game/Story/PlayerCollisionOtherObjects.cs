@@ -210,7 +210,7 @@ public partial class PlayerCollisionOtherObjects : Component
 
     protected override void Start()
     {
-        QuestM = FindObjectOfType<QuestManager>();
+        QuestM = QuestManager.Of(World);
         if (QuestM == null)
         {
             // Without the quest flow there is no story to stage.

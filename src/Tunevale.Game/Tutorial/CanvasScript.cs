@@ -52,7 +52,7 @@ public class CanvasScript : Component
     {
         tutorialAccess = World.Settings.Get(StoredKeys.TutorialAccess);
         playerClass = FindObjectOfType<PlayerInputControllerC>();
-        qm = FindObjectOfType<QuestManager>();
+        qm = QuestManager.Of(World);
     }
 
     protected override void Update()
@@ -190,7 +190,7 @@ public class CanvasScript : Component
 
     public void StartNewQuest(bool newQuest)
     {
-        QuestManager? manager = FindObjectOfType<QuestManager>();
+        QuestManager? manager = QuestManager.Of(World);
         if (manager != null) manager.startok = false;
         Show(DialogBox, true);
         SetDialogText(NewQuestLine);

@@ -59,7 +59,7 @@ public partial class EnterExitVehicle : Component
     protected override void Start()
     {
         PlayerinVehicle = false;
-        QuestM = FindObjectOfType<QuestManager>();
+        QuestM = QuestManager.Of(World);
         // The line-up may have shown another body than the scene's first one: that one walks.
         if (GetComponent<HeroLineup>()?.Chosen is { } chosen) Hero = chosen.Transform;
         Cfpp ??= Hero?.Object.GetComponent<TakeSelfi>()?.Cfpp;
@@ -193,13 +193,7 @@ public partial class EnterExitVehicle : Component
         return true;
     }
 
-    private void ShowLine(string line)
-    {
-        if (QuestM == null) return;
-        QuestM.NotifyPanel?.SetActive(true);
-        if (QuestM.NotifyText is { } text) text.text = line;
-        QuestM.NotifyPanelOff();
-    }
+    private void ShowLine(string line) => QuestM?.ShowNotifyLine(line);
 
     /// <summary>Out of the car, without the fade.</summary>
     public void ExitVehicle()

@@ -19,7 +19,7 @@ public class Parking : Component
 
     protected override void Start()
     {
-        QuestM = FindObjectOfType<QuestManager>();
+        QuestM = QuestManager.Of(World);
         if (QuestM != null) levelno = QuestM.levelno;
     }
 

@@ -30,7 +30,7 @@ public class PlayerToVehicle : Component
 
     protected override void Start()
     {
-        QuestM = FindObjectOfType<QuestManager>();
+        QuestM = QuestManager.Of(World);
         EnterVehicle?.SetActive(false);
         ExitVehicle?.SetActive(false);
     }

@@ -13,7 +13,7 @@ public class StoryCar : Component
 {
     private QuestManager? questM;
 
-    protected override void Start() => questM = FindObjectOfType<QuestManager>();
+    protected override void Start() => questM = QuestManager.Of(World);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -17,7 +17,7 @@ public class Terrainobj : Component
 
     protected override void Start()
     {
-        QuestM = FindObjectOfType<QuestManager>();
+        QuestM = QuestManager.Of(World);
         if (QuestM == null) return;
         Log.Write(QuestM.levelno.ToString(CultureInfo.InvariantCulture));
         switch (QuestM.levelno)

@@ -79,26 +79,18 @@ public class GeneratedSoundsTests
     [AlsaFact]
     public void The_device_decodes_every_sound()
     {
-        string previous = AudioClips.ContentRoot;
-        AudioClips.ContentRoot = Path.GetDirectoryName(SoundsDir)!;
-        try
+        string contentRoot = Path.GetDirectoryName(SoundsDir)!;
+        NullAlsa.Use();
+        var log = new GameLog();
+        using var device = new RaylibAudioDevice(log);
+        Assert.True(device.IsReal);
+        foreach (string file in Directory.GetFiles(SoundsDir, "*.wav"))
         {
-            NullAlsa.Use();
-            var log = new GameLog();
-            using var device = new RaylibAudioDevice(log);
-            Assert.True(device.IsReal);
-            foreach (string file in Directory.GetFiles(SoundsDir, "*.wav"))
-            {
-                // A clip made directly has no length until the device has decoded it.
-                var clip = new AudioClip("sounds/" + Path.GetFileName(file));
-                Assert.True(device.Preload(clip), clip.path + ": " + string.Join(" | ", log.PeekSinceDump()));
-                Assert.True(AudioFileInfo.TryReadLength(file, out float fromHeader, out _));
-                Assert.Equal(fromHeader, clip.length, 2);
-            }
-        }
-        finally
-        {
-            AudioClips.ContentRoot = previous;
+            // A clip made directly has no length until the device has decoded it.
+            var clip = new AudioClip("sounds/" + Path.GetFileName(file), contentRoot: contentRoot);
+            Assert.True(device.Preload(clip), clip.path + ": " + string.Join(" | ", log.PeekSinceDump()));
+            Assert.True(AudioFileInfo.TryReadLength(file, out float fromHeader, out _));
+            Assert.Equal(fromHeader, clip.length, 2);
         }
     }
 

@@ -168,8 +168,8 @@ public class RaylibAudioDeviceTests
         content.Bytes("sounds/odd.wav", noChannels);
         var log = new GameLog();
         using RaylibAudioDevice device = OpenOnNullAlsa(log);
-        var missing = new AudioClip("sounds/gone.wav");
-        AudioClip odd = AudioClips.Get("sounds/odd.wav");
+        var missing = new AudioClip("sounds/gone.wav", contentRoot: content.Root);
+        AudioClip odd = content.Clips.Get("sounds/odd.wav");
         Assert.Null(odd.error); // the header is fine; only the decoder can tell
 
         foreach (AudioClip clip in new[] { missing, odd })

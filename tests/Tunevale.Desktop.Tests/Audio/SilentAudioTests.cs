@@ -25,7 +25,7 @@ public class SilentAudioTests
     {
         using var content = new TempContent();
         AudioClip real = content.Tone("sounds/tone.wav", 0.2);
-        AudioClip missing = AudioClips.Get("sounds/not-there.wav");
+        AudioClip missing = content.Clips.Get("sounds/not-there.wav");
         World world = TestWorld.Create();
         IAudioDevice? device = Make(kind, world);
         if (device != null) AudioSystem.Install(world, device);
@@ -85,7 +85,7 @@ public class SilentAudioTests
         using var content = new TempContent();
         World world = TestWorld.Create();
         var source = world.CreateObject("Speaker").AddComponent<AudioSource>();
-        source.clip = AudioClips.Get("sounds/jingle-missing.wav");
+        source.clip = content.Clips.Get("sounds/jingle-missing.wav");
         world.Frames(1);
         source.Play();
         source.Play();

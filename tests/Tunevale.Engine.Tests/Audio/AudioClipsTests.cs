@@ -11,13 +11,13 @@ public class AudioClipsTests
     {
         using var content = new TempContent();
         AudioClip tone = content.Tone("sounds/tone.wav", 1.5, rate: 22050);
-        Assert.Same(tone, AudioClips.Get("sounds/tone.wav"));
-        Assert.Same(tone, AudioClips.Get("sounds\\tone.wav"));
-        Assert.Same(tone, AudioClips.Get("./sounds/tone.wav"));
+        Assert.Same(tone, content.Clips.Get("sounds/tone.wav"));
+        Assert.Same(tone, content.Clips.Get("sounds\\tone.wav"));
+        Assert.Same(tone, content.Clips.Get("./sounds/tone.wav"));
         Assert.Equal("tone", tone.name);
         Assert.Equal(1.5f, tone.length, 3);
         Assert.Null(tone.error);
-        Assert.Equal(Path.Combine(content.Root, "sounds", "tone.wav"), AudioClips.FullPath(tone));
+        Assert.Equal(Path.Combine(content.Root, "sounds", "tone.wav"), tone.file);
     }
 
     [Fact]
@@ -25,7 +25,7 @@ public class AudioClipsTests
     {
         using var content = new TempContent();
         content.Bytes("sounds/loop.ogg", OggSkeleton(rate: 48000, totalSamples: 96000));
-        AudioClip clip = AudioClips.Get("sounds/loop.ogg");
+        AudioClip clip = content.Clips.Get("sounds/loop.ogg");
         Assert.Null(clip.error);
         Assert.Equal(2f, clip.length, 3);
     }
@@ -49,7 +49,7 @@ public class AudioClipsTests
         content.Bytes("sounds/nodata.wav", TempContent.Wave([], 44100, 1)[..36]);
         content.Bytes("sounds/fake.ogg", Encoding.ASCII.GetBytes("RIFF....WAVE"));
         content.Bytes("sounds/song.mp3", [0xFF, 0xFB, 0x90, 0x00]);
-        AudioClip clip = AudioClips.Get(path);
+        AudioClip clip = content.Clips.Get(path);
         Assert.NotNull(clip.error);
         Assert.Contains(reason, clip.error);
         Assert.Equal(0f, clip.length);

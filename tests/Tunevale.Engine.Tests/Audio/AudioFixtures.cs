@@ -4,25 +4,26 @@ using Tunevale.Engine.Audio;
 
 namespace Tunevale.Engine.Tests.Audio;
 
-/// <summary>Tests that change the shared clip folder or open the process-wide sound device run one at a time.</summary>
+/// <summary>Tests that open the process-wide sound device run one at a time.</summary>
 [CollectionDefinition("Audio files", DisableParallelization = true)]
 public sealed class AudioFilesCollection
 {
 }
 
-/// <summary>A temporary content folder that <see cref="AudioClips"/> reads from while it lives.</summary>
+/// <summary>A temporary content folder with its own <see cref="AudioClips"/>, gone when disposed.</summary>
 public sealed class TempContent : IDisposable
 {
-    private readonly string _previousRoot = AudioClips.ContentRoot;
-
     public TempContent()
     {
         Root = Path.Combine(Path.GetTempPath(), "tunevale-audio-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "sounds"));
-        AudioClips.ContentRoot = Root;
+        Clips = new AudioClips(Root);
     }
 
     public string Root { get; }
+
+    /// <summary>The clips of this folder.</summary>
+    public AudioClips Clips { get; }
 
     /// <summary>A 16-bit mono sine, faded in and out.</summary>
     public AudioClip Tone(string path, double seconds, double hz = 440, int rate = 44100)
@@ -35,7 +36,7 @@ public sealed class TempContent : IDisposable
             pcm[i] = (short)(Math.Sin(2 * Math.PI * hz * i / rate) * 16000 * fade);
         }
         File.WriteAllBytes(Path.Combine(Root, path), Wave(pcm, rate, formatTag: 1));
-        return AudioClips.Get(path);
+        return Clips.Get(path);
     }
 
     public void Bytes(string path, byte[] bytes) => File.WriteAllBytes(Path.Combine(Root, path), bytes);
@@ -65,7 +66,6 @@ public sealed class TempContent : IDisposable
 
     public void Dispose()
     {
-        AudioClips.ContentRoot = _previousRoot;
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -53,7 +53,7 @@ public sealed class PlayingCommandTests
         hero.Object.AddComponent<CharacterMotor>();
         hero.Object.AddComponent<JoystickCharacterDrive>();
         _yard.Hero = hero.Object;
-        ScenarioRunner.Player = _yard;
+        ScenarioHooks.Of(_world).Player = _yard;
         _runner = new ScenarioRunner(new HeadlessHost(_world), _out, Path.GetTempPath());
         _runner.Run(["frames 10"]);
     }

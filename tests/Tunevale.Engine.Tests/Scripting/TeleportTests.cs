@@ -18,7 +18,7 @@ public class TeleportTests
         var pointLog = point.AddComponent<Recorder>();
         CharacterController hero = world.Character("Hero", Vector3.Zero);
         hero.Object.Tag = "Player";
-        ScenarioRunner.AddHeroTags("Player");
+        ScenarioHooks.Of(world).AddHeroTags("Player");
         var heroLog = hero.Object.AddComponent<Recorder>();
         hero.Settle(world);
         Assert.Empty(pointLog.Events);
@@ -55,7 +55,7 @@ public class TeleportTests
         world.CreateObject("Shop").Transform.Position = new Vector3(-5f, 0f, 0f);
         SceneObject hero = world.CreateObject("Hero");
         hero.Tag = "Player";
-        ScenarioRunner.AddHeroTags("Player");
+        ScenarioHooks.Of(world).AddHeroTags("Player");
         var valet = world.CreateObject("Valet").AddComponent<Valet>();
         var runner = new ScenarioRunner(new HeadlessHost(world), new StringWriter(), Path.GetTempPath());
 

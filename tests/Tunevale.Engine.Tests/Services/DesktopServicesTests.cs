@@ -6,9 +6,6 @@ namespace Tunevale.Engine.Tests.Services;
 
 public class DesktopServicesTests
 {
-    // The store host is the game's to set; these tests set the same one.
-    public DesktopServicesTests() => StoreLinks.WebHost = "https://apps.quorvex.com";
-
     private sealed class Toasts : IToastSink
     {
         public List<string> Shown { get; } = new();
@@ -31,7 +28,7 @@ public class DesktopServicesTests
         // The toast sink may arrive after the share service.
         world.Services.Set<IToastSink>(toasts);
 
-        Assert.True(share.ShareText("Tunevale", "PLAY THIS AWESOME GAME. GET IT ON THE PLAYSTORE AT LINK " + StoreLinks.AppPage("com.quorvex.tunevale")));
+        Assert.True(share.ShareText("Tunevale", "PLAY THIS AWESOME GAME. GET IT ON THE PLAYSTORE AT LINK " + StoreLinks.AppPage("https://apps.quorvex.com", "com.quorvex.tunevale")));
         Assert.Equal("PLAY THIS AWESOME GAME. GET IT ON THE PLAYSTORE AT LINK https://apps.quorvex.com/store/apps/details?id=com.quorvex.tunevale", clipboard.Text);
         Assert.Equal([ClipboardShare.CopiedToast], toasts.Shown);
     }
@@ -52,6 +49,8 @@ public class DesktopServicesTests
     public void Headless_services_record_links_and_keep_the_clipboard_in_memory()
     {
         World world = TestWorld.Create();
+        // The store host is the game's to register; these tests register the same one.
+        world.Services.Set(new StoreHost("https://apps.quorvex.com"));
         var opened = new List<string>();
         MemoryClipboard clipboard = DesktopServices.InstallHeadless(world, opened);
 

@@ -9,9 +9,6 @@ public class UrlOpenerTests
     private const string Host = "https://apps.quorvex.com";
     private const string Store = Host + "/store/apps/details?id=com.quorvex.tunevale";
 
-    // The store host is the game's to set; these tests set the same one.
-    public UrlOpenerTests() => StoreLinks.WebHost = Host;
-
     public static TheoryData<string?, string?> Links => new()
     {
         // allowed, and what the opener receives (null: refused)
@@ -47,11 +44,12 @@ public class UrlOpenerTests
     {
         var log = new GameLog();
         var launched = new List<ProcessStartInfo>();
+        // The store host is the game's to give; these tests give the same one.
         var opener = new DesktopUrlOpener(log, psi =>
         {
             launched.Add(psi);
             return true;
-        });
+        }, () => Host);
 
         bool opened = opener.OpenURL(url!);
 
@@ -83,10 +81,10 @@ public class UrlOpenerTests
     [Fact]
     public void Store_page_is_built_from_the_package_identifier()
     {
-        Assert.Equal(Store, StoreLinks.AppPage("com.quorvex.tunevale"));
-        Assert.True(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale", out string page));
+        Assert.Equal(Store, new StoreHost(Host).AppPage("com.quorvex.tunevale"));
+        Assert.True(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale", Host, out string page));
         Assert.Equal(Store, page);
-        Assert.False(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale/../x", out _));
+        Assert.False(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale/../x", Host, out _));
         // With no store host a store link has nowhere to go.
         Assert.False(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale", "", out _));
         Assert.True(StoreLinks.TryTranslate("market://details?id=com.quorvex.tunevale", "https://shop.example", out page));
@@ -106,10 +104,10 @@ public class UrlOpenerTests
         if (kept != null)
         {
             Assert.Equal(kept, StoreLinks.CheckedHost(value));
+            Assert.Equal(kept, new StoreHost(value).WebHost);
             return;
         }
         Assert.Throws<ArgumentException>(() => StoreLinks.CheckedHost(value));
-        Assert.Throws<ArgumentException>(() => StoreLinks.WebHost = value);
-        Assert.Equal(Host, StoreLinks.WebHost); // a refused value leaves the host as it was
+        Assert.Throws<ArgumentException>(() => new StoreHost(value));
     }
 }

@@ -113,7 +113,7 @@ public sealed class TownMachineTests : IDisposable
     [Fact]
     public void A_crash_into_the_ground_and_the_flak_towers_last_shot_say_what_happened()
     {
-        var qm = rig.World.FindObjectOfType<QuestManager>()!;
+        var qm = QuestManager.Of(rig.World)!;
         TakeOff(new Vector3(-10f, 0f, -40f), 90f);
         var damage = Machine.GetComponent<DamageManager>()!;
         damage.ApplyDamage(100, rig.World.Find("Ground"));

@@ -14,7 +14,7 @@ public class HeroAnimationTests
 
     public HeroAnimationTests() => HeroContent.Register();
 
-    private static World NewWorld() => new(new MemorySettings()) { CatchComponentErrors = false };
+    private static World NewWorld() => HeroContent.Install(new World(new MemorySettings()) { CatchComponentErrors = false });
 
     /// <summary>A character as the town scene gives one: a rig and an animator with no controller named.</summary>
     private static (CharacterRig Rig, Animator Animator) Character(World w, string name, float x = 0f, string hair = HairStyles.Short)

@@ -58,7 +58,7 @@ public sealed class OnFootTests : IDisposable
     [Fact]
     public void While_the_pause_or_information_panel_is_open_the_hero_is_drawn_beside_it_not_under_it()
     {
-        QuestManager qm = World.FindObjectOfType<QuestManager>()!;
+        QuestManager qm = QuestManager.Of(World)!;
         Camera cam = World.Find("CameraRig/Main Camera")!.GetComponent<Camera>()!;
         float HeroX() => cam.WorldToScreenPoint(Hero.Transform.Position + new Vector3(0f, 1f, 0f)).X;
         Assert.InRange(HeroX(), 600f, 680f);

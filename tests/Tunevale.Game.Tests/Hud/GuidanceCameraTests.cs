@@ -33,7 +33,7 @@ public sealed class GuidanceCameraTests : IDisposable
         world.CatchComponentErrors = false;
         var host = new HeadlessHost(world);
         host.LoadScene("MainScene");
-        QuestManager qm = world.FindObjectOfType<QuestManager>()!;
+        QuestManager qm = QuestManager.Of(world)!;
         Assert.Equal(7, qm.CameraObject.Length);
         Assert.All(qm.CameraObject, c => Assert.False(c!.ActiveSelf));
         host.Seconds(8);

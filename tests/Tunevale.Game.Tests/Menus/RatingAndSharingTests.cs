@@ -16,7 +16,7 @@ public sealed class RatingAndSharingTests : IDisposable
     public RatingAndSharingTests()
     {
         _current = _world.MakeCurrent();
-        StoreLinks.WebHost = GameSetup.StoreHost;
+        _world.Services.Set(new StoreHost(GameSetup.StoreHost));
         _clipboard = DesktopServices.InstallHeadless(_world, _opened);
         _world.Services.Set<IToastSink>(Toasts.Of(_world));
     }
@@ -108,7 +108,7 @@ public sealed class RatingAndSharingTests : IDisposable
     [InlineData("smb://host/share", false)]
     public void The_link_opener_takes_web_pages_and_mail_drafts_only(string url, bool allowed)
     {
-        Assert.Equal(allowed, UrlPolicy.TryPrepare(url, out _, out _));
+        Assert.Equal(allowed, UrlPolicy.TryPrepare(url, GameSetup.StoreHost, out _, out _));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class RatingAndSharingTests : IDisposable
 
         panel.Rateus();
         Assert.Equal(OutwardLinks.NoBrowserToast, Toasts.Of(_world).Current);
-        Assert.Equal(StoreLinks.AppPage("com.quorvex.tunevale"), _clipboard.Text);
+        Assert.Equal(StoreLinks.AppPage(GameSetup.StoreHost, "com.quorvex.tunevale"), _clipboard.Text);
 
         Toasts.Of(_world).Clear();
         panel.SendEmail();

@@ -25,7 +25,7 @@ public sealed class TownFrameAllocationTests : IDisposable
         var host = new HeadlessHost(world);
         world.LoadSceneNow("MainScene");
         host.Seconds(8.0);
-        QuestManager qm = world.FindObjectOfType<QuestManager>()!;
+        QuestManager qm = QuestManager.Of(world)!;
         using (world.MakeCurrent()) qm.Startok();
         host.Seconds(2.0);
 

@@ -169,7 +169,7 @@ public sealed class TownSceneTests : IDisposable
         var host = new Tunevale.Engine.Hosting.HeadlessHost(world);
         world.LoadSceneNow("MainScene");
         host.Seconds(8.0);
-        QuestManager qm = world.FindObjectOfType<QuestManager>()!;
+        QuestManager qm = QuestManager.Of(world)!;
         using (world.MakeCurrent()) qm.Startok();
         host.Seconds(1.0);
 
@@ -222,7 +222,7 @@ public sealed class TownSceneTests : IDisposable
             Assert.Contains(snacks, s => Vector3.Distance(s, spot) < 0.01f);
         }
 
-        SceneObject questManager = world.FindObjectOfType<QuestManager>()!.Object;
+        SceneObject questManager = QuestManager.Of(world)!.Object;
         foreach (Tunevale.Game.Menus.Manager m in world.FindObjectsOfType<Tunevale.Game.Menus.Manager>(includeInactive: true))
         {
             Assert.Same(questManager, m.gameManager);

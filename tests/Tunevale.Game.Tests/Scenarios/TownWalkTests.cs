@@ -69,7 +69,7 @@ public sealed class TownWalkTests : IDisposable
     {
         Settle();
         SceneObject hero = Hero(0);
-        World.FindObjectOfType<QuestManager>()!.ControlsOff();
+        QuestManager.Of(World)!.ControlsOff();
         host.Frame();
         Vector3 start = hero.Transform.Position;
 

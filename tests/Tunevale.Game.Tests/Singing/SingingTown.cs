@@ -42,7 +42,7 @@ internal sealed class SingingTown : IDisposable
 
     public SingingGame Singing => World.FindObjectOfType<SingingGame>(includeInactive: true)!;
 
-    public QuestManager Quest => World.FindObjectOfType<QuestManager>()!;
+    public QuestManager Quest => QuestManager.Of(World)!;
 
     /// <summary>One frame of <paramref name="seconds"/>, as a window running at that rate would take it.</summary>
     public void Frame(float seconds)

@@ -6,6 +6,7 @@ using Tunevale.Engine.UI;
 using Tunevale.Game.Ads;
 using Tunevale.Game.Audio;
 using Tunevale.Game.Cameras;
+using Tunevale.Game.Hero;
 using Tunevale.Game.Menus;
 using Tunevale.Game.Quest;
 using Tunevale.Game.Screens;
@@ -41,7 +42,7 @@ public sealed class TestTown : IDisposable
         {
             Settings = settings ?? new MemorySettings();
             Scenes = new EmptyScenes();
-            World = new World(Settings) { CatchComponentErrors = false, SceneProvider = Scenes };
+            World = HeroContent.Install(new World(Settings) { CatchComponentErrors = false, SceneProvider = Scenes });
         }
         _current = World.MakeCurrent();
         _dataFolder = Path.Combine(Path.GetTempPath(), "tunevale-tests-" + Guid.NewGuid().ToString("N"));

@@ -33,7 +33,7 @@ internal sealed class CarRig : IDisposable
             return;
         }
         Host.Seconds(8);
-        World.FindObjectOfType<QuestManager>()!.Startok();
+        QuestManager.Of(World)!.Startok();
         Host.Seconds(4.5);
     }
 

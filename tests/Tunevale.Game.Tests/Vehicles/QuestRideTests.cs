@@ -20,7 +20,7 @@ public sealed class QuestRideTests : IDisposable
 
     private EnterExitVehicle Rides => World.FindObjectOfType<EnterExitVehicle>()!;
 
-    private QuestManager Qm => World.FindObjectOfType<QuestManager>()!;
+    private QuestManager Qm => QuestManager.Of(World)!;
 
     private PlayerCollisionOtherObjects Story => Rides.Hero!.Object.GetComponent<PlayerCollisionOtherObjects>()!;
 

@@ -62,7 +62,7 @@ public class BikeCutscene : Component
     {
         foreach (SceneObject? path in Waypoint) path?.SetActive(false);
         foreach (SceneObject? model in Levelsmodels) model?.SetActive(false);
-        Qm = FindObjectOfType<QuestManager>();
+        Qm = QuestManager.Of(World);
         questProgress = FindObjectOfType<QuestProgress>();
         controlsoff = false;
         Level = Qm?.levelno ?? 0;

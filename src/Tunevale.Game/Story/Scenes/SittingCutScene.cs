@@ -35,7 +35,7 @@ public class SittingCutScene : Component
 
     protected override void Start()
     {
-        qm = FindObjectOfType<QuestManager>();
+        qm = QuestManager.Of(World);
         qm?.ControlOffForCutscen();
 
         CarBody.Freeze(playercar);
