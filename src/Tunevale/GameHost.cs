@@ -20,7 +20,9 @@ public static class GameHost
     /// <summary>Frames a <c>--crash-test</c> run plays before it throws.</summary>
     private const int CrashTestFrames = 30;
 
-    public static int Run(Options options)
+    /// <param name="options">The command line.</param>
+    /// <param name="output">Where a headless run prints its log and its script's results; the console by default.</param>
+    public static int Run(Options options, TextWriter? output = null)
     {
         string dataFolder;
         try
@@ -69,8 +71,8 @@ public static class GameHost
         try
         {
             return options.Headless
-                ? RunHeadless(options, settings, dataFolder, early, Created)
-                : Desktop.Run(options, settings, dataFolder, early, Created);
+                ? RunHeadless(options, settings, dataFolder, early, Created, output ?? Console.Out)
+                : Desktop.Run(options, settings, dataFolder, early, Created, crash);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -89,13 +91,13 @@ public static class GameHost
         return name => provider != null && provider.Types.TryResolve(name, out Type? t, out _) ? t : null;
     }
 
-    private static int RunHeadless(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created)
+    private static int RunHeadless(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created, TextWriter output)
     {
         World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
         if (options.AdLoadFailures) world.Services.Set(new Game.Ads.LocalAdOptions { FailLoads = true });
         if (options.Debug) Game.Quest.TesterKeys.Enable(world);
         created(world);
-        world.Log.AddSink(Console.Out.WriteLine);
+        world.Log.AddSink(output.WriteLine);
         foreach (string line in early) world.Log.Write(line);
         var host = new HeadlessHost(world);
         int code;
@@ -103,7 +105,7 @@ public static class GameHost
         {
             if (options.Script != null)
             {
-                code = ScenarioRunner.RunFile(host, options.Script, Console.Out, ComponentTypeResolver(world));
+                code = ScenarioRunner.RunFile(host, options.Script, output, ComponentTypeResolver(world));
             }
             else
             {

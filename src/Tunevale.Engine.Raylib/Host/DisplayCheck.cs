@@ -55,7 +55,9 @@ public static class DisplayCheck
                     }
                     return true;
                 }
+#pragma warning disable RS0030 // before the window opens: a resetting X server is given a moment
                 Thread.Sleep(RetryMilliseconds);
+#pragma warning restore RS0030
             }
             return false;
         }

@@ -115,7 +115,9 @@ internal sealed partial class X11ClickLatch : IDisposable
                     else if (button >= 0 && evtype == RawButtonRelease) Interlocked.Increment(ref _releases[button]);
                     XFreeEventData(display, ev);
                 }
+#pragma warning disable RS0030 // the latch's own thread polls the X connection, never the frame
                 Thread.Sleep(1);
+#pragma warning restore RS0030
             }
         }
         finally

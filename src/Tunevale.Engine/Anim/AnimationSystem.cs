@@ -73,9 +73,9 @@ public sealed class AnimationSystem
                     if (_world.Probe is { } probe && a is Component c)
                     {
                         long b0 = GC.GetAllocatedBytesForCurrentThread();
-                        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                        long t0 = WallClock.Timestamp();
                         a.AnimationStep(_world.Time);
-                        probe.Component("Animate", c, System.Diagnostics.Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
+                        probe.Component("Animate", c, WallClock.Timestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
                     }
                     else a.AnimationStep(_world.Time);
                 }

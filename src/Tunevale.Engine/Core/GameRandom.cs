@@ -1,5 +1,7 @@
 namespace Tunevale.Engine;
 
+#pragma warning disable RS0030 // the world's seeded random: the one place System.Random is used
+
 /// <summary>The world's seeded random source, so a headless run gives the same result every time.</summary>
 public sealed class GameRandom(int seed)
 {

@@ -137,9 +137,9 @@ public sealed class RoutineRunner
     private void AdvanceProbed(Routine r, IFrameProbe probe)
     {
         long b0 = GC.GetAllocatedBytesForCurrentThread();
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = WallClock.Timestamp();
         Advance(r);
-        probe.Component("Routine", r.Owner, System.Diagnostics.Stopwatch.GetTimestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        probe.Component("Routine", r.Owner, WallClock.Timestamp() - t0, GC.GetAllocatedBytesForCurrentThread() - b0);
     }
 
     private bool Ready(Routine r)

@@ -123,7 +123,7 @@ internal static class NavCache
         // A write cut short (the game closed while it was under way) leaves its temporary file behind.
         foreach (FileInfo stale in dir.GetFiles("navmap-*.tmp"))
         {
-            if (stale.LastWriteTimeUtc < DateTime.UtcNow.AddHours(-1)) stale.Delete();
+            if (stale.LastWriteTimeUtc < WallClock.UtcNow.AddHours(-1)) stale.Delete();
         }
         var files = dir.GetFiles("navmap-*.bin");
         if (files.Length <= KeepFiles) return;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Tunevale.Engine.Navigation;
@@ -53,12 +52,37 @@ public sealed partial class NavMap
     /// </summary>
     public bool BuildInBackground { get; set; } = true;
 
+    /// <summary>
+    /// A map built in the background replaces the old one only when the host calls
+    /// <see cref="AdoptFinishedBuild"/> between frames, never in the middle of one: the window does,
+    /// and records the frame, so a replay changes map at the same frame however fast its machine builds.
+    /// </summary>
+    public bool AdoptOnlyBetweenFrames { get; set; }
+
+    /// <summary>
+    /// Takes up the map built in the background when it is done (or, with <paramref name="wait"/>,
+    /// once it is); true when the map changed. With no build under way, false.
+    /// </summary>
+    public bool AdoptFinishedBuild(bool wait)
+    {
+        if (_pending is not { } task) return false;
+        if (!task.IsCompleted)
+        {
+            if (!wait) return false;
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        }
+        Adopt();
+        return true;
+    }
+
     /// <summary>Brings the map up to date now (as a scene load does), waiting for a build under way.</summary>
     public void Prepare()
     {
         if (_pending is { } task)
         {
+#pragma warning disable RS0030 // a scene load waits for the map: the build that is under way is the one it needs
             task.Wait();
+#pragma warning restore RS0030
             Adopt();
         }
         Refresh(wait: true);
@@ -103,7 +127,7 @@ public sealed partial class NavMap
     {
         get
         {
-            if (_pending is { IsCompleted: true }) Adopt();
+            if (_pending is { IsCompleted: true } && !AdoptOnlyBetweenFrames) Adopt();
             Refresh(wait: !BuildInBackground || _data == null);
             return _data ?? Empty;
         }
@@ -122,7 +146,7 @@ public sealed partial class NavMap
         _world.Physics.EnsureSynced();
         int version = _world.Physics.StaticVersion;
         if (_data != null && _builtVersion == version && _builtScene == _sceneSerial) return;
-        long t0 = Stopwatch.GetTimestamp();
+        long t0 = WallClock.Timestamp();
         NavGeometry geo = NavGeometry.Gather(_world, _alwaysIncluded);
         _builtVersion = version;
         _builtScene = _sceneSerial;
@@ -134,10 +158,18 @@ public sealed partial class NavMap
         if (_pending != null && _pendingDigest == digest && !wait) return;
         string? folder = _world.Services.Get<NavCacheLocation>()?.Folder;
         NavData? cached = folder != null ? NavCache.TryLoad(folder, digest, settings, _world.Log) : null;
+        if (cached != null && AdoptOnlyBetweenFrames && _data != null && BuildInBackground && !wait)
+        {
+            // Taken up between frames like a build, so a replay on a machine without this cache file changes map at the same frame.
+            _pendingDigest = digest;
+            _pendingStart = t0;
+            _pending = Task.FromResult(cached);
+            return;
+        }
         if (cached != null)
         {
             _data = cached;
-            LastBuild = new NavBuildReport(true, Stopwatch.GetElapsedTime(t0), cached.NodeCount, cached.RectCount);
+            LastBuild = new NavBuildReport(true, WallClock.Since(t0), cached.NodeCount, cached.RectCount);
             return;
         }
         _pendingDigest = digest;
@@ -146,7 +178,7 @@ public sealed partial class NavMap
         {
             _pending = null;
             _data = NavBuilder.Build(geo, settings, digest);
-            LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(t0), _data.NodeCount, _data.RectCount);
+            LastBuild = new NavBuildReport(false, WallClock.Since(t0), _data.NodeCount, _data.RectCount);
             // The file is for the next load; this one need not wait for it.
             if (folder != null && _data.NodeCount > 0) _saving = SaveLater(folder, _data, _world.Log);
             return;
@@ -158,7 +190,9 @@ public sealed partial class NavMap
     private static Task SaveLater(string folder, NavData data, GameLog log) => Task.Run(() => NavCache.Save(folder, data, log));
 
     /// <summary>Waits for the cache file of the last map built to be written.</summary>
+#pragma warning disable RS0030 // tests only: they wait for the file before reading it
     internal void WaitForCacheWrite() => _saving.Wait();
+#pragma warning restore RS0030
 
     private Task _saving = Task.CompletedTask;
 
@@ -180,7 +214,7 @@ public sealed partial class NavMap
         if (task.IsCompletedSuccessfully && task.Result.Digest == _pendingDigest)
         {
             _data = task.Result;
-            LastBuild = new NavBuildReport(false, Stopwatch.GetElapsedTime(_pendingStart), _data.NodeCount, _data.RectCount);
+            LastBuild = new NavBuildReport(false, WallClock.Since(_pendingStart), _data.NodeCount, _data.RectCount);
         }
         else if (task.Exception is { } e)
         {

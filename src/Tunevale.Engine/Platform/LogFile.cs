@@ -32,7 +32,7 @@ public sealed class LogFile : IDisposable
         lock (_gate)
         {
             TryOpen();
-            string started = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+            string started = WallClock.LocalNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
             Append($"--- {appName} started {started} ---");
         }
     }

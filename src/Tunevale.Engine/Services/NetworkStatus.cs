@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.NetworkInformation;
 
 namespace Tunevale.Engine.Services;
@@ -10,7 +9,7 @@ namespace Tunevale.Engine.Services;
 /// </summary>
 public sealed class NetworkStatus : INetworkStatus
 {
-    private static readonly long CacheTicks = Stopwatch.Frequency;
+    private static readonly long CacheTicks = WallClock.Frequency;
     private readonly Func<IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)>> _interfaces;
     private NetworkReachability _cached;
     private long _cachedAt = long.MinValue;
@@ -25,7 +24,7 @@ public sealed class NetworkStatus : INetworkStatus
     {
         get
         {
-            long now = Stopwatch.GetTimestamp();
+            long now = WallClock.Timestamp();
             if (_cachedAt != long.MinValue && now - _cachedAt < CacheTicks) return _cached;
             try
             {

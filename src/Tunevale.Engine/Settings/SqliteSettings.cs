@@ -65,7 +65,7 @@ public sealed class SqliteSettings : IStoredSettings, IDisposable
     /// <summary>Opens (or creates) the store at <paramref name="databasePath"/>.</summary>
     /// <param name="log">Where storage problems are reported, one plain line each (the game log's Write).</param>
     public SqliteSettings(string databasePath, Action<string>? log = null)
-        : this(databasePath, log, () => DateTime.Now)
+        : this(databasePath, log, static () => WallClock.LocalNow)
     {
     }
 

@@ -86,13 +86,11 @@ public sealed class ScriptInWindowTests
     public void Headless_the_screenshot_command_is_a_script_error()
     {
         string data = Directory.CreateTempSubdirectory("tv-headshot-").FullName;
-        TextWriter before = Console.Out;
-        var output = new StringWriter();
+        using var output = new StringWriter();
         try
         {
             string script = Script(data, "scene MainMenu", $"screenshot {Path.Combine(data, "x.png")}");
-            Console.SetOut(output);
-            int code = GameHost.Run(Options.Parse(["--headless", "--data-dir", data, "--script", script], out _));
+            int code = GameHost.Run(Options.Parse(["--headless", "--data-dir", data, "--script", script], out _), output);
             Assert.Equal(2, code);
             Assert.Contains("script error: line 2", output.ToString());
             Assert.Contains("nothing is drawn", output.ToString());
@@ -100,7 +98,6 @@ public sealed class ScriptInWindowTests
         }
         finally
         {
-            Console.SetOut(before);
             Directory.Delete(data, recursive: true);
         }
     }

@@ -12,7 +12,7 @@ namespace Tunevale.Engine.Tests.Scripting;
 /// walk-to and follow-guide on a small yard: a hero walked by the stick (the same drive the player's
 /// axes feed), a wall between it and the goal, and a player stand-in that says what is marked.
 /// </summary>
-public sealed class PlayingCommandTests
+public sealed class PlayingCommandTests : IDisposable
 {
     /// <summary>The game's side of the commands, set by each test.</summary>
     private sealed class Yard : IScenarioPlayer
@@ -57,6 +57,8 @@ public sealed class PlayingCommandTests
         _runner = new ScenarioRunner(new HeadlessHost(_world), _out, Path.GetTempPath());
         _runner.Run(["frames 10"]);
     }
+
+    public void Dispose() => _out.Dispose();
 
     private Vector3 HeroAt => _yard.Hero!.Transform.Position;
 
