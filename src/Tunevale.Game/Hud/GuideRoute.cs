@@ -4,6 +4,7 @@ using Tunevale.Engine.Navigation;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Quest;
+using Tunevale.Game.Vehicles;
 
 namespace Tunevale.Game.Hud;
 
@@ -85,6 +86,8 @@ public class GuideRoute : Component
         public GuideRoute? Route;
 
         public dogsactive? Registry;
+
+        public EnterExitVehicle? Seat;
 
         /// <summary>The arrows switched on now, in the order they came on.</summary>
         public readonly List<arrow> Arrows = new();
@@ -293,6 +296,8 @@ public class GuideRoute : Component
 
     private void Clear()
     {
+        // No way to measure now: the sign shows its plain distance, not the last way's length.
+        if (target?.Object is { IsDestroyed: false } marked && marked.GetComponent<WorldMarker>() is { } sign) sign.distance = -1f;
         _corners.Clear();
         _routedTarget = null;
         Length = 0f;
@@ -329,6 +334,9 @@ public class GuideRoute : Component
             leading = heroArrow;
             return hero.Transform;
         }
+        // Driving a car that carries no arrow of its own: the car is what moves.
+        if (holder.Seat is not { IsDestroyed: false }) holder.Seat = world.FindObjectOfType<EnterExitVehicle>();
+        if (anyArrow == null && holder.Seat is { PlayerinVehicle: true, Car: { IsDestroyed: false } car }) return car.Transform;
         leading = anyArrow;
         return anyArrow != null ? anyArrow.Transform.Parent ?? anyArrow.Transform : world.FindWithTag("Player")?.Transform;
     }
