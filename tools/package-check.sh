@@ -12,7 +12,7 @@ tar xzf "$out"/tunevale-*-linux-x64.tar.gz -C "$out"
 game="$(echo "$out"/tunevale-*-linux-x64/Tunevale)"
 
 mkdir -p "$out/quest" "$out/menu"
-if ! env -i HOME="$out" "$game" --headless --data-dir "$out/quest" --script tests/scenarios/quest5-video-with-noah.scenario > "$out/quest5.txt" 2>&1; then
+if ! env -i HOME="$out" "$game" --headless --data-dir "$out/quest" --script tests/scenarios/walkthrough-quest5.scenario > "$out/quest5.txt" 2>&1; then
   cat "$out/quest5.txt"
   echo "package check: quest 5 did not reach its success panel in the unpacked build" >&2
   exit 1

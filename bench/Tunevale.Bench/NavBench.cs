@@ -22,7 +22,8 @@ public static class NavBench
         try
         {
             // Cold: no cache file yet, so the first frame builds the map; warm: the same town again reads it.
-            LoadTown(o, dataFolder, cache, "town: load + first frame, map built");
+            (World cold, _) = LoadTown(o, dataFolder, cache, "town: load + first frame, map built");
+            o.WriteLine($"{"nav: the first build in the process (cold)",-48} {NavMap.Of(cold).LastBuild.Elapsed.TotalMilliseconds,9:F1} ms");
             (World world, HeadlessHost host) = LoadTown(o, dataFolder, cache, "town: load + first frame, map from cache");
             NavMap map = NavMap.Of(world);
             o.WriteLine($"{"nav: map size",-48} {map.LastBuild.Nodes,9} floors, {map.LastBuild.Rectangles} rectangles");
@@ -36,6 +37,7 @@ public static class NavBench
                 long t0 = Stopwatch.GetTimestamp();
                 map.Prepare();
                 builds[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                map.WaitForCacheWrite();
                 if (map.LastBuild.FromCache) o.WriteLine("nav: warning, a build read the cache");
             }
             Array.Sort(builds);
@@ -96,6 +98,7 @@ public static class NavBench
         long t1 = Stopwatch.GetTimestamp();
         host.Frame();
         double first = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+        NavMap.Of(world).WaitForCacheWrite();
         o.WriteLine($"{label,-48} {load + first,9:F1} ms (load {load:F1}, first frame {first:F1})");
         return (world, host);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tunevale.Engine.Navigation;
 
@@ -30,7 +31,7 @@ internal static class NavBuilder
         data.Depth = Math.Max(1, (int)MathF.Ceiling((maxZ - data.OriginZ) / cell) + 1);
 
         FindFloors(geo, data);
-        LinkFloors(data);
+        LinkFloors(data, markEdges: MathF.Round(s.AgentRadius / s.CellSize) > 0);
         KeepClearOfEdges(data);
         MarkAreas(geo, data);
         NavRegions.Build(data);
@@ -57,48 +58,15 @@ internal static class NavBuilder
         var counts = new int[data.Width * data.Depth];
         var floors = new List<float>[bands];
         var ceilings = new List<float>[bands];
-        Parallel.For(0, bands, band =>
-        {
-            int z0 = band * BandRows;
-            int rows = Math.Min(BandRows, data.Depth - z0);
-            float bandMin = data.OriginZ + z0 * s.CellSize, bandMax = data.OriginZ + (z0 + rows) * s.CellSize;
-            var hf = new NavHeightfield(data.Width, z0, rows, data.OriginX, data.OriginZ, s.CellSize, 0.1f);
-            for (int i = 0; i + 1 < geo.Boxes.Count; i += 2)
+        // A worker's heightfield is emptied and used again for its next band.
+        Parallel.For(0, bands,
+            () => new NavHeightfield(data.Width, BandRows, data.OriginX, data.OriginZ, s.CellSize, 0.1f),
+            (band, _, hf) =>
             {
-                Vector3 bmin = geo.Boxes[i], bmax = geo.Boxes[i + 1];
-                if (bmax.Z < bandMin || bmin.Z > bandMax) continue;
-                hf.AddBox(bmin, bmax);
-            }
-            for (int t = 0; t < triCount; t++)
-            {
-                Vector3 a = geo.Triangles[3 * t], b = geo.Triangles[3 * t + 1], c = geo.Triangles[3 * t + 2];
-                if (MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < bandMin || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > bandMax) continue;
-                hf.AddTriangle(a, b, c, walkable[t]);
-            }
-            var fl = new List<float>(data.Width * rows);
-            var ce = new List<float>(data.Width * rows);
-            for (int z = 0; z < rows; z++)
-            {
-                for (int x = 0; x < data.Width; x++)
-                {
-                    int n = 0;
-                    for (int sp = hf.FirstSpan(x, z); sp != -1 && n < NavData.NoLink; sp = hf.NextSpan(sp))
-                    {
-                        if (!hf.SpanWalkable(sp)) continue;
-                        int next = hf.NextSpan(sp);
-                        float floor = hf.SpanMax(sp);
-                        float ceiling = next == -1 ? float.PositiveInfinity : hf.SpanMin(next);
-                        if (ceiling - floor < s.AgentHeight) continue;
-                        fl.Add(floor);
-                        ce.Add(ceiling);
-                        n++;
-                    }
-                    counts[x + (z0 + z) * data.Width] = n;
-                }
-            }
-            floors[band] = fl;
-            ceilings[band] = ce;
-        });
+                (floors[band], ceilings[band]) = FillBand(geo, walkable, data, band, counts, hf);
+                return hf;
+            },
+            static _ => { });
         int columns = data.Width * data.Depth;
         data.ColumnStart = new int[columns + 1];
         int total = 0;
@@ -122,43 +90,94 @@ internal static class NavBuilder
         data.Rect = new int[total];
     }
 
-    // ---- links between neighbouring floors ----
-
-    private static void LinkFloors(NavData data)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static (List<float>, List<float>) FillBand(NavGeometry geo, bool[] walkable, NavData data, int band, int[] counts, NavHeightfield hf)
     {
         NavSettings s = data.Settings;
-        Parallel.For(0, data.Depth, z =>
+        int z0 = band * BandRows;
+        int rows = Math.Min(BandRows, data.Depth - z0);
+        float bandMin = data.OriginZ + z0 * s.CellSize, bandMax = data.OriginZ + (z0 + rows) * s.CellSize;
+        hf.Reset(z0, rows);
+        for (int i = 0; i + 1 < geo.Boxes.Count; i += 2)
+        {
+            Vector3 bmin = geo.Boxes[i], bmax = geo.Boxes[i + 1];
+            if (bmax.Z < bandMin || bmin.Z > bandMax) continue;
+            hf.AddBox(bmin, bmax);
+        }
+        for (int t = 0; t < walkable.Length; t++)
+        {
+            Vector3 a = geo.Triangles[3 * t], b = geo.Triangles[3 * t + 1], c = geo.Triangles[3 * t + 2];
+            if (MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < bandMin || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > bandMax) continue;
+            hf.AddTriangle(a, b, c, walkable[t]);
+        }
+        var fl = new List<float>(data.Width * rows);
+        var ce = new List<float>(data.Width * rows);
+        for (int z = 0; z < rows; z++)
         {
             for (int x = 0; x < data.Width; x++)
             {
-                int col = data.Column(x, z);
-                for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
+                int n = 0;
+                for (int sp = hf.FirstSpan(x, z); sp != -1 && n < NavData.NoLink; sp = hf.NextSpan(sp))
                 {
-                    uint links = 0;
-                    for (int d = 0; d < 4; d++)
-                    {
-                        int layer = NavData.NoLink;
-                        int nx = x + NavData.Dx[d], nz = z + NavData.Dz[d];
-                        if (nx >= 0 && nz >= 0 && nx < data.Width && nz < data.Depth)
-                        {
-                            int ncol = data.Column(nx, nz);
-                            float best = float.MaxValue;
-                            for (int m = data.ColumnStart[ncol]; m < data.ColumnStart[ncol + 1]; m++)
-                            {
-                                float dy = MathF.Abs(data.Floor[m] - data.Floor[n]);
-                                if (dy > s.StepHeight) continue;
-                                float room = MathF.Min(data.Ceiling[m], data.Ceiling[n]) - MathF.Max(data.Floor[m], data.Floor[n]);
-                                if (room < s.AgentHeight || dy >= best) continue;
-                                best = dy;
-                                layer = m - data.ColumnStart[ncol];
-                            }
-                        }
-                        links |= (uint)layer << (d * 8);
-                    }
-                    data.Links[n] = links;
+                    if (!hf.SpanWalkable(sp)) continue;
+                    int next = hf.NextSpan(sp);
+                    float floor = hf.SpanMax(sp);
+                    float ceiling = next == -1 ? float.PositiveInfinity : hf.SpanMin(next);
+                    if (ceiling - floor < s.AgentHeight) continue;
+                    fl.Add(floor);
+                    ce.Add(ceiling);
+                    n++;
                 }
+                counts[x + (z0 + z) * data.Width] = n;
             }
-        });
+        }
+        return (fl, ce);
+    }
+
+    // ---- links between neighbouring floors ----
+
+    private static void LinkFloors(NavData data, bool markEdges) => Parallel.For(0, data.Depth, z => LinkRow(data, z, markEdges));
+
+    // The build runs once per scene load, so its loops are compiled at full speed at once rather than warming up on the way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void LinkRow(NavData data, int z, bool markEdges)
+    {
+        NavSettings s = data.Settings;
+        int[] start = data.ColumnStart;
+        float[] floor = data.Floor, ceiling = data.Ceiling;
+        for (int x = 0; x < data.Width; x++)
+        {
+            int col = data.Column(x, z);
+            for (int n = start[col]; n < start[col + 1]; n++)
+            {
+                uint links = 0;
+                bool edge = false;
+                for (int d = 0; d < 4; d++)
+                {
+                    int layer = NavData.NoLink;
+                    int nx = x + NavData.Dx[d], nz = z + NavData.Dz[d];
+                    if (nx >= 0 && nz >= 0 && nx < data.Width && nz < data.Depth)
+                    {
+                        int ncol = data.Column(nx, nz);
+                        float best = float.MaxValue;
+                        for (int m = start[ncol]; m < start[ncol + 1]; m++)
+                        {
+                            float dy = MathF.Abs(floor[m] - floor[n]);
+                            if (dy > s.StepHeight) continue;
+                            float room = MathF.Min(ceiling[m], ceiling[n]) - MathF.Max(floor[m], floor[n]);
+                            if (room < s.AgentHeight || dy >= best) continue;
+                            best = dy;
+                            layer = m - start[ncol];
+                        }
+                    }
+                    edge |= layer == NavData.NoLink;
+                    links |= (uint)layer << (d * 8);
+                }
+                data.Links[n] = links;
+                // A floor beside a wall or a drop is the first ring the walker's radius keeps clear of.
+                if (edge && markEdges) data.Flags[n] |= NavData.FlagBlocked;
+            }
+        }
     }
 
     // ---- the walker's radius: floors closer than that to a wall or an edge are left out ----
@@ -167,77 +186,79 @@ internal static class NavBuilder
     {
         int clear = (int)MathF.Round(data.Settings.AgentRadius / data.Settings.CellSize);
         if (clear <= 0) return;
-        // Steps from the nearest floor with a missing link, by a city-block walk over the links.
-        var dist = new byte[data.NodeCount];
-        Parallel.For(0, data.Depth, z =>
+        // The floors at the edges are left out already; a wider radius leaves out further rings, each
+        // found by a city-block step over the links from the last.
+        if (clear > 1)
         {
-            for (int col = data.Column(0, z), end = data.Column(0, z) + data.Width; col < end; col++)
+            var dist = new byte[data.NodeCount];
+            Parallel.For(0, data.NodeCount / 4096 + 1, chunk =>
             {
-                for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
-                {
-                    uint l = data.Links[n];
-                    bool edge = (l & 0xFF) == 0xFF || ((l >> 8) & 0xFF) == 0xFF || ((l >> 16) & 0xFF) == 0xFF || (l >> 24) == 0xFF;
-                    dist[n] = edge ? (byte)0 : byte.MaxValue;
-                }
+                for (int n = chunk * 4096, end = Math.Min(data.NodeCount, n + 4096); n < end; n++) dist[n] = data.IsWalkable(n) ? byte.MaxValue : (byte)0;
+            });
+            for (int step = 1; step < Math.Min(clear, 250); step++)
+            {
+                int ring = step;
+                // Each pass reads the last pass's ring and writes the next; a floor is only ever lowered to this step.
+                Parallel.For(0, data.Depth, z => GrowRing(data, dist, z, ring));
             }
-        });
-        for (int step = 1; step < Math.Min(clear, 250); step++)
-        {
-            int from = step - 1;
-            // Each pass reads the last pass's ring and writes the next; a floor is only ever lowered to this step.
-            Parallel.For(0, data.Depth, z =>
+            Parallel.For(0, data.NodeCount / 4096 + 1, chunk =>
             {
-                for (int x = 0; x < data.Width; x++)
+                for (int n = chunk * 4096, end = Math.Min(data.NodeCount, n + 4096); n < end; n++)
                 {
-                    int col = data.Column(x, z);
-                    for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
-                    {
-                        if (dist[n] <= step) continue;
-                        for (int d = 0; d < 4; d++)
-                        {
-                            int m = data.Neighbour(n, x, z, d);
-                            if (m >= 0 && dist[m] == from)
-                            {
-                                dist[n] = (byte)step;
-                                break;
-                            }
-                        }
-                    }
+                    if (dist[n] < clear) data.Flags[n] |= NavData.FlagBlocked;
                 }
             });
         }
-        Parallel.For(0, data.NodeCount / 4096 + 1, chunk =>
+        // Links into floors left out are cut, so nothing walks onto them. A row reads only its own links
+        // and its neighbours' flags, so the links can be cut where they are.
+        Parallel.For(0, data.Depth, z => CutLinksRow(data, z));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void GrowRing(NavData data, byte[] dist, int z, int step)
+    {
+        int from = step - 1;
+        for (int x = 0; x < data.Width; x++)
         {
-            for (int n = chunk * 4096, end = Math.Min(data.NodeCount, n + 4096); n < end; n++)
+            int col = data.Column(x, z);
+            for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
             {
-                if (dist[n] < clear) data.Flags[n] |= NavData.FlagBlocked;
-            }
-        });
-        // Links into floors left out are cut, so nothing walks onto them.
-        var links = new uint[data.NodeCount];
-        Parallel.For(0, data.Depth, z =>
-        {
-            for (int x = 0; x < data.Width; x++)
-            {
-                int col = data.Column(x, z);
-                for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
+                if (dist[n] <= step) continue;
+                for (int d = 0; d < 4; d++)
                 {
-                    if (!data.IsWalkable(n))
+                    int m = data.Neighbour(n, x, z, d);
+                    if (m >= 0 && dist[m] == from)
                     {
-                        links[n] = uint.MaxValue;
-                        continue;
+                        dist[n] = (byte)step;
+                        break;
                     }
-                    uint l = data.Links[n];
-                    for (int d = 0; d < 4; d++)
-                    {
-                        int m = data.Neighbour(n, x, z, d);
-                        if (m >= 0 && !data.IsWalkable(m)) l |= 0xFFu << (d * 8);
-                    }
-                    links[n] = l;
                 }
             }
-        });
-        data.Links = links;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void CutLinksRow(NavData data, int z)
+    {
+        for (int x = 0; x < data.Width; x++)
+        {
+            int col = data.Column(x, z);
+            for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
+            {
+                if (!data.IsWalkable(n))
+                {
+                    data.Links[n] = uint.MaxValue;
+                    continue;
+                }
+                uint l = data.Links[n];
+                for (int d = 0; d < 4; d++)
+                {
+                    int m = data.Neighbour(n, x, z, d);
+                    if (m >= 0 && !data.IsWalkable(m)) l |= 0xFFu << (d * 8);
+                }
+                data.Links[n] = l;
+            }
+        }
     }
 
     // ---- roads ----

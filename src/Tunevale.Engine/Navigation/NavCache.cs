@@ -119,7 +119,13 @@ internal static class NavCache
 
     private static void Prune(string folder, string keep)
     {
-        var files = new DirectoryInfo(folder).GetFiles("navmap-*.bin");
+        var dir = new DirectoryInfo(folder);
+        // A write cut short (the game closed while it was under way) leaves its temporary file behind.
+        foreach (FileInfo stale in dir.GetFiles("navmap-*.tmp"))
+        {
+            if (stale.LastWriteTimeUtc < WallClock.UtcNow.AddHours(-1)) stale.Delete();
+        }
+        var files = dir.GetFiles("navmap-*.bin");
         if (files.Length <= KeepFiles) return;
         Array.Sort(files, (a, b) => b.LastWriteTimeUtc.CompareTo(a.LastWriteTimeUtc));
         for (int i = KeepFiles; i < files.Length; i++)

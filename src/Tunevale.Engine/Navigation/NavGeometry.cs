@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Runtime.InteropServices;
 using Tunevale.Engine.Physics;
 using Tunevale.Engine.Rendering;
@@ -188,17 +187,62 @@ internal sealed class NavGeometry
     /// <summary>A digest of everything the map is built from, so a cached map is used only for the very same geometry and settings.</summary>
     public string Digest(NavSettings settings, int formatVersion)
     {
-        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        h.AppendData(BitConverter.GetBytes(formatVersion));
-        h.AppendData(System.Text.Encoding.UTF8.GetBytes(settings.ToString()));
-        h.AppendData(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Boxes)));
-        h.AppendData(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Triangles)));
+        var h = new Digester();
+        h.Add(BitConverter.GetBytes(formatVersion));
+        h.Add(System.Text.Encoding.UTF8.GetBytes(settings.ToString()));
+        h.Add(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Boxes)));
+        h.Add(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Triangles)));
         foreach (NavAreaBox a in Areas)
         {
-            h.AppendData(BitConverter.GetBytes((int)a.Kind));
+            h.Add(BitConverter.GetBytes((int)a.Kind));
             Span<Vector3> box = [a.Center, a.HalfSize, new Vector3(a.Rotation.X, a.Rotation.Y, a.Rotation.Z), new Vector3(a.Rotation.W, 0f, 0f)];
-            h.AppendData(MemoryMarshal.AsBytes(box));
+            h.Add(MemoryMarshal.AsBytes(box));
         }
-        return Convert.ToHexString(h.GetHashAndReset());
+        return h.Finish();
+    }
+
+    /// <summary>
+    /// A 128-bit hash of the bytes added, in two lanes. It names cache files, which no one forges, so it
+    /// need not be cryptographic; a cryptographic one costs a library load on the first scene.
+    /// </summary>
+    private struct Digester
+    {
+        private ulong _a = 0x9E3779B97F4A7C15, _b = 0xC2B2AE3D27D4EB4F;
+        private ulong _length;
+
+        public Digester()
+        {
+        }
+
+        public void Add(ReadOnlySpan<byte> bytes)
+        {
+            _length += (ulong)bytes.Length;
+            ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(bytes);
+            foreach (ulong w in words) Mix(w);
+            ulong tail = 0;
+            for (int i = words.Length * 8; i < bytes.Length; i++) tail = (tail << 8) | bytes[i];
+            Mix(tail ^ ((ulong)bytes.Length << 56));
+        }
+
+        private void Mix(ulong w)
+        {
+            _a = BitOperations.RotateLeft((_a ^ w) * 0xFF51AFD7ED558CCD, 31);
+            _b = BitOperations.RotateLeft((_b + w) * 0xC4CEB9FE1A85EC53, 27) ^ _a;
+        }
+
+        public readonly string Finish()
+        {
+            ulong a = Final(_a ^ _length), b = Final(_b + _length + a);
+            return a.ToString("X16") + b.ToString("X16");
+        }
+
+        private static ulong Final(ulong k)
+        {
+            k ^= k >> 33;
+            k *= 0xFF51AFD7ED558CCD;
+            k ^= k >> 33;
+            k *= 0xC4CEB9FE1A85EC53;
+            return k ^ (k >> 33);
+        }
     }
 }

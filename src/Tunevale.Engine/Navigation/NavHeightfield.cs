@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tunevale.Engine.Navigation;
 
@@ -10,8 +11,8 @@ namespace Tunevale.Engine.Navigation;
 internal sealed class NavHeightfield
 {
     private readonly int _width;
-    private readonly int _z0;
-    private readonly int _rows;
+    private int _z0;
+    private int _rows;
     private readonly float _originX, _originZ, _cell;
     private readonly float _mergeGap;
 
@@ -23,10 +24,9 @@ internal sealed class NavHeightfield
     private int _count;
     private int _free = -1;
 
-    public NavHeightfield(int width, int z0, int rows, float originX, float originZ, float cell, float mergeGap)
+    public NavHeightfield(int width, int rows, float originX, float originZ, float cell, float mergeGap)
     {
         _width = width;
-        _z0 = z0;
         _rows = rows;
         _originX = originX;
         _originZ = originZ;
@@ -42,6 +42,17 @@ internal sealed class NavHeightfield
         _next = new int[room];
     }
 
+    /// <summary>Empties the heightfield for the band of <paramref name="rows"/> rows from <paramref name="z0"/> (no more than it was made for).</summary>
+    public void Reset(int z0, int rows)
+    {
+        if (rows * _width > _head.Length) throw new ArgumentOutOfRangeException(nameof(rows));
+        _z0 = z0;
+        _rows = rows;
+        Array.Fill(_head, -1);
+        _count = 0;
+        _free = -1;
+    }
+
     public int FirstSpan(int x, int zInBand) => _head[x + zInBand * _width];
 
     public int NextSpan(int s) => _next[s];
@@ -53,6 +64,7 @@ internal sealed class NavHeightfield
     public bool SpanWalkable(int s) => _walk[s];
 
     /// <summary>Fills an axis-aligned box; its top is flat, so one can stand on it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddBox(Vector3 min, Vector3 max)
     {
         const float eps = 1e-4f;
@@ -67,6 +79,7 @@ internal sealed class NavHeightfield
     }
 
     /// <summary>Fills the heights a triangle covers in each cell it touches (clipped to the cell, so a wall fills only its own cells).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c, bool walkable)
     {
         float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
@@ -136,6 +149,7 @@ internal sealed class NavHeightfield
     }
 
     /// <summary>Splits a convex polygon at <c>p[axis] = at</c>: the part at or below into <paramref name="below"/>, the rest into <paramref name="above"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Divide(ReadOnlySpan<Vector3> poly, int n, Span<Vector3> below, out int nb, Span<Vector3> above, out int na, float at, int axis)
     {
         Span<float> d = stackalloc float[12];
@@ -172,6 +186,7 @@ internal sealed class NavHeightfield
 
     private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddSpan(int col, float lo, float hi, bool walkable)
     {
         int prev = -1;

@@ -146,13 +146,24 @@ public sealed partial class NavMap
         if (wait)
         {
             _pending = null;
-            _data = Build(geo, settings, digest, folder, _world.Log);
+            _data = NavBuilder.Build(geo, settings, digest);
             LastBuild = new NavBuildReport(false, WallClock.Since(t0), _data.NodeCount, _data.RectCount);
+            // The file is for the next load; this one need not wait for it.
+            if (folder != null && _data.NodeCount > 0) _saving = SaveLater(folder, _data, _world.Log);
             return;
         }
         // A build already under way for older geometry is let finish; its map is replaced when this one is done.
         _pending = BuildLater(geo, settings, digest, folder, _world.Log);
     }
+
+    private static Task SaveLater(string folder, NavData data, GameLog log) => Task.Run(() => NavCache.Save(folder, data, log));
+
+    /// <summary>Waits for the cache file of the last map built to be written.</summary>
+#pragma warning disable RS0030 // for tests and the bench, which read the file the game writes beside its frames
+    internal void WaitForCacheWrite() => _saving.Wait();
+#pragma warning restore RS0030
+
+    private Task _saving = Task.CompletedTask;
 
     private static Task<NavData> BuildLater(NavGeometry geo, NavSettings settings, string digest, string? folder, GameLog log) =>
         Task.Run(() => Build(geo, settings, digest, folder, log));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tunevale.Engine.Navigation;
 
@@ -49,22 +50,27 @@ internal static class NavRegions
                 data.RectFlags[id] = r.Flags;
             }
         }
-        Parallel.For(0, data.Depth, z =>
-        {
-            for (int x = 0; x < data.Width; x++)
-            {
-                int col = data.Column(x, z);
-                int t = x / tile + z / tile * tilesX;
-                for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
-                {
-                    if (data.Rect[n] >= 0) data.Rect[n] += offsets[t];
-                }
-            }
-        });
+        Parallel.For(0, data.Depth, z => OffsetRow(data, offsets, tile, tilesX, z));
         FindPortals(data);
         NumberGroups(data);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void OffsetRow(NavData data, int[] offsets, int tile, int tilesX, int z)
+    {
+        for (int x = 0; x < data.Width; x++)
+        {
+            int col = data.Column(x, z);
+            int t = x / tile + z / tile * tilesX;
+            for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
+            {
+                if (data.Rect[n] >= 0) data.Rect[n] += offsets[t];
+            }
+        }
+    }
+
+    // The build runs once per scene load, so its loops are compiled at full speed at once rather than warming up on the way.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<(int, int, int, int, float, byte)> CutTile(NavData data, int tx0, int tz0, int tx1, int tz1)
     {
         var rects = new List<(int, int, int, int, float, byte)>();
@@ -152,6 +158,7 @@ internal static class NavRegions
     }
 
     /// <summary>Walks round a rectangle's sides: one portal per unbroken run of links into the same other rectangle.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<(int, Vector3, Vector3)> RectPortals(NavData data, int r)
     {
         var portals = new List<(int, Vector3, Vector3)>();
@@ -211,6 +218,7 @@ internal static class NavRegions
         return -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void NumberGroups(NavData data)
     {
         var group = new int[data.RectCount];

@@ -31,6 +31,7 @@ public sealed class NavCacheTests : IDisposable
         w.LoadSceneNow("Yard");
         w.Frames(1);
         NavMap.Of(w).Prepare();
+        NavMap.Of(w).WaitForCacheWrite();
         return NavMap.Of(w).LastBuild;
     }
 

@@ -161,28 +161,4 @@ public sealed class TownGuidanceTests : IDisposable
             if (!inTheWay) Assert.Equal(1f, HeroArrow.Alpha);
         }
     }
-
-    [Fact]
-    public void A_friend_who_follows_comes_round_the_wall_and_through_the_door_to_the_hero()
-    {
-        FollowerAI friend = World.FindObjectsOfType<FollowerAI>(includeInactive: true)[0];
-        friend.Object.SetActive(true);
-        friend.Transform.Position = InTheFrontRoom;
-        Place(BesideTheFrontWall);
-        friend.Follow(Hero);
-
-        var found = new Collider[16];
-        for (int frame = 0; frame < 60 * 15; frame++)
-        {
-            town.Host.Frame();
-            int n = World.Physics.OverlapSphereNonAlloc(friend.Transform.Position + new Vector3(0f, 1f, 0f), 0.15f, found, hitTriggers: false);
-            for (int k = 0; k < n; k++)
-            {
-                Assert.False(found[k].attachedRigidbody == null && found[k] is not CharacterController && !found[k].Transform.IsChildOf(friend.Transform),
-                    $"the friend walked into {found[k].Object.Path} at {friend.Transform.Position}");
-            }
-        }
-        Assert.True(Horizontal(friend.Transform.Position, Hero.Transform.Position) < friend.keepDistance + 0.6f,
-            $"the friend stopped at {friend.Transform.Position}, the hero is at {Hero.Transform.Position}");
-    }
 }

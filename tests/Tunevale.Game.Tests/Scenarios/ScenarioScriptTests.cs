@@ -51,6 +51,24 @@ public sealed class ScenarioScriptTests
     [MemberData(nameof(Scripts))]
     public void Script_holds(string script) => Run(script, singer: 0);
 
+    /// <summary>Once its quest has started a walkthrough only steers, presses and waits: nothing is moved, called or set for it.</summary>
+    [Theory]
+    [MemberData(nameof(Walkthroughs))]
+    public void A_walkthrough_plays_through_the_players_controls_only(string script)
+    {
+        string[] lines = File.ReadAllLines(Path.Combine(ScriptFolder, script));
+        bool started = false;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            string command = line.Split(' ', 2)[0];
+            if (command == "scene") started = true;
+            else if (started) Assert.False(command is "teleport" or "call" or "set", $"{script} line {i + 1}: '{line}' after the quest has started");
+        }
+        Assert.True(started, $"{script} loads no scene");
+    }
+
     /// <summary>The line-up's choice is kept for the run, not stored: it is set as the line-up sets it, before the script.</summary>
     internal static void Run(string script, int singer)
     {
