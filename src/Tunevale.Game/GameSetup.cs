@@ -79,6 +79,8 @@ public static class GameSetup
         LoadFailurePanel.Create(world);
         // The player's sound, display and control choices hold from the first frame.
         PlayerSettings.Apply(world);
+        // What a window's recording keeps of the run where each scene comes in, for its replays.
+        world.Services.Set<Engine.Replays.IReplayState>(new Quest.RunStateReplay());
         return world;
     }
 

@@ -16,6 +16,9 @@ public sealed class CrashReport(string dataFolder)
     /// <summary>Beside the reports: the name of the last one the player was told about.</summary>
     public const string NoticedFile = "crash-noticed.txt";
 
+    /// <summary>The window's recording as a replay script, when there is one (a headless run has no player input to keep).</summary>
+    public Func<string?>? Replay { get; set; }
+
     private readonly Queue<string> _recent = new();
     private readonly object _gate = new();
 
@@ -51,6 +54,11 @@ public sealed class CrashReport(string dataFolder)
         try
         {
             Directory.CreateDirectory(dataFolder);
+            string? replay = WriteReplay(path);
+            text.AppendLine();
+            text.AppendLine(replay != null
+                ? $"The last two minutes of input, as a replay (play it with --headless --script): {replay}"
+                : "No replay of the input was kept.");
             File.WriteAllText(path, text.ToString());
             return path;
         }
@@ -58,6 +66,26 @@ public sealed class CrashReport(string dataFolder)
         {
             return null;
         }
+    }
+
+    /// <summary>Beside the report, with its name: crash-YYYYMMDD-HHMMSS.replay.scenario.</summary>
+    private string? WriteReplay(string reportPath)
+    {
+        string? script;
+        try
+        {
+            script = Replay?.Invoke();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A report without its replay beats no report.
+            Note("The replay for the crash report could not be made: " + e.Message);
+            return null;
+        }
+        if (script == null) return null;
+        string path = Path.ChangeExtension(reportPath, ".replay.scenario");
+        File.WriteAllText(path, script);
+        return path;
     }
 
     /// <summary>The newest report the player has not been told about, marked as told; null when there is none.</summary>

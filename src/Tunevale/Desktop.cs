@@ -14,7 +14,7 @@ namespace Tunevale;
 /// <summary>The game in a window: drawing, the interface, sound and the desktop services.</summary>
 internal static class Desktop
 {
-    public static int Run(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created)
+    public static int Run(Options options, SqliteSettings settings, string dataFolder, List<string> early, Action<World> created, CrashReport crash)
     {
         World world = GameSetup.CreateWorld(settings, dataFolder);
         if (options.AdLoadFailures) world.Services.Set(new Game.Ads.LocalAdOptions { FailLoads = true });
@@ -37,8 +37,11 @@ internal static class Desktop
             Frames = options.Frames ?? 120,
             // The interface overlay runs the GUI pass itself.
             RunGuiPass = false,
+            ReplayTitle = static () => $"Tunevale replay, saved {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)} by {BuildInfo.Line} on {BuildInfo.Platform}",
         };
         var host = new DesktopHost(world, dataFolder, hostOptions);
+        // A crash report carries the last two minutes of input, which end in the frame that failed.
+        crash.Replay = () => host.Recorder.Write($"Tunevale replay of a crash, by {BuildInfo.Line} on {BuildInfo.Platform}", endedInError: true);
         RaylibAudioDevice? audio = null;
         UIOverlay? overlay = null;
         host.WindowOpened += () =>

@@ -72,7 +72,7 @@ public static class GameHost
         {
             return options.Headless
                 ? RunHeadless(options, settings, dataFolder, early, Created, output ?? Console.Out)
-                : Desktop.Run(options, settings, dataFolder, early, Created);
+                : Desktop.Run(options, settings, dataFolder, early, Created, crash);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

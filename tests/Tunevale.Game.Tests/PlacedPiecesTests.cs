@@ -2,11 +2,11 @@ using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Anim;
 using Tunevale.Engine.Hosting;
+using Tunevale.Engine.Physics;
 using Tunevale.Game.Combat;
 using Tunevale.Game.Hero;
 using Tunevale.Game.Modes;
 using Tunevale.Game.Quest;
-using Tunevale.Engine.Physics;
 using Tunevale.Game.Tests.Support;
 using Tunevale.Game.Vehicles;
 

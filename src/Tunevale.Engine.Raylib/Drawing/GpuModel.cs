@@ -1,6 +1,6 @@
 using System.Numerics;
-using RL = Raylib_cs.Raylib;
 using EMesh = Tunevale.Engine.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
 
 namespace Tunevale.Engine.Raylib.Drawing;

@@ -3,8 +3,8 @@ using Raylib_cs;
 using Tunevale.Engine.Rendering;
 using Camera = Tunevale.Engine.Rendering.Camera;
 using EColor = Tunevale.Engine.Rendering.Color;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Engine.Raylib.Drawing;
 

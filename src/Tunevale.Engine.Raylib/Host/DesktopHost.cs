@@ -3,6 +3,7 @@ using Raylib_cs;
 using Tunevale.Engine.Platform;
 using Tunevale.Engine.Raylib.Drawing;
 using Tunevale.Engine.Rendering;
+using Tunevale.Engine.Replays;
 using Tunevale.Engine.Services;
 using RL = Raylib_cs.Raylib;
 
@@ -11,8 +12,9 @@ namespace Tunevale.Engine.Raylib.Host;
 /// <summary>
 /// Runs a world in a desktop window: the same frame as the headless host (input, world step), then
 /// the 3D scene, the overlay drawers (user interface, GUI backend) and the GUI pass. F11 or
-/// Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder; losing the window's
-/// focus pauses the app until it comes back. <see cref="Run"/> returns when the window closes.
+/// Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder, F9 a replay of the
+/// last two minutes (every frame's input is recorded, see <see cref="Recorder"/>); losing the
+/// window's focus pauses the app until it comes back. <see cref="Run"/> returns when the window closes.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -40,7 +42,14 @@ public sealed class DesktopHost
         World = world;
         DataFolder = dataFolder;
         Options = options ?? new DesktopHostOptions();
+        // From the start, so the first scene's arrival is a place a replay can begin.
+        Recorder = new InputRecorder(world);
     }
+
+    /// <summary>Every frame's input and time step, for F9's replay and the crash report's.</summary>
+    public InputRecorder Recorder { get; }
+
+    private bool _replayRequested;
 
     public World World { get; }
 
@@ -125,6 +134,7 @@ public sealed class DesktopHost
         _exitCode = ExitOk;
         _closeRequested = false;
         _screenshotRequested = false;
+        _replayRequested = false;
         _focused = null;
         _cursorLocked = false;
         FrameCount = 0;
@@ -188,6 +198,8 @@ public sealed class DesktopHost
         }
         IsOpen = true;
         if (!_screenshotMode) Input.StartClickLatch();
+        // The first scene comes in now, and reads the calendar as its first frame will.
+        Recorder.Calendar.LocalTicks = WallClock.LocalNow.Ticks;
         WindowOpened?.Invoke();
         return ExitOk;
     }
@@ -203,14 +215,16 @@ public sealed class DesktopHost
         if (_closeRequested || RL.WindowShouldClose()) return false;
         const float fixedFrame = 1f / 60f;
         float dt = _screenshotMode ? fixedFrame : RL.GetFrameTime();
+        WindowMode? modeSeen = null;
         if (!_screenshotMode)
         {
             HandleHostKeys();
             CheckFocus();
-            _display.Frame(DisplaySettings.Of(World));
+            modeSeen = _display.Frame(DisplaySettings.Of(World));
         }
         if (!_screenshotMode) Input.BeginFrame();
-        World.Input.BeginFrame(Input, dt);
+        Recorder.Record(Input, dt, _focused ?? true, modeSeen);
+        World.Input.BeginFrame(Recorder.Served, dt);
         foreach (Action<World> a in BeforeStep) a(World);
         World.Step(dt);
         ApplyCursorLock();
@@ -218,6 +232,7 @@ public sealed class DesktopHost
         if (!_screenshotMode) Input.LookBetweenFrames();
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        Recorder.Stepped(w, h);
         RL.BeginDrawing();
         Renderer!.Draw(World, w, h);
         foreach (Action<World, int, int> overlay in Overlays) overlay(World, w, h);
@@ -238,7 +253,57 @@ public sealed class DesktopHost
             _screenshotTo = null;
         }
         RL.EndDrawing();
+        if (_replayRequested)
+        {
+            _replayRequested = false;
+            SaveReplay();
+        }
         return !last;
+    }
+
+    /// <summary>Asks for a replay of the last two minutes, saved after this frame (what F9 does).</summary>
+    public void RequestReplay() => _replayRequested = true;
+
+    /// <summary>The path of the replay saved last, or null.</summary>
+    public string? LastReplay { get; private set; }
+
+    private void SaveReplay()
+    {
+        var toasts = World.Services.Get<IToastSink>();
+        string? text = Recorder.Write(Options.ReplayTitle());
+        if (text == null)
+        {
+            toasts?.ShowToast("No replay: the recording holds no scene start to play it from");
+            return;
+        }
+        string path = ReplayPath(DataFolder, WallClock.LocalNow);
+        try
+        {
+            Directory.CreateDirectory(DataFolder);
+            File.WriteAllText(path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Write($"The replay could not be saved in {DataFolder}: {e.Message}");
+            toasts?.ShowToast("The replay could not be saved");
+            return;
+        }
+        LastReplay = path;
+        World.Log.Write($"Replay saved: {path}");
+        toasts?.ShowToast("Replay saved: " + Path.GetFileName(path));
+        ReplaySaved?.Invoke(path);
+    }
+
+    /// <summary>Raised with its path once a replay is saved, before the next frame: the world is as the replay ends.</summary>
+    public event Action<string>? ReplaySaved;
+
+    /// <summary>replay-YYYYMMDD-HHMMSS.scenario in the folder (with -2, -3 … when that name is taken).</summary>
+    public static string ReplayPath(string folder, DateTime now)
+    {
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, $"replay-{stamp}.scenario");
+        for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"replay-{stamp}-{i}.scenario");
+        return path;
     }
 
     /// <summary>Unloads the scene drawer and closes the window.</summary>
@@ -310,11 +375,12 @@ public sealed class DesktopHost
     private void HandleHostKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        bool f11 = Input.WasKeyPressed(KeyboardKey.F11), f12 = Input.WasKeyPressed(KeyboardKey.F12);
+        bool f11 = Input.WasKeyPressed(KeyboardKey.F11), f12 = Input.WasKeyPressed(KeyboardKey.F12), f9 = Input.WasKeyPressed(KeyboardKey.F9);
         bool enter = Input.WasKeyPressed(KeyboardKey.Enter) | Input.WasKeyPressed(KeyboardKey.KpEnter);
         Input.ForgetKeyPresses();
         if (f11 || (alt && enter)) ToggleFullscreen();
         if (f12) _screenshotRequested = true;
+        if (f9) _replayRequested = true;
     }
 
     /// <summary>Borderless fullscreen on the window's monitor, and back.</summary>
@@ -331,11 +397,7 @@ public sealed class DesktopHost
         }
         if (focused == _focused) return;
         _focused = focused;
-        // Alt+Tab gives the cursor back to the desktop at once, not a frame later.
-        World.Input.WindowFocused = focused;
-        if (!focused) World.Input.UpdateCursor(Tunevale.Engine.UI.CursorPolicy.PanelOpen(World), pointerOverUI: true);
-        ApplyCursorLock();
-        World.SetAppPaused(!focused);
+        WindowFocus.Changed(World, focused, ApplyCursorLock);
         FocusChanged?.Invoke(focused);
     }
 

@@ -33,4 +33,7 @@ public sealed class DesktopHostOptions
     /// the pass itself, so components draw their GUI once a frame.
     /// </summary>
     public bool RunGuiPass { get; set; } = true;
+
+    /// <summary>The first line of a saved replay: what game, which version, when.</summary>
+    public Func<string> ReplayTitle { get; set; } = static () => "Tunevale replay";
 }

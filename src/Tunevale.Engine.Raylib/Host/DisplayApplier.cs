@@ -36,9 +36,10 @@ internal sealed class DisplayApplier
         RL.SetTargetFPS(display.FrameCap);
     }
 
-    /// <summary>Once a frame: applies what changed, or notes what F11 changed.</summary>
-    public void Frame(DisplaySettings display)
+    /// <summary>Once a frame: applies what changed, or notes what F11 changed (and returns the mode it noted, or null).</summary>
+    public WindowMode? Frame(DisplaySettings display)
     {
+        WindowMode? observed = null;
         WindowMode actual = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) ? WindowMode.Fullscreen
             : RL.IsWindowState(ConfigFlags.UndecoratedWindow) ? WindowMode.Borderless
             : WindowMode.Windowed;
@@ -46,13 +47,15 @@ internal sealed class DisplayApplier
         {
             _mode = actual;
             display.Observe(actual, display.VSync, display.FrameCap);
+            observed = actual;
         }
-        if (display.Version == _appliedVersion) return;
+        if (display.Version == _appliedVersion) return observed;
         _appliedVersion = display.Version;
         SetMode(display.Mode);
         if (display.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
         else RL.ClearWindowState(ConfigFlags.VSyncHint);
         RL.SetTargetFPS(display.FrameCap);
+        return observed;
     }
 
     private void SetMode(WindowMode mode)

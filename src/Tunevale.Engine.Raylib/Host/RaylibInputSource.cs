@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tunevale.Engine.Input;
-using RL = Raylib_cs.Raylib;
-using RKey = Raylib_cs.KeyboardKey;
-using RPad = Raylib_cs.GamepadButton;
 using RAxis = Raylib_cs.GamepadAxis;
+using RKey = Raylib_cs.KeyboardKey;
+using RL = Raylib_cs.Raylib;
+using RPad = Raylib_cs.GamepadButton;
 
 namespace Tunevale.Engine.Raylib.Host;
 
@@ -75,7 +75,7 @@ public sealed class RaylibInputSource : IInputSource
     private float _wheelBetween;
 
     /// <summary>Keys whose presses a look between frames keeps for the host (its own shortcuts).</summary>
-    private static readonly RKey[] HostKeys = [RKey.F11, RKey.F12, RKey.Enter, RKey.KpEnter];
+    private static readonly RKey[] HostKeys = [RKey.F9, RKey.F11, RKey.F12, RKey.Enter, RKey.KpEnter];
 
     /// <summary>
     /// Takes the window's events in the middle of a frame, so that a tap pressed and let go during
@@ -127,8 +127,15 @@ public sealed class RaylibInputSource : IInputSource
         _latch = null;
     }
 
-    /// <summary>The key went down since the last frame, also when a look between frames saw it first.</summary>
-    public bool WasKeyPressed(RKey key) => _keysPressedBetween.Contains(key) || RL.IsKeyPressed(key);
+    /// <summary>
+    /// The key went down since the last frame, also when a look between frames saw it first, and
+    /// also when it came up again before raylib's key state showed it (a tap: its queue of pressed keys tells).
+    /// </summary>
+    public bool WasKeyPressed(RKey key)
+    {
+        DrainPressedKeys();
+        return _keysPressedBetween.Contains(key) || RL.IsKeyPressed(key) || _tapsPending.Contains(key);
+    }
 
     /// <summary>The host has read this frame's key presses.</summary>
     public void ForgetKeyPresses() => _keysPressedBetween.Clear();

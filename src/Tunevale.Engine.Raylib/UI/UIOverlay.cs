@@ -4,9 +4,9 @@ using Raylib_cs;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.UI;
 using EColor = Tunevale.Engine.Rendering.Color;
+using Image = Tunevale.Engine.UI.Image;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
-using Image = Tunevale.Engine.UI.Image;
 
 namespace Tunevale.Engine.Raylib.UI;
 

@@ -448,7 +448,7 @@ internal sealed partial class SceneBuilder
         if (v < range.Min || v > range.Max) throw site.Fail($"{value} is outside {range.Min} to {range.Max} for this field");
     }
 
-        private static void SetField(FieldInfo f, object target, object? value, LoadSite site)
+    private static void SetField(FieldInfo f, object target, object? value, LoadSite site)
     {
         try
         {

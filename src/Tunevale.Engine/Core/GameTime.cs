@@ -45,6 +45,23 @@ public sealed class GameTime
 
     internal double FixedAccumulator;
 
+    /// <summary>Every value of the clock, for a replay that must start where a recording did.</summary>
+    public GameClockState Save() => new(FrameDeltaTime, UnscaledDeltaTime, GameSeconds, UnscaledTime, FixedTime, FixedAccumulator, FrameCount, _timeScale);
+
+    /// <summary>Puts the clock back to a saved state (not inside a fixed step).</summary>
+    public void Restore(GameClockState s)
+    {
+        FrameDeltaTime = s.FrameDeltaTime;
+        UnscaledDeltaTime = s.UnscaledDeltaTime;
+        GameSeconds = s.GameSeconds;
+        UnscaledTime = s.UnscaledTime;
+        FixedTime = s.FixedTime;
+        FixedAccumulator = s.FixedAccumulator;
+        FrameCount = s.FrameCount;
+        TimeScale = s.TimeScale;
+        _inFixedStep = false;
+    }
+
     internal void BeginFrame(float realSeconds)
     {
         if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;

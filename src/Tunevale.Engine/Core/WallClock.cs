@@ -6,8 +6,8 @@ namespace Tunevale.Engine;
 
 /// <summary>
 /// The real clock, for what follows the wall and not the game: the profiling probes, a scene load's
-/// budget per frame, the walkable map's build times, caches of slow system queries, the age of cache
-/// files, and the time stamps of the log and of file names. Game logic runs on the world's clock (<see cref="GameTime"/>).
+/// budget per frame, the walkable map's build times, caches of slow system queries, and the time
+/// stamps of the log and of file names. Game logic runs on the world's clock (<see cref="GameTime"/>).
 /// </summary>
 internal static class WallClock
 {
@@ -23,6 +23,6 @@ internal static class WallClock
     /// <summary>The local date and time, for stamps a person reads.</summary>
     public static DateTime LocalNow => DateTime.Now;
 
-    /// <summary>The date and time in UTC, to judge the age of files.</summary>
+    /// <summary>The universal date and time, for comparing with file times.</summary>
     public static DateTime UtcNow => DateTime.UtcNow;
 }

@@ -128,7 +128,18 @@ public sealed partial class World
     private void StepAsyncLoads()
     {
         SceneLoadOperation? op = _async;
-        if (op == null || op.Built) return;
+        AsyncLoadPace? paced = PacedAsyncLoad;
+        PacedAsyncLoad = null;
+        if (op == null || op.Built)
+        {
+            LastAsyncLoad = null;
+            return;
+        }
+        if (paced is { } pace)
+        {
+            StepPacedLoad(op, pace);
+            return;
+        }
         // Build for a few milliseconds each frame, so a loading screen keeps drawing; headless, a fixed number of steps.
         long start = WallClock.Timestamp();
         double budgetMs = SceneLoadBudget?.TotalMilliseconds ?? 0;
@@ -151,12 +162,72 @@ public sealed partial class World
         }
         catch (SceneLoadException e)
         {
-            op.Error = e.Message;
-            op.Built = true;
-            op.IsDone = true;
-            _async = null;
-            ReportLoadFailure(op.SceneName, e.Message);
+            FailAsyncLoad(op, e);
         }
+        LastAsyncLoad = new AsyncLoadPace(op.Progress, op.Built);
+    }
+
+    private void FailAsyncLoad(SceneLoadOperation op, SceneLoadException e)
+    {
+        op.Error = e.Message;
+        op.Built = true;
+        op.IsDone = true;
+        _async = null;
+        ReportLoadFailure(op.SceneName, e.Message);
+    }
+
+    /// <summary>
+    /// How far the asynchronous load got in the frame that just ran (its progress, and whether it
+    /// finished building); default when none was under way. A window's load goes as fast as the
+    /// machine lets it, so a recording keeps this to replay the load frame for frame.
+    /// </summary>
+    public AsyncLoadPace? LastAsyncLoad { get; private set; }
+
+    /// <summary>
+    /// For the next frame only: the asynchronous load under way shows this progress and finishes
+    /// building only when the pace says it did, whatever the machine manages (the scene is built
+    /// ahead on the first such frame). Replays set it from the recorded <see cref="LastAsyncLoad"/>.
+    /// </summary>
+    public AsyncLoadPace? PacedAsyncLoad { get; set; }
+
+    private void StepPacedLoad(SceneLoadOperation op, AsyncLoadPace pace)
+    {
+        try
+        {
+            while (op.Builder!.MoveNext())
+            {
+            }
+        }
+        catch (SceneLoadException e)
+        {
+            FailAsyncLoad(op, e);
+            return;
+        }
+        op.Progress = pace.Progress;
+        if (pace.Built)
+        {
+            op.Built = true;
+            _readyToActivate = op;
+        }
+        LastAsyncLoad = pace;
+    }
+
+    /// <summary>
+    /// Raised when a scene is about to be activated: the old scene's objects are gone and the new
+    /// ones not yet spawned, so what is stored and kept now is what the new scene starts from.
+    /// </summary>
+    public event Action<string>? SceneActivating;
+
+    /// <summary>
+    /// Loads a scene at once as a frame's end activates one (an asynchronous load, or one asked for
+    /// during the frame): after it the frame's last steps run, the cursor's capture and
+    /// <see cref="FrameEnded"/>. A replay starts this way from a scene the window loaded in a frame.
+    /// </summary>
+    public void LoadSceneAsAtFrameEnd(string name)
+    {
+        LoadSceneNow(name);
+        using CurrentWorldScope current = MakeCurrent();
+        FinishFrame();
     }
 
     private void FinishSceneChange()
@@ -203,12 +274,16 @@ public sealed partial class World
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         _delayedDestroy.RemoveAll(static d => d.Obj.IsDestroyed);
         Physics.OnSceneChanged();
+        SceneActivating?.Invoke(name);
         ActiveSceneName = name;
         Input.SceneChanged();
         foreach (SceneObject root in roots) Spawn(root);
         SceneLoaded?.Invoke(name);
     }
 }
+
+/// <summary>How far an asynchronous scene load got in one frame: its progress (0 to 0.9) and whether it finished building.</summary>
+public readonly record struct AsyncLoadPace(float Progress, bool Built);
 
 /// <summary>A scene that could not be loaded, and why (the file, line, object and field at fault).</summary>
 public sealed record SceneLoadFailure(string SceneName, string Message);

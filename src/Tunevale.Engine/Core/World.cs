@@ -176,6 +176,22 @@ public sealed partial class World
     public void Step(float realSeconds)
     {
         using CurrentWorldScope current = MakeCurrent();
+        InStep = true;
+        try
+        {
+            StepFrame(realSeconds);
+        }
+        finally
+        {
+            InStep = false;
+        }
+    }
+
+    /// <summary>True while <see cref="Step"/> runs: a scene activated now is activated at a frame's end.</summary>
+    public bool InStep { get; private set; }
+
+    private void StepFrame(float realSeconds)
+    {
         StepAsyncLoads();
         Time.BeginFrame(realSeconds);
         RunPendingStarts();
@@ -219,6 +235,12 @@ public sealed partial class World
             RunList(_late, UpdateStep.Late);
             Probed("end of frame", EndFrame);
         }
+        FinishFrame();
+    }
+
+    /// <summary>What every frame does last, after its scene change: the cursor's capture, then <see cref="FrameEnded"/>.</summary>
+    private void FinishFrame()
+    {
         UI.CursorPolicy.Apply(this);
         FrameEnded?.Invoke();
     }

@@ -21,6 +21,47 @@ public sealed class HeadlessHost(World world) : IScriptHost
     /// <summary>Hooks run after each frame, where a window host would draw (the GUI pass runs here too).</summary>
     public List<Action<World>> AfterStep { get; } = new();
 
+    private readonly Replays.ReplayedInput _replayed = new();
+    private bool? _replayFocus;
+
+    public void BeginReplay(bool focused) => _replayFocus = focused;
+
+    /// <summary>
+    /// A recorded window frame, in the window's order: the focus change, the calendar, a walkable
+    /// map that came in, the input, the step with the frame's own time step, the interface laid out
+    /// for the window's size and its GUI pass.
+    /// </summary>
+    public bool ReplayFrame(in Replays.InputFrame frame, out string error)
+    {
+        error = "";
+        if (_replayFocus is bool was && was != frame.Focused) Replays.WindowFocus.Changed(World, frame.Focused);
+        _replayFocus = frame.Focused;
+        if (frame.WindowModeSeen != 0)
+        {
+            Platform.DisplaySettings display = Platform.DisplaySettings.Of(World);
+            display.Observe((Platform.WindowMode)(frame.WindowModeSeen - 1), display.VSync, display.FrameCap);
+        }
+        Replays.FrameCalendar.Of(World).LocalTicks = frame.Clock;
+        if (frame.NavAdopted) Navigation.NavMap.Of(World).AdoptFinishedBuild(wait: true);
+        // A load goes only as far as the window's went: not a step further, whatever this machine manages.
+        World.PacedAsyncLoad = new AsyncLoadPace(frame.LoadProgress, frame.Loading && frame.LoadBuilt);
+        _replayed.Frame = frame;
+        World.Input.BeginFrame(_replayed, frame.Dt);
+        foreach (Action<World> a in BeforeStep) a(World);
+        World.Step(frame.Dt);
+        LayOut(frame);
+        foreach (Action<World> a in AfterStep) a(World);
+        return true;
+    }
+
+    /// <summary>After a recorded frame's step: the interface for the window's size, then the GUI pass, as the window's overlay does.</summary>
+    public void LayOut(in Replays.InputFrame frame)
+    {
+        int w = Math.Max(1, (int)frame.Width), h = Math.Max(1, (int)frame.Height);
+        UI.UIEventSystem.Of(World).SetScreenSize(w, h);
+        UI.Gui.Run(World, w, h);
+    }
+
     public void Frame()
     {
         World.Input.BeginFrame(null, FrameSeconds);

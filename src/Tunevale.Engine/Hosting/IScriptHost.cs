@@ -23,6 +23,20 @@ public interface IScriptHost
 
     /// <summary>False for a host that draws nothing, where a screenshot is a mistake in the script rather than a failed save.</summary>
     bool DrawsFrames => true;
+
+    /// <summary>
+    /// Plays one recorded frame of a window run: its devices, its time step, and what the window
+    /// decided in it (focus, size, calendar, a scene load's pace, a new walkable map). False, with
+    /// the reason, for a host that cannot (the window runs at its own pace).
+    /// </summary>
+    bool ReplayFrame(in Replays.InputFrame frame, out string error)
+    {
+        error = "a replay plays headless only: run it with --headless";
+        return false;
+    }
+
+    /// <summary>Where a replay begins: the window's focus as it was before the first replayed frame.</summary>
+    void BeginReplay(bool focused) { }
 }
 
 /// <summary>The steps every script host makes the same way, out of single frames.</summary>

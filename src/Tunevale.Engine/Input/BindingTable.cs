@@ -48,8 +48,8 @@ public readonly record struct RebindResult(RebindOutcome Outcome, BindingSlot? S
 /// </summary>
 public sealed class BindingTable
 {
-    /// <summary>Keys the window keeps for itself (fullscreen, screenshot); no control may take them.</summary>
-    public static readonly Key[] ReservedKeys = [Key.None, Key.F11, Key.F12];
+    /// <summary>Keys the window keeps for itself (replay, fullscreen, screenshot); no control may take them.</summary>
+    public static readonly Key[] ReservedKeys = [Key.None, Key.F9, Key.F11, Key.F12];
 
     private static readonly HashSet<string> MenuControls = ["Submit", "Cancel", "FocusNext"];
 

@@ -52,6 +52,29 @@ public sealed partial class NavMap
     /// </summary>
     public bool BuildInBackground { get; set; } = true;
 
+    /// <summary>
+    /// A map built in the background replaces the old one only when the host calls
+    /// <see cref="AdoptFinishedBuild"/> between frames, never in the middle of one: the window does,
+    /// and records the frame, so a replay changes map at the same frame however fast its machine builds.
+    /// </summary>
+    public bool AdoptOnlyBetweenFrames { get; set; }
+
+    /// <summary>
+    /// Takes up the map built in the background when it is done (or, with <paramref name="wait"/>,
+    /// once it is); true when the map changed. With no build under way, false.
+    /// </summary>
+    public bool AdoptFinishedBuild(bool wait)
+    {
+        if (_pending is not { } task) return false;
+        if (!task.IsCompleted)
+        {
+            if (!wait) return false;
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+        }
+        Adopt();
+        return true;
+    }
+
     /// <summary>Brings the map up to date now (as a scene load does), waiting for a build under way.</summary>
     public void Prepare()
     {
@@ -104,7 +127,7 @@ public sealed partial class NavMap
     {
         get
         {
-            if (_pending is { IsCompleted: true }) Adopt();
+            if (_pending is { IsCompleted: true } && !AdoptOnlyBetweenFrames) Adopt();
             Refresh(wait: !BuildInBackground || _data == null);
             return _data ?? Empty;
         }
@@ -135,6 +158,14 @@ public sealed partial class NavMap
         if (_pending != null && _pendingDigest == digest && !wait) return;
         string? folder = _world.Services.Get<NavCacheLocation>()?.Folder;
         NavData? cached = folder != null ? NavCache.TryLoad(folder, digest, settings, _world.Log) : null;
+        if (cached != null && AdoptOnlyBetweenFrames && _data != null && BuildInBackground && !wait)
+        {
+            // Taken up between frames like a build, so a replay on a machine without this cache file changes map at the same frame.
+            _pendingDigest = digest;
+            _pendingStart = t0;
+            _pending = Task.FromResult(cached);
+            return;
+        }
         if (cached != null)
         {
             _data = cached;
@@ -159,7 +190,7 @@ public sealed partial class NavMap
     private static Task SaveLater(string folder, NavData data, GameLog log) => Task.Run(() => NavCache.Save(folder, data, log));
 
     /// <summary>Waits for the cache file of the last map built to be written.</summary>
-#pragma warning disable RS0030 // for tests and the bench, which read the file the game writes beside its frames
+#pragma warning disable RS0030 // tests only: they wait for the file before reading it
     internal void WaitForCacheWrite() => _saving.Wait();
 #pragma warning restore RS0030
 

@@ -248,6 +248,7 @@ public sealed partial class ScenarioRunner
                 _dump.WatchObject(l.Tokens[1]);
                 return true;
             default:
+                if (TryReplayCommand(l)) return true;
                 if (Hooks.TryGetCommand(cmd, out Func<World, IReadOnlyList<string>, string?> extra))
                 {
                     using World.CurrentWorldScope current = World.MakeCurrent();

@@ -8,15 +8,21 @@ namespace Tunevale.Game.Rewards;
 /// </summary>
 public sealed class RewardClock
 {
-    private readonly TimeProvider _source;
+    private readonly TimeProvider? _source;
+    private readonly World? _world;
 
     public RewardClock(TimeProvider? source = null) => _source = source ?? TimeProvider.System;
+
+    /// <summary>The world's own calendar when it has one (the window's, latched each frame, or a replay's), else the machine's.</summary>
+    private RewardClock(World world) => _world = world;
+
+    private TimeProvider Source => _source ?? _world?.Services.Get<TimeProvider>() ?? TimeProvider.System;
 
     /// <summary>How far this clock runs ahead of its source.</summary>
     public TimeSpan Offset { get; set; }
 
     /// <summary>Local date and time now, to the clock's source plus the offset.</summary>
-    public DateTime Now => _source.GetLocalNow().DateTime + Offset;
+    public DateTime Now => Source.GetLocalNow().DateTime + Offset;
 
     /// <summary>The script command "clock-forward HOURS": moves the world's clock on by that many hours.</summary>
     public static string? ScriptCommand(World world, IReadOnlyList<string> args)
@@ -31,5 +37,5 @@ public sealed class RewardClock
     }
 
     /// <summary>The world's clock, made on first use.</summary>
-    public static RewardClock Of(World world) => world.Services.GetOrAdd(static () => new RewardClock());
+    public static RewardClock Of(World world) => world.Services.GetOrAdd(world, static w => new RewardClock(w));
 }

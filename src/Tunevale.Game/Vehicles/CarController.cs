@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Audio;
 using Tunevale.Engine.Input;
@@ -51,11 +52,17 @@ public class CarController : Component
         if (driving) ReadPedals(car);
         else Hold(car);
         Sound(car, driving);
+        _looseFor += Time.DeltaTime;
         if (engineRunning) _driven = true;
-        else if (_driven) ParkOnceStopped(car);
+        else if (_driven && _looseFor >= MinLoose) ParkOnceStopped(car);
     }
 
     private bool _driven;
+
+    /// <summary>Seconds since the car was knocked loose; a car just let go has not started rolling yet.</summary>
+    private float _looseFor = MinLoose;
+
+    private const float MinLoose = 0.3f;
 
     /// <summary>
     /// Left by its driver, the car is parked where it comes to rest, as a parked car is: held fast,
@@ -68,6 +75,27 @@ public class CarController : Component
         if (rb.constraints == RigidbodyConstraints.FreezeAll) return;
         CarBody.Freeze(Object);
         rb.Sleep();
+    }
+
+    /// <summary>How fast another car must come at a parked one to shove it, m/s (about 15 km/h).</summary>
+    public const float HardHit = 4f;
+
+    /// <summary>
+    /// A parked car is held fast against walkers and nudges, but a car coming at it hard shoves it:
+    /// as the other car's hull enters the space round it (a moment before they meet) it is let go,
+    /// takes the blow as a free car does, skids to a stop on its brakes and is parked again there.
+    /// </summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.isTrigger || engineRunning || Body is not { constraints: RigidbodyConstraints.FreezeAll }) return;
+        if (other.attachedRigidbody is not { } body || body.GetComponent<CarController>() is not { engineRunning: true }) return;
+        Vector3 toward = Transform.Position - body.position;
+        toward.Y = 0f;
+        if (toward.LengthSquared() < 1e-6f || Vector3.Dot(body.velocity, Vector3.Normalize(toward)) < HardHit) return;
+        CarBody.Release(Object);
+        Enabled = true;
+        _driven = true;
+        _looseFor = 0f;
     }
 
     protected override void OnDisable()

@@ -88,8 +88,8 @@ public partial class EnterExitVehicle
             if (forward.LengthSquared() < 1e-6f) forward = Vector3.UnitZ;
             forward = Vector3.Normalize(forward);
         }
-        // Another car may stand on the lane there: move on along it to a clear stretch.
-        for (int tries = 0; tries < 8 && !Clear(spot, car); tries++) spot = _lanes.Further(spot, forward, 7f);
+        // Another car may stand on the lane there, or just ahead: move on along it to a clear stretch.
+        for (int tries = 0; tries < 8 && !Clear(spot, forward, car); tries++) spot = _lanes.Further(spot, forward, 7f);
         float yaw = MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
         car.PlaceAtRest(spot, MathX.Euler(0f, yaw, 0f));
         _stuckFrom = spot;
@@ -97,16 +97,49 @@ public partial class EnterExitVehicle
         Log.Write("Car set back on the road");
     }
 
+    /// <summary>Road a set-back car must have clear in front of it, metres, to drive off.</summary>
+    public const float RoomAhead = 6f;
+
     private readonly Collider[] _nearby = new Collider[16];
 
-    /// <summary>Whether a car fits at <paramref name="spot"/>: nothing solid there but the road (and the car itself).</summary>
-    private bool Clear(Vector3 spot, VehicleBody car)
+    /// <summary>
+    /// Whether the car fits at <paramref name="spot"/> facing <paramref name="forward"/>, with
+    /// <see cref="RoomAhead"/> free before its nose: nothing solid over the whole stretch but the
+    /// road (and the car itself), checked by a row of balls as wide as the car.
+    /// </summary>
+    private bool Clear(Vector3 spot, Vector3 forward, VehicleBody car)
     {
-        int n = World.Physics.OverlapSphereNonAlloc(spot + new Vector3(0f, 1.4f, 0f), 1.2f, _nearby, LayerMask.DefaultRaycastLayers, hitTriggers: false);
-        for (int i = 0; i < n; i++)
+        Hull(car, out float halfWidth, out float rear, out float front, out float middle);
+        float r = halfWidth + 0.1f;
+        // High enough for the ball to clear the road and its kerbs, low enough to meet a bench.
+        Vector3 up = new(0f, MathF.Max(middle, r + 0.15f), 0f);
+        for (float z = rear + r * 0.5f; ; z += r)
         {
-            if (_nearby[i].attachedRigidbody?.Object != car.Object) return false;
+            z = MathF.Min(z, front + RoomAhead);
+            int n = World.Physics.OverlapSphereNonAlloc(spot + forward * z + up, r, _nearby, LayerMask.DefaultRaycastLayers, hitTriggers: false);
+            for (int i = 0; i < n; i++)
+            {
+                if (_nearby[i].attachedRigidbody?.Object != car.Object) return false;
+            }
+            if (z >= front + RoomAhead) return true;
         }
-        return true;
+    }
+
+    /// <summary>The car's solid hull in its own frame: half its width, where it ends behind and in front, the height of its middle.</summary>
+    private static void Hull(VehicleBody car, out float halfWidth, out float rear, out float front, out float middle)
+    {
+        halfWidth = 0.9f;
+        rear = -2.2f;
+        front = 2.2f;
+        middle = 1f;
+        foreach (Collider c in car.Object.GetComponents<Collider>())
+        {
+            if (c.isTrigger || c is not BoxCollider box) continue;
+            halfWidth = box.size.X / 2f;
+            rear = box.center.Z - box.size.Z / 2f;
+            front = box.center.Z + box.size.Z / 2f;
+            middle = box.center.Y;
+            return;
+        }
     }
 }

@@ -189,6 +189,9 @@ public partial class EnterExitVehicle : Component
         ShowLine(line);
         if (Director is { } story) story.StepLine = line;
         if (cameraObject >= 0 && cameraObject < QuestM.CameraObject.Length) QuestM.CameraObject[cameraObject]?.SetActive(true);
+        // Whichever car the hero took, the quest has moved on from finding one: a car still marked
+        // for it (the quest's own, when another was taken) loses its "Go here".
+        if (GuideRoute.Of(World).target?.Object is { } marked && marked.CompareTag("Vehicle")) Destinations.UnmarkPoint(marked);
         Destinations.MarkPoint(destination);
         return true;
     }

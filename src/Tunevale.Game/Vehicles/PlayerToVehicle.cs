@@ -35,22 +35,56 @@ public class PlayerToVehicle : Component
         ExitVehicle?.SetActive(false);
     }
 
+    /// <summary>The cars whose volumes the hero stands in now: where two overlap, leaving one still leaves the other.</summary>
+    private readonly List<SceneObject> _standingAt = new();
+
     protected override void OnTriggerEnter(Collider other)
     {
         SceneObject car = CarOf(other);
         if (!car.CompareTag("Vehicle")) return;
+        if (!_standingAt.Contains(car)) _standingAt.Add(car);
         if (QuestM?.levelno == 5 && Director is { FriendOn: true }) Selfie?.Cfpp?.SetActive(false);
+        Offer(car);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        SceneObject car = CarOf(other);
+        if (!car.CompareTag("Vehicle")) return;
+        _standingAt.Remove(car);
+        if (NearestStoodAt() is { } still)
+        {
+            Offer(still);
+            return;
+        }
+        if (QuestM?.levelno == 5 && Director is { FriendOn: true, vlogcom: false }) Selfie?.Cfpp?.SetActive(true);
+        EnterVehicle?.SetActive(false);
+    }
+
+    protected override void OnDisable() => _standingAt.Clear();
+
+    private void Offer(SceneObject car)
+    {
         if (Selfie is { SelfiMode: true }) return;
         EnterVehicle?.SetActive(true);
         Vehicle = car;
         VehicleName = car.Name;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    /// <summary>Of the cars the hero still stands at, the nearest (null when none).</summary>
+    private SceneObject? NearestStoodAt()
     {
-        if (!CarOf(other).CompareTag("Vehicle")) return;
-        if (QuestM?.levelno == 5 && Director is { FriendOn: true, vlogcom: false }) Selfie?.Cfpp?.SetActive(true);
-        EnterVehicle?.SetActive(false);
+        _standingAt.RemoveAll(c => c.IsDestroyed || !c.ActiveInHierarchy);
+        SceneObject? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (SceneObject car in _standingAt)
+        {
+            float d = System.Numerics.Vector3.DistanceSquared(car.Transform.Position, Transform.Position);
+            if (d >= best) continue;
+            best = d;
+            nearest = car;
+        }
+        return nearest;
     }
 
     /// <summary>The car a volume belongs to: the object of the body it rides on, or its own object.</summary>

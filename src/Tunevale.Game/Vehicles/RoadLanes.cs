@@ -12,7 +12,8 @@ namespace Tunevale.Game.Vehicles;
 /// </summary>
 public sealed class RoadLanes
 {
-    private readonly record struct Lane(Vector3 From, Vector3 Along, float Length);
+    /// <summary>A lane's middle line: from its start, the way it runs, and its length in metres.</summary>
+    public readonly record struct Lane(Vector3 From, Vector3 Along, float Length);
 
     /// <summary>Space kept clear of a road's ends, where it meets a crossing.</summary>
     private const float EndMargin = 4f;
@@ -22,6 +23,8 @@ public sealed class RoadLanes
     private RoadLanes() { }
 
     public int Count => _lanes.Count;
+
+    public IReadOnlyList<Lane> Lanes => _lanes;
 
     /// <summary>The lanes of the roads under the scene's "Roads" object (none when it has none).</summary>
     public static RoadLanes Of(World world)

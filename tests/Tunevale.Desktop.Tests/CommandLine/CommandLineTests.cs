@@ -76,7 +76,8 @@ public sealed class CommandLineTests
         }
     }
 
-    private static (int Code, string Said) Game(params string[] args)
+    /// <summary>Runs the built game with the arguments; its exit code and what it printed.</summary>
+    internal static (int Code, string Said) Game(params string[] args)
     {
         var start = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -4,8 +4,8 @@ using Tunevale.Engine;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Tests.Support;
-using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Desktop.Tests.Drawing;
 

@@ -1,10 +1,10 @@
+using Raylib_cs;
 using Tunevale.Desktop.Tests.Support;
 using Tunevale.Engine;
 using Tunevale.Engine.Platform;
 using Tunevale.Engine.Raylib.Host;
 using Tunevale.Engine.Rendering;
 using Tunevale.Engine.Tests.Support;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Desktop.Tests.Host;

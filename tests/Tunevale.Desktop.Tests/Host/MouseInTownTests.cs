@@ -1,16 +1,8 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
 using Tunevale.Desktop.Tests.Support;
 using Tunevale.Engine;
-using Tunevale.Engine.Raylib.Audio;
 using Tunevale.Engine.Raylib.Host;
-using Tunevale.Engine.Raylib.Services;
-using Tunevale.Engine.Raylib.UI;
-using Tunevale.Engine.Settings;
 using Tunevale.Engine.UI;
-using Tunevale.Game;
-using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Desktop.Tests.Host;
 
@@ -62,20 +54,9 @@ public sealed class MouseInTownTests
     private void Play(params Step[] steps)
     {
         string data = Directory.CreateTempSubdirectory("tunevale-mouse-").FullName;
-        var settings = new MemorySettings();
-        settings.SetInt("Quest", 5);
-        World world = GameSetup.CreateWorld(settings, data);
-        var host = new DesktopHost(world, data, new DesktopHostOptions { Width = 1280, Height = 720, VSync = false, FrameCap = 0, RunGuiPass = false });
-        UIOverlay? overlay = null;
-        RaylibAudioDevice? audio = null;
-        host.WindowOpened += () =>
-        {
-            overlay = new UIOverlay(log: world.Log.Write);
-            host.Overlays.Add(overlay.Draw);
-            audio = RaylibServices.Install(world);
-            world.LoadSceneNow("MainScene");
-        };
-        host.WindowClosing += () => overlay?.Dispose();
+        var town = new TownWindow(data, quest: 5);
+        World world = town.World;
+        DesktopHost host = town.Host;
 
         var seen = new List<string>();
         string? failure = null;
@@ -106,7 +87,7 @@ public sealed class MouseInTownTests
         }
         finally
         {
-            audio?.Dispose();
+            town.CloseSound();
             Directory.Delete(data, recursive: true);
         }
         Assert.True(failure == null, failure);
@@ -125,12 +106,5 @@ public sealed class MouseInTownTests
         return Stopwatch.GetElapsedTime(since).TotalSeconds >= 1;
     }
 
-    /// <summary>Moves the X pointer onto the middle of the button and clicks there.</summary>
-    private static Process Click(World world, string path)
-    {
-        UIEventSystem.Of(world).Frame.TryGetRect(world.Find(path)!, out ScreenRect r);
-        Vector2 win = RL.GetWindowPosition();
-        string x = ((int)(win.X + r.Center.X)).ToString(CultureInfo.InvariantCulture), y = ((int)(win.Y + r.Center.Y)).ToString(CultureInfo.InvariantCulture);
-        return Xdotool.Start("mousemove", "--sync", x, y, "sleep", "0.3", "click", "1");
-    }
+    private static Process Click(World world, string path) => Xdotool.ClickButton(world, path);
 }

@@ -1,4 +1,9 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tunevale.Engine;
+using Tunevale.Engine.UI;
+using RL = Raylib_cs.Raylib;
 
 namespace Tunevale.Desktop.Tests.Support;
 
@@ -15,6 +20,15 @@ internal static class Xdotool
         var start = new ProcessStartInfo(Path ?? "xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in args) start.ArgumentList.Add(a);
         return Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+    }
+
+    /// <summary>Moves the X pointer onto the middle of the laid-out button at <paramref name="path"/> and clicks there.</summary>
+    public static Process ClickButton(World world, string path)
+    {
+        UIEventSystem.Of(world).Frame.TryGetRect(world.Find(path)!, out ScreenRect r);
+        Vector2 win = RL.GetWindowPosition();
+        string x = ((int)(win.X + r.Center.X)).ToString(CultureInfo.InvariantCulture), y = ((int)(win.Y + r.Center.Y)).ToString(CultureInfo.InvariantCulture);
+        return Start("mousemove", "--sync", x, y, "sleep", "0.3", "click", "1");
     }
 }
 

@@ -1,5 +1,5 @@
-using Tunevale.Engine.Tests.Support;
 using Tunevale.Engine.Settings;
+using Tunevale.Engine.Tests.Support;
 
 namespace Tunevale.Engine.Tests.Core;
 

@@ -115,9 +115,16 @@ public class ParticleSystemTests
         (World _, ParticleSystem ps) = Emitter(p => { p.maxParticles = 200; p.rate = 300; p.burst = 20; p.burstInterval = 0.5f; p.lifetime = 0.6f; p.gravity = 3; p.drag = 0.5f; });
         ps.Play();
         for (int i = 0; i < 120; i++) ps.Simulate(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) ps.Simulate(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A per-frame allocation shows in every window of 600 frames; the runtime's own one-off work
+        // (a method compiled again while the machine is busy) can land in one window only.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3 && least > 0; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) ps.Simulate(1f / 60f);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
         Assert.True(ps.AliveCount > 100);
     }
 }

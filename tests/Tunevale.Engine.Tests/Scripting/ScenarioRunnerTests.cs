@@ -1,8 +1,8 @@
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Scripting;
+using Tunevale.Engine.Settings;
 using Tunevale.Engine.Tests.Support;
 using Tunevale.Engine.UI;
-using Tunevale.Engine.Settings;
 
 namespace Tunevale.Engine.Tests.Scripting;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Tunevale.Engine.Settings;
 using Tunevale.Engine.Tests.Support;
 using Tunevale.Engine.UI;
-using Tunevale.Engine.Settings;
 
 namespace Tunevale.Engine.Tests.UI;
 

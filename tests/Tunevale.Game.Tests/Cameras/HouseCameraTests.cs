@@ -3,8 +3,8 @@ using Tunevale.Engine;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Rendering;
 using Tunevale.Game.Cameras;
-using Tunevale.Game.Vehicles;
 using Tunevale.Game.Tests.Support;
+using Tunevale.Game.Vehicles;
 using Xunit.Abstractions;
 
 namespace Tunevale.Game.Tests.Cameras;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Physics;
-using Tunevale.Game.Hero;
-using Tunevale.Game.Menus;
 using Tunevale.Game.Flight;
+using Tunevale.Game.Hero;
 using Tunevale.Game.Hud;
+using Tunevale.Game.Menus;
 using Tunevale.Game.Modes;
 using Tunevale.Game.Quest;
 using Tunevale.Game.Tests.Vehicles;

@@ -81,4 +81,83 @@ public sealed class ParkedCarTests(ITestOutputHelper output)
         Assert.False(MathF.Abs(inOther.X) < 2.3f + 0.3f && MathF.Abs(inOther.Z) < 2.7f + 0.3f, $"the hero stands in ParkedCar1's volume at {inOther}");
         AssertOfferedAfterGettingOut(rig, car);
     }
+
+    [Theory]
+    [InlineData(-140f, -3f, 90f, 40f)]
+    [InlineData(140f, 3f, -90f, -100f)]
+    public void A_car_held_straight_along_the_main_street_drives_past_the_cars_parked_at_its_kerb(float fromX, float laneZ, float yaw, float pastX)
+    {
+        using var rig = new CarRig(-1);
+        SceneObject car = rig.Car("ParkedCars/Vehicle0");
+        rig.GetInto(car);
+        Assert.True(rig.Seat.TeleportTo(rig.Spot("MainStreetLane", new Vector3(fromX, 0f, laneZ), yaw)));
+        rig.Host.Frame();
+        float direction = MathF.Sign(pastX - fromX);
+        for (int i = 0; i < 26 * 2 && (car.Transform.Position.X - pastX) * direction < 0f; i++) rig.HoldAxis("Vertical", 1f, 0.5f);
+        Vector3 at = car.Transform.Position;
+        output.WriteLine($"after the drive the car is at {at}, set back {rig.Seat.Rescues} times");
+        Assert.True((at.X - pastX) * direction >= 0f, $"the car got no further than {at}");
+        Assert.Equal(0, rig.Seat.Rescues);
+        Assert.InRange(at.Z, laneZ - 1f, laneZ + 1f);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void Nothing_solid_stands_on_a_lane_of_the_town_s_roads(int quest)
+    {
+        using var rig = new CarRig(quest);
+        RoadLanes lanes = RoadLanes.Of(rig.World);
+        Assert.True(lanes.Count > 10, "the town's roads were not found");
+        var inTheWay = new List<string>();
+        foreach (RoadLanes.Lane lane in lanes.Lanes)
+        {
+            for (float t = 0f; t <= lane.Length; t += 0.5f)
+            {
+                // A ball as wide as a car keeping to the lane's middle, clear of the road and its kerbs.
+                Vector3 at = lane.From + lane.Along * t + new Vector3(0f, 1.1f, 0f);
+                foreach (Collider c in rig.World.Physics.OverlapSphere(at, 0.95f, LayerMask.DefaultRaycastLayers, hitTriggers: false))
+                {
+                    if (c.Object.Transform.IsChildOf(rig.Hero.Transform)) continue;
+                    string what = $"{c.Object.Name} at {c.Object.Transform.Position}";
+                    if (!inTheWay.Contains(what)) inTheWay.Add(what);
+                }
+            }
+        }
+        Assert.True(inTheWay.Count == 0, "on a lane: " + string.Join("; ", inTheWay));
+    }
+
+    [Theory]
+    [InlineData(0.6f, false)]
+    [InlineData(4f, true)]
+    public void A_parked_car_is_shoved_only_by_a_car_that_hits_it_hard_and_is_held_again_where_it_stops(float throttleSeconds, bool shoved)
+    {
+        using var rig = new CarRig(-1);
+        SceneObject car = rig.Car("ParkedCars/Vehicle0");
+        SceneObject parked = rig.Car("ParkedCars/ParkedCar3");
+        rig.GetInto(car);
+        // Six metres behind the parked car's tail, in line with it: a nudge at walking pace, or a run-up on the throttle.
+        Vector3 start = parked.Transform.Position;
+        Assert.True(rig.Seat.TeleportTo(rig.Spot("BehindParkedCar3", start - parked.Transform.Forward * 10f, 90f)));
+        rig.Host.Frame();
+        float atHit = 0f;
+        for (int i = 0; i < 600 && car.Transform.Position.X < start.X - 3.95f; i++)
+        {
+            atHit = car.GetComponent<VehicleBody>()!.SpeedKmh;
+            if (i < throttleSeconds * 60f) rig.World.Input.HoldAxis("Vertical", 1f, 1f / 60f);
+            rig.Host.Frame();
+        }
+        rig.Host.Seconds(4);
+        float moved = Vector3.Distance(start, parked.Transform.Position);
+        output.WriteLine($"hit at {atHit:F1} km/h; the parked car moved {moved:F2} m");
+        Assert.True(atHit > 1f, "the car never reached the parked one");
+        Assert.Equal(shoved, moved > 0.5f);
+        // Where it came to rest it is parked again: held fast against a walker.
+        Assert.True(CarBody.IsFrozen(parked), "the parked car was not held again");
+        rig.GetOut();
+        Assert.True(Shove(rig, parked) < 0.02f, "the parked car was left loose");
+    }
 }

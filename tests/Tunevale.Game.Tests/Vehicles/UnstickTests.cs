@@ -95,6 +95,39 @@ public sealed class UnstickTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_nosed_into_a_car_left_on_the_lane_is_set_back_clear_of_it_with_road_ahead(bool byKey)
+    {
+        // A car someone left standing on the main street's eastbound lane, and the player's car nosed
+        // into its tail from just behind it (too slowly to shove it).
+        SceneObject other = rig.Car("ParkedCars/ParkedCar2");
+        other.GetComponent<VehicleBody>()!.PlaceAtRest(new Vector3(-24f, 0f, -3f), MathX.Euler(0f, 90f, 0f));
+        Assert.True(rig.Seat.TeleportTo(rig.Spot("BehindIt", new Vector3(-28.8f, 0f, -3f), 90f)));
+        rig.Host.Frame();
+        rig.HoldAxis("Vertical", 1f, 2.5f);
+        Assert.True(car.Transform.Position.X > -28.5f, $"the car did not reach the other's tail: {car.Transform.Position}");
+        Assert.True(CarBody.IsFrozen(other), "the other car was shoved");
+        if (byKey)
+        {
+            rig.World.Input.PressKey(Key.Backspace);
+            rig.Host.Seconds(0.8);
+        }
+        else
+        {
+            // Four seconds from the last metre gained, then the short fade.
+            rig.HoldAxis("Vertical", 1f, 3.5f);
+        }
+        Assert.Equal(1, rig.Seat.Rescues);
+        AssertOnALane();
+        // Neither on the other car nor with it just ahead: the whole car fits, with road to drive off on.
+        Vector3 local = Vector3.Transform(other.Transform.Position - car.Transform.Position, Quaternion.Inverse(car.Transform.Rotation));
+        output.WriteLine($"the other car stands at {local} in the set-back car's frame");
+        Assert.False(MathF.Abs(local.X) < 2f && local.Z > -4.6f && local.Z < 12f, $"set back with the other car at {local}");
+        AssertDrivesOn();
+    }
+
+    [Theory]
     [InlineData(0f, 69f, -90f, -1f, 0f)]
     [InlineData(6f, 62f, 90f, 1f, 0f)]
     [InlineData(-49f, 140f, 0f, 0f, -1f)]
@@ -107,5 +140,23 @@ public sealed class UnstickTests : IDisposable
         Assert.Equal(1, rig.Seat.Rescues);
         AssertOnALane();
         Assert.True(Vector3.Dot(CarRig.Flat(car.Transform.Forward), new Vector3(fx, 0f, fz)) > 0.98f, $"set back facing {car.Transform.Forward}");
+    }
+
+    [Fact]
+    public void The_lanes_a_car_is_set_back_on_are_the_walkable_map_s_road_lanes()
+    {
+        // Two readings of the same road pieces (the drawn stretches here, the map's road areas for the
+        // guidance and drive-to): they must put every lane in the same place, running the same way.
+        var map = Tunevale.Engine.Navigation.NavMap.Of(rig.World);
+        foreach (RoadLanes.Lane lane in RoadLanes.Of(rig.World).Lanes)
+        {
+            foreach (float share in new[] { 0.1f, 0.5f, 0.9f })
+            {
+                Vector3 at = lane.From + lane.Along * (lane.Length * share);
+                Assert.True(map.TryNearestLane(at, out Vector3 point, out Vector3 forward), "the walkable map has no lanes");
+                Assert.True(Vector3.Distance(CarRig.Flat(point), CarRig.Flat(at)) < 0.3f, $"lane at {at}, the map's at {point}");
+                Assert.True(Vector3.Dot(forward, lane.Along) > 0.99f, $"lane at {at} runs {lane.Along}, the map's {forward}");
+            }
+        }
     }
 }
