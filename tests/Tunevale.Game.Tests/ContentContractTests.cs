@@ -44,7 +44,6 @@ public sealed class ContentContractTests
         ["name:RobbersCar"] = "reaching a SuccessDestination in this car would win quest 6 at once, past its upload",
         ["tag:WalkSound"] = "the hero's steps are sounded by its walking motion, so there is no looping footstep object to stop",
         ["tag:Pet"] = "no attack of the hero summons a pet yet",
-        ["name:demon"] = "the touch-walked demon belongs to a story scene the town does not stage yet",
     };
 
     private static readonly Regex TagUse = new(@"(?:CompareTag|FindWithTag|FindObjectsWithTag)\(\s*""([^""]+)""|\bTag\s*==\s*""([^""]+)""|\bTag\s+is\s+""([^""]+)""", RegexOptions.Compiled);

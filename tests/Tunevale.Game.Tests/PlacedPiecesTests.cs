@@ -292,4 +292,64 @@ public sealed class PlacedPiecesTests : IDisposable
         host.Seconds(1);
         Assert.True(Vector3.Distance(stopped, elephant.Transform.Position) < 0.01f, "an expired elephant walks no more");
     }
+
+    [Fact]
+    public void The_fair_s_balloon_is_gone_once_the_hero_walks_into_it()
+    {
+        SceneObject balloon = World.Find("Levels/Level15/Balloon")!;
+        Assert.NotNull(balloon.GetComponent<Game.Hud.FinishObj>());
+        WalkInto(balloon);
+        Assert.True(balloon.IsDestroyed, "the balloon goes at the first touch");
+        Assert.Contains("Finish reached by " + Hero.Name, World.Log.PeekSinceDump());
+    }
+
+    [Fact]
+    public void Stepping_into_the_camp_fire_sets_the_hero_burning_a_few_seconds_and_only_the_first_time()
+    {
+        SceneObject fire = World.Find("Enemies/Zone15/CampFire")!;
+        SceneObject hero = Hero;
+        static int Flames(SceneObject o) => o.Transform.Children.Count(c => c.Object.Name.StartsWith("Burning", StringComparison.Ordinal));
+
+        WalkInto(fire, steps: 3f, seconds: 1.5f);
+        Assert.Equal(1, Flames(hero));
+        host.Seconds(4.5);
+        Assert.Equal(0, Flames(hero));
+
+        // Out and back in: the fire has done its burning.
+        WalkInto(fire, steps: 3f, seconds: 1.5f);
+        Assert.Equal(0, Flames(hero));
+    }
+
+    [Theory]
+    [InlineData("Right", 1f)]
+    [InlineData("Left", -1f)]
+    public void Holding_a_pad_of_the_puppet_show_walks_the_demon_along_its_stage(string pad, float way)
+    {
+        SceneObject demon = World.Find("Levels/Level15/PuppetShow/demon")!;
+        SceneObject button = World.Find("Levels/Level15/PuppetShow/Console/" + pad)!;
+        TouchGestures touch = World.FindObjectOfType<TouchGestures>()!;
+        host.Seconds(0.5);
+        Vector3 at = demon.Transform.Position;
+        touch.Raise("start", button);
+        for (int i = 0; i < 60; i++)
+        {
+            touch.Raise("down", button);
+            host.Frame();
+        }
+        touch.Raise("up", button);
+        float moved = demon.Transform.Position.X - at.X;
+        // 0.7 m a second along the world's x axis, the way the pad says, facing that way.
+        Assert.InRange(moved * way, 0.55f, 0.8f);
+        Assert.True(demon.Transform.Forward.X * way > 0.99f, "the demon faces where it walks");
+        Vector3 stopped = demon.Transform.Position;
+        host.Seconds(0.5);
+        Assert.True(MathF.Abs(demon.Transform.Position.X - stopped.X) < 0.01f, "it stops when the pad is let go");
+
+        // The jump pad hops it off the stage and it lands again.
+        touch.Raise("start", World.Find("Levels/Level15/PuppetShow/Console/Up")!);
+        host.Seconds(0.3);
+        Assert.True(demon.Transform.Position.Y > stopped.Y + 0.3f, "the demon hops");
+        host.Seconds(2);
+        Assert.InRange(demon.Transform.Position.Y, stopped.Y - 0.05f, stopped.Y + 0.1f);
+    }
 }

@@ -93,6 +93,33 @@ public sealed class SaveTroubleNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_save_whose_values_were_recovered_says_how_many_and_the_menu_shows_them()
+    {
+        string db = Path.Combine(_dataFolder, SqliteSettings.FileName);
+        using (var before = new SqliteSettings(db))
+        {
+            before.SetInt("PrivacyPolicy", 1);
+            before.SetInt("TotalScore", 5000);
+            for (int i = 0; i < 60; i++) before.SetString($"note {i}", new string('n', 200));
+        }
+        byte[] bytes = File.ReadAllBytes(db);
+        Array.Clear(bytes, 4096, 4096); // the table's first page, which leads to all the others
+        File.WriteAllBytes(db, bytes);
+
+        using var settings = new SqliteSettings(db);
+        World world = GameSetup.CreateHeadlessWorld(settings, _dataFolder);
+        var host = new HeadlessHost(world);
+        host.LoadScene("MainMenu");
+        host.Frames(2);
+
+        Dictionary<string, string> shown = Shown(world);
+        Assert.Equal("Your save was repaired", shown.GetValueOrDefault("SaveTroubleTitle"));
+        Assert.Contains("Your save was damaged; 62 of 62 values were recovered.", shown["SaveTroubleText"], StringComparison.Ordinal);
+        Assert.Contains(settings.MovedAsidePath!, shown["SaveTroubleText"], StringComparison.Ordinal);
+        Assert.Equal(5000, settings.GetInt("TotalScore"));
+    }
+
+    [Fact]
     public void A_stray_save_log_set_aside_at_start_is_told_on_the_menu()
     {
         string db = Path.Combine(_dataFolder, SqliteSettings.FileName);

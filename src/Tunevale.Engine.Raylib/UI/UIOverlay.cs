@@ -112,6 +112,18 @@ public sealed class UIOverlay : IDisposable
         if (button == null) alpha *= DisabledAncestorAlpha(span, e.Parent);
         float scale = MathF.Min(e.PixelScale.X, e.PixelScale.Y);
 
+        // A turned element is drawn upright into a turned frame: pictures, shapes and labels alike.
+        bool turned = e.Rotation != 0f;
+        if (turned)
+        {
+            // rlgl turns each vertex as it is sent, so the batch need not be flushed.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(e.Pivot.X, e.Pivot.Y, 0f);
+            // raylib turns clockwise on screen; the layout's turn is anticlockwise.
+            Rlgl.Rotatef(-e.Rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-e.Pivot.X, -e.Pivot.Y, 0f);
+        }
+
         for (int c = 0; c < cs.Count; c++)
         {
             if (cs[c] is not Graphic g || !g.IsActiveAndEnabled) continue;
@@ -140,6 +152,11 @@ public sealed class UIOverlay : IDisposable
             float radius = RadiusOf(cs, scale) + 4f * scale;
             UIShapes.OutlineRounded(new ScreenRect(e.Rect.X - 5f * scale, e.Rect.Y - 5f * scale, e.Rect.Width + 10f * scale, e.Rect.Height + 10f * scale),
                 radius, MathF.Max(2f, 3f * scale), _theme.Text.ToRaylib(0.9f * alpha));
+        }
+
+        if (turned)
+        {
+            Rlgl.PopMatrix();
         }
     }
 

@@ -5,8 +5,11 @@ namespace Tunevale.Engine.UI;
 /// <summary>One laid-out object of a canvas: where it sits on screen and what it inherits from above.</summary>
 public readonly struct UIElement
 {
-    internal UIElement(SceneObject obj, int canvasIndex, int parent, ScreenRect rect, Vector2 scale, float alpha, bool blocksRaycasts, bool interactable, Vector2 refMin, Vector2 refSize, Vector2 chainScale)
+    internal UIElement(SceneObject obj, int canvasIndex, int parent, ScreenRect rect, Vector2 scale, float alpha, bool blocksRaycasts, bool interactable, Vector2 refMin, Vector2 refSize, Vector2 chainScale,
+        float rotation = 0f, Vector2 pivot = default)
     {
+        Rotation = rotation;
+        Pivot = rotation == 0f ? rect.Center : pivot;
         Object = obj;
         CanvasIndex = canvasIndex;
         Parent = parent;
@@ -37,6 +40,23 @@ public readonly struct UIElement
     /// <summary>The product of the canvas-group alphas above it (its own included).</summary>
     public float Alpha { get; }
 
+    /// <summary>
+    /// Degrees the element is turned about its <see cref="Pivot"/>, anticlockwise on screen (its own
+    /// turn and its parents'); <see cref="Rect"/> is the rectangle before the turn.
+    /// </summary>
+    public float Rotation { get; }
+
+    /// <summary>The window pixel the element turns about.</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>Whether the point falls inside the element as drawn, turned or not.</summary>
+    public bool Contains(Vector2 point)
+    {
+        if (Rotation == 0f) return Rect.Contains(point);
+        // Turn the point back by the element's turn and test it against the upright rectangle.
+        return Rect.Contains(UITurn.About(point, Pivot, -Rotation));
+    }
+
     public bool BlocksRaycasts { get; }
 
     public bool Interactable { get; }
@@ -48,7 +68,8 @@ public readonly struct UIElement
     internal Vector2 ChainScale { get; }
 
     internal UIElement Moved(Vector2 by) =>
-        new(Object, CanvasIndex, Parent, new ScreenRect(Rect.X + by.X, Rect.Y + by.Y, Rect.Width, Rect.Height), PixelScale, Alpha, BlocksRaycasts, Interactable, RefMin, RefSize, ChainScale);
+        new(Object, CanvasIndex, Parent, new ScreenRect(Rect.X + by.X, Rect.Y + by.Y, Rect.Width, Rect.Height), PixelScale, Alpha, BlocksRaycasts, Interactable, RefMin, RefSize, ChainScale,
+            Rotation, Pivot + by);
 }
 
 /// <summary>A canvas taking part in a frame, and the range of its elements.</summary>

@@ -53,7 +53,7 @@ public sealed class UIFrame
         for (int i = span.Length - 1; i >= 0; i--)
         {
             ref UIElement e = ref span[i];
-            if (!e.BlocksRaycasts || !e.Rect.Contains(point)) continue;
+            if (!e.BlocksRaycasts || !e.Contains(point)) continue;
             IReadOnlyList<Component> cs = e.Object.Components;
             // The last graphic of an object draws last, so it is the one on top.
             for (int c = cs.Count - 1; c >= 0; c--)

@@ -8,7 +8,8 @@ namespace Tunevale.Engine.UI;
 /// (its reference resolution scaled by the window, blending width and height by
 /// <see cref="Canvas.matchWidthOrHeight"/>); each object with a <see cref="UIRect"/> sits in its
 /// parent's rectangle by anchors, pivot, anchored position and size delta, Y up; an object
-/// without one fills its parent. An object's local scale (x, y) scales it about its pivot.
+/// without one fills its parent. An object's local scale (x, y) scales it about its pivot, and its
+/// local rotation about the screen's forward axis turns it, children and all, about the same point.
 /// A world canvas is centred (by its pivot) on its object's position seen through the main camera,
 /// at the same pixel scale as a screen canvas. The player's <see cref="InterfaceScale"/> multiplies
 /// every canvas's scale.
@@ -121,7 +122,7 @@ public static class UILayout
                 size = new Vector2(width / entry.Scale, height / entry.Scale);
             }
             frame.canvases.Add(entry);
-            AddElement(frame, entry.Canvas.Object, ci, -1, entry, min, size, Vector2.One, 1f, true, true);
+            AddElement(frame, entry.Canvas.Object, ci, -1, entry, min, size, Vector2.One, UITurn.None, 1f, true, true);
             frame.canvases[ci] = entry.WithRange(first, frame.elements.Count - first);
         }
         KeepWorldCanvasesClear(frame, width, height);
@@ -160,7 +161,7 @@ public static class UILayout
     }
 
     private static void AddElement(UIFrame frame, SceneObject obj, int canvasIndex, int parent, in UICanvasEntry entry,
-        Vector2 min, Vector2 size, Vector2 chain, float alpha, bool blocks, bool interactable)
+        Vector2 min, Vector2 size, Vector2 chain, UITurn turn, float alpha, bool blocks, bool interactable)
     {
         Vector2 pivot = new(0.5f, 0.5f);
         IReadOnlyList<Component> cs = obj.Components;
@@ -196,8 +197,20 @@ public static class UILayout
         float w = MathF.Max(0f, size.X) * s;
         float h = MathF.Max(0f, size.Y) * s;
         var rect = new ScreenRect(o.X + min.X * s, o.Y - (min.Y + MathF.Max(0f, size.Y)) * s, w, h);
+
+        // A turned object turns about its pivot, and its children go round with it.
+        float ownTurn = parent < 0 ? 0f : UITurn.Of(obj.Transform);
+        var upright = new Vector2(rect.X + pivot.X * w, rect.Y + (1f - pivot.Y) * h);
+        Vector2 turnedPivot = upright;
+        if (!turn.IsNone)
+        {
+            turnedPivot = turn.Apply(upright);
+            rect = rect with { X = rect.X + turnedPivot.X - upright.X, Y = rect.Y + turnedPivot.Y - upright.Y };
+        }
+        UITurn childTurn = turn.Then(upright, ownTurn);
+
         int index = frame.elements.Count;
-        frame.elements.Add(new UIElement(obj, canvasIndex, parent, rect, chain * s, alpha, blocks, interactable, min, size, chain));
+        frame.elements.Add(new UIElement(obj, canvasIndex, parent, rect, chain * s, alpha, blocks, interactable, min, size, chain, turn.Angle + ownTurn, turnedPivot));
         if (keepClear && alpha > 0.01f && w > 0f && h > 0f) frame.keepClear.Add(rect);
 
         IReadOnlyList<Transform> children = obj.Transform.Children;
@@ -210,7 +223,7 @@ public static class UILayout
             UIRect? r = child.GetComponent<UIRect>();
             Vector2 cMin = min, cSize = size;
             if (r is { Enabled: true }) Place(r, min, size, chain, out cMin, out cSize);
-            AddElement(frame, child, canvasIndex, index, entry, cMin, cSize, chain, alpha, blocks, interactable);
+            AddElement(frame, child, canvasIndex, index, entry, cMin, cSize, chain, childTurn, alpha, blocks, interactable);
         }
     }
 }

@@ -21,8 +21,20 @@ public class VehicleCamera : Component
     public int lineOfSightMask;
     public float yVelocity;
 
-    /// <summary>Under a roof (indoors) the camera keeps this close, so it comes in with the hero.</summary>
-    public float indoorDistance = 1.4f;
+    /// <summary>Under a roof (indoors) the camera keeps this close, so it comes in with the hero and fits a room.</summary>
+    public float indoorDistance = 3f;
+
+    /// <summary>
+    /// Indoors, a view with less room than this behind the hero (metres, along the floor) swings
+    /// round to the side with more, rather than crowding in over the head in a corner.
+    /// </summary>
+    public float indoorRoom = 2.2f;
+
+    /// <summary>Smoothing time, seconds, of the indoor swing round to the side with room.</summary>
+    public float swingSmooth = 0.2f;
+
+    /// <summary>Seconds after the player last turned the view before the camera swings round by itself again.</summary>
+    public float swingWaits = 0.35f;
 
     /// <summary>Pulled in closer than this, the camera rises over the head and looks down at the hero.</summary>
     public float closeDistance = 1.8f;
@@ -90,6 +102,13 @@ public class VehicleCamera : Component
     private Vector3 _lastLookPoint;
     private float _sinceLook;
     private float _appliedOrbit;
+    private float _swing, _swingVelocity;
+
+    /// <summary>How far the look point's room reaches in eight directions round it, metres (world yaw 0, 45 … 315 degrees).</summary>
+    private readonly float[] _room = new float[8];
+
+    /// <summary>Degrees the camera has swung round indoors, away from a wall close behind, on top of the player's turn.</summary>
+    public float Swing => _swing;
 
     /// <summary>A jump of the look point this far in a frame is a teleport: the camera does not ease after it.</summary>
     private const float JumpDistance = 4f;
@@ -122,13 +141,22 @@ public class VehicleCamera : Component
             orbitYaw = 0f;
             orbitPitch = 0f;
             _appliedOrbit = 0f;
+            _swing = 0f;
+            _swingVelocity = 0f;
             _shownDistance = -1f;
             _shownFor = followed;
         }
         VehicleBody? car = followed.Object.GetComponentInParent<VehicleBody>();
-        // The yaw that follows the target, without the player's turn of last frame; this frame's turn shows at once.
-        float baseYaw = MathX.ToEuler(Transform.Rotation).Y - _appliedOrbit;
+        // The yaw that follows the target, without the player's turn and the indoor swing of last frame; this frame's show at once.
+        float baseYaw = MathX.ToEuler(Transform.Rotation).Y - _appliedOrbit - _swing;
         Look(car != null);
+        if (_sinceLook == 0f && _swing != 0f)
+        {
+            // The player turns on from the view on screen: the swing becomes the player's own turn.
+            orbitYaw = MathX.Wrap360(orbitYaw + _swing + 180f) - 180f;
+            _swing = 0f;
+            _swingVelocity = 0f;
+        }
         if (car == null) baseYaw += TurnTheWalker(followed);
         float targetYaw = MathX.ToEuler(followed.Rotation).Y;
         float yaw = SmoothDampAngle(baseYaw, targetYaw, ref yVelocity, car != null ? drivingSmooth : smooth, Time.DeltaTime);
@@ -141,14 +169,21 @@ public class VehicleCamera : Component
         yaw += orbitYaw;
         _appliedOrbit = orbitYaw;
         float pitch = Angle + orbitPitch;
-        Transform.Rotation = MathX.Euler(pitch, yaw, 0f);
 
         Vector3 lookPoint = followed.Position + new Vector3(0f, height, 0f);
-        Vector3 back = Transform.Back;
         bool indoors = Indoors(lookPoint);
         if (indoors) lookPoint = UnderTheCeiling(followed.Position, lookPoint);
+        float wanted = indoors ? MathF.Min(distance, indoorDistance) : distance;
+        // The swing is the camera's alone: the turn the player gave (and walks by) stays as it is.
+        // While the player turns the view it waits, so the camera goes where it is turned.
+        bool looking = _sinceLook < swingWaits;
+        float swingTo = indoors && car == null && !looking ? SwingToRoom(yaw, pitch, wanted) : 0f;
+        _swing = MathX.Wrap360(SmoothDampAngle(_swing, swingTo, ref _swingVelocity, swingSmooth, Time.DeltaTime) + 180f) - 180f;
+        if (MathF.Abs(_swing) < 0.01f && swingTo == 0f) _swing = 0f;
+        Transform.Rotation = MathX.Euler(pitch, yaw + _swing, 0f);
+        Vector3 back = Transform.Back;
         Rigidbody? ignored = car?.Body;
-        float clear = ClearDistance(lookPoint, back, indoors ? MathF.Min(distance, indoorDistance) : distance, ignored);
+        float clear = ClearDistance(lookPoint, back, wanted, ignored);
         EaseTo(clear, lookPoint);
         float cameraDistance = _shownDistance;
         Vector3 at = lookPoint + cameraDistance * back;
@@ -159,7 +194,7 @@ public class VehicleCamera : Component
             rise = MathF.Max(0f, ceiling.Distance - 0.05f);
         if (rise > 0f) rise = MathF.Max(0f, MathF.Min(rise, ClearOfBlockers(at, Vector3.UnitY, rise + 0.05f, nearBlocks: true) - 0.05f));
         Transform.Position = at + new Vector3(0f, rise, 0f);
-        if (rise > 0f) Transform.Rotation = MathX.Euler(RisenPitch(followed, pitch, rise), yaw, 0f);
+        if (rise > 0f) Transform.Rotation = MathX.Euler(RisenPitch(followed, pitch, rise), yaw + _swing, 0f);
     }
 
     /// <summary>
@@ -252,14 +287,61 @@ public class VehicleCamera : Component
         Span<bool> wall = stackalloc bool[8];
         for (int k = 0; k < 8; k++)
         {
-            float a = k * MathF.PI / 4f;
-            wall[k] = World.Physics.Raycast(at, new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)), WallReach, lineOfSightMask, out _);
+            // Direction k lies at world yaw k × 45 degrees, the way a yaw turns the camera's forward axis.
+            Vector3 d = Vector3.Transform(Vector3.UnitZ, MathX.Euler(0f, k * 45f, 0f));
+            wall[k] = World.Physics.Raycast(at, d, WallReach, lineOfSightMask, out RaycastHit hit);
+            _room[k] = wall[k] ? hit.Distance : WallReach;
         }
         // One flat wall is met only by directions within 90 degrees of each other.
         for (int i = 0; i < 8; i++)
             for (int j = i + 3; j <= i + 5; j++)
                 if (wall[i] && wall[j % 8]) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Indoors, how far to swing the camera round from <paramref name="yaw"/> so that the room
+    /// behind the hero, along the floor, is at least <see cref="indoorRoom"/> (or what the view
+    /// wants, if less): the smallest swing that finds it, on the side already swung to when both
+    /// do; with no such side, the one with the most room. Read off the walls' distances found in
+    /// eight directions round the look point, so the search costs no casts.
+    /// </summary>
+    private float SwingToRoom(float yaw, float pitch, float wanted)
+    {
+        float need = MathF.Min(indoorRoom, wanted * MathF.Cos(pitch * MathF.PI / 180f)) + castRadius;
+        if (RoomBehind(yaw + _swing) >= need && RoomBehind(yaw) >= need) return 0f;
+        float best = _swing, bestRoom = RoomBehind(yaw + _swing);
+        for (int step = 0; step <= 12; step++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                // The side already swung to is tried first.
+                float sign = (side == 0) == (_swing >= 0f) ? 1f : -1f;
+                float offset = sign * step * 15f;
+                float room = RoomBehind(yaw + offset);
+                if (room >= need) return offset;
+                if (room > bestRoom + 0.3f)
+                {
+                    best = offset;
+                    bestRoom = room;
+                }
+                if (step == 0) break;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The room behind a camera at this yaw, metres along the floor: the nearer of the two wall distances either side of its back direction.</summary>
+    private float RoomBehind(float yaw)
+    {
+        float back = MathX.Wrap360(yaw + 180f) / 45f;
+        int k = (int)MathF.Floor(back) & 7;
+        float t = back - MathF.Floor(back);
+        float a = _room[k], b = _room[(k + 1) & 7];
+        // Nearly along one of the eight, that one alone; between two, the nearer wall.
+        if (t < 0.2f) return a;
+        if (t > 0.8f) return b;
+        return MathF.Min(a, b);
     }
 
     /// <summary>

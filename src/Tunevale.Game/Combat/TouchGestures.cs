@@ -7,8 +7,8 @@ namespace Tunevale.Game.Combat;
 
 /// <summary>
 /// Touch gestures from the mouse: a touch starting, a finger held down and a finger lifted, each
-/// with the scene object under the pointer (picked by a ray from the main camera) and the number of
-/// touches on the screen. One per scene; components subscribe while they are enabled.
+/// with the scene object under the pointer (picked by a ray from the main camera; the middle of the
+/// view while the cursor is held for mouse look) and the number of touches on the screen. One per scene; components subscribe while they are enabled.
 /// </summary>
 public class TouchGestures : Component
 {
@@ -20,6 +20,8 @@ public class TouchGestures : Component
 
     /// <summary>Touches on the screen now (the mouse gives 0 or 1).</summary>
     public int Touches { get; private set; }
+
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     protected override void Update()
     {
@@ -62,8 +64,21 @@ public class TouchGestures : Component
     {
         Camera? cam = Camera.Main(World);
         if (cam == null) return null;
-        Vector2 m = Input.MousePosition;
-        (Vector3 o, Vector3 d) = cam.ScreenPointToRay(new Vector2(m.X, cam.screenSize.Y - m.Y));
-        return World.Physics.Raycast(o, d, out RaycastHit hit) ? hit.Object : null;
+        if (!Input.CursorCaptured)
+        {
+            Vector2 m = Input.MousePosition;
+            (Vector3 o, Vector3 d) = cam.ScreenPointToRay(new Vector2(m.X, cam.screenSize.Y - m.Y));
+            return World.Physics.Raycast(o, d, out RaycastHit hit) ? hit.Object : null;
+        }
+        // A cursor held for mouse look has no place on screen: it points where the view looks, past
+        // the hero the camera follows.
+        (Vector3 from, Vector3 dir) = cam.ScreenPointToRay(cam.screenSize * 0.5f);
+        int n = World.Physics.RaycastNonAlloc(from, dir, _hits);
+        for (int i = 0; i < n; i++)
+        {
+            SceneObject o = _hits[i].Object;
+            if (!o.CompareTag("Player")) return o;
+        }
+        return null;
     }
 }

@@ -21,10 +21,14 @@ public static class Destinations
         MapMarker mark = point.GetComponent<MapMarker>() ?? point.AddComponent<MapMarker>();
         mark.isActive = true;
         WorldMarker sign = point.GetComponent<WorldMarker>() ?? point.AddComponent<WorldMarker>();
-        if (sign.label.Length == 0 && sign.icon.Length == 0) sign.label = MarkerLabel;
+        if (point.World is not { } world) return;
+        if (sign.label.Length == 0 && sign.icon.Length == 0)
+        {
+            sign.label = MarkerLabel;
+            sign.offset = new Vector3(0f, MarkerHeight(world, point) + SignAboveMarker, 0f);
+        }
         sign.showDistance = true;
         sign.Enabled = true;
-        if (point.World is not { } world) return;
         // The bobbing marker over it: the point's own "Pointer" child, or one made here.
         if (point.Transform.Find(MarkerName) is { } own) own.Object.SetActive(true);
         else AddBobbingMarker(world, point);
@@ -34,11 +38,31 @@ public static class Destinations
 
     public const string MarkerName = "Pointer";
 
-    /// <summary>A bobbing cone over <paramref name="point"/>, tip down.</summary>
-    internal static void AddBobbingMarker(World world, SceneObject point)
+    /// <summary>How high the bobbing marker stands over a spot on the ground, metres: about chest height.</summary>
+    public const float SpotMarkerHeight = 1.3f;
+
+    /// <summary>How far over the bobbing marker's middle the sign stands, metres: clear of the cone's top.</summary>
+    public const float SignAboveMarker = 0.65f;
+
+    /// <summary>
+    /// Where the bobbing marker stands over a marked point: at chest height over a spot on the
+    /// ground (a story point's ring), over the top of a thing that is marked itself (a car's roof).
+    /// </summary>
+    internal static float MarkerHeight(World world, SceneObject point)
     {
+        if (point.Transform.Find("Ring") != null) return SpotMarkerHeight;
+        // Looking down from a little over head height, so a room's ceiling over the point does not count.
+        Vector3 above = point.Transform.Position + new Vector3(0f, 2.5f, 0f);
+        if (!world.Physics.Raycast(above, -Vector3.UnitY, 2.5f, ~0, out Engine.Physics.RaycastHit top)) return SpotMarkerHeight;
+        return MathF.Max(SpotMarkerHeight, top.Point.Y - point.Transform.Position.Y + 0.75f);
+    }
+
+    /// <summary>A bobbing cone over <paramref name="point"/>, tip down, under its sign; over a spot on the ground unless <paramref name="overWhatIsThere"/>.</summary>
+    internal static void AddBobbingMarker(World world, SceneObject point, bool overWhatIsThere = true)
+    {
+        float h = overWhatIsThere ? MarkerHeight(world, point) : SpotMarkerHeight;
         SceneObject marker = world.CreateObject(MarkerName, point.Transform);
-        marker.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
+        marker.Transform.LocalPosition = new Vector3(0f, h, 0f);
         // Tip down, over the spot.
         marker.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
         ModelRenderer model = marker.AddComponent<ModelRenderer>();
@@ -46,8 +70,8 @@ public static class Destinations
         model.materials = [new Material { name = "main", color = new Color(1f, 0.79f, 0.3f) }];
         model.castShadows = false;
         Pointer bob = marker.AddComponent<Pointer>();
-        bob.initPosition = new Vector3(0f, 2.3f, 0f);
-        bob.finalPosition = new Vector3(0f, 2.8f, 0f);
+        bob.initPosition = new Vector3(0f, h - 0.2f, 0f);
+        bob.finalPosition = new Vector3(0f, h + 0.15f, 0f);
     }
 
     /// <summary>Takes the marks off a point (it stays switched on); arrows pointing at it stop.</summary>

@@ -283,9 +283,10 @@ public class GuideRoute : Component
     private SceneObject MakeDoorway()
     {
         SceneObject door = World.CreateObject(DoorwayName, Transform);
-        Destinations.AddBobbingMarker(World, door);
+        Destinations.AddBobbingMarker(World, door, overWhatIsThere: false);
         WorldMarker sign = door.AddComponent<WorldMarker>();
         sign.label = DoorwayLabel;
+        sign.offset = new Vector3(0f, Destinations.SpotMarkerHeight + Destinations.SignAboveMarker, 0f);
         sign.showDistance = true;
         return door;
     }

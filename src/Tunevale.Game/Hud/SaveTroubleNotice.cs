@@ -19,6 +19,9 @@ public sealed class SaveTroubleNotice : Component
 
     public const string RecoveredTitle = "Saved progress could not be read";
 
+    /// <summary>The title when a damaged save gave its values back.</summary>
+    public const string SalvagedTitle = "Your save was repaired";
+
     public const string ForeignLogTitle = "A stray save log was set aside";
 
     /// <summary>How long the damaged-save notice stays, in real seconds.</summary>
@@ -84,11 +87,13 @@ public sealed class SaveTroubleNotice : Component
             if (World.Settings is not SqliteSettings store) return false;
             if (store.MovedAsidePath is { } moved)
             {
+                bool salvaged = store.Salvaged is ( > 0, _);
                 string text = store.Salvaged is ( > 0 and var recovered, var found)
                     ? $"Your save was damaged; {recovered} of {found} values were recovered.\nThe damaged file was kept as {moved}.\nProgress made from now on is saved."
                     : $"The save file was damaged. It was kept as {moved}\nand a fresh save was started in {store.DatabasePath}.\nProgress made from now on is saved.";
-                Show(RecoveredTitle, text);
-                World.Log.Write($"{RecoveredTitle}: the damaged file was kept as {moved}");
+                string title = salvaged ? SalvagedTitle : RecoveredTitle;
+                Show(title, text);
+                World.Log.Write($"{title}: the damaged file was kept as {moved}");
             }
             else if (store.ForeignLogPath is { } log)
             {

@@ -8,5 +8,13 @@ public class SuccessRout : Component
 {
     public QuestManager? Questm;
 
-    public void Success() => Questm?.questProgression();
+    public void Success()
+    {
+        if (Questm == null) return;
+        // Called from a paused panel, it leaves the town: the banner over the panel goes with it,
+        // and the next scene starts in running time.
+        Ads.AdManager.instance?.HideNative();
+        World.Time.TimeScale = 1f;
+        Questm.questProgression();
+    }
 }

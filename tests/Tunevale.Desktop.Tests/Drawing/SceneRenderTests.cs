@@ -13,7 +13,8 @@ namespace Tunevale.Desktop.Tests.Drawing;
 [Collection("raylib window")]
 public sealed class SceneRenderTests
 {
-    private static readonly string OutDir = Path.Combine(Path.GetTempPath(), "tunevale-render-tests");
+    // One folder per test run: suites of other checkouts may run on the same machine at the same time.
+    private static readonly string OutDir = Path.Combine(Path.GetTempPath(), $"tunevale-render-tests-{Environment.ProcessId}");
 
     private static string Shot(string name)
     {

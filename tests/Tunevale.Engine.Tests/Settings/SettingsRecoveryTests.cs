@@ -26,7 +26,8 @@ public sealed class SettingsRecoveryTests : IDisposable
             Assert.Matches(new Regex(@"settings\.db\.corrupt-\d{8}-\d{6}$"), s.MovedAsidePath);
             Assert.Equal(original, File.ReadAllBytes(s.MovedAsidePath!));
             Assert.Contains(_log, line => line.Contains(s.MovedAsidePath!, StringComparison.Ordinal));
-            Assert.Empty(s.Snapshot());
+            // What still read was carried over (the damaged-store table checks which rows).
+            Assert.Equal(s.Salvaged?.Recovered ?? 0, s.Snapshot().Count);
             Assert.True(s.IsFileBacked);
             s.SetInt("Quest", 4);
         }
@@ -53,7 +54,8 @@ public sealed class SettingsRecoveryTests : IDisposable
         using var fresh = new SqliteSettings(Db, _log.Add);
 
         Assert.Equal(wal, File.ReadAllBytes(fresh.MovedAsidePath + "-wal"));
-        Assert.False(fresh.HasKey("Quest"));
+        // The log's committed pages still hold the value.
+        Assert.Equal(9, fresh.GetInt("Quest"));
     }
 
     [Fact]

@@ -60,6 +60,32 @@ public sealed class UIHitTests
         Assert.Equal("OnLow", Hit(t, new Vector2(640, 360))?.Object.Name);
     }
 
+    [Fact]
+    public void A_turned_element_is_hit_where_it_is_drawn_and_its_children_go_round_with_it()
+    {
+        var t = new UiTestWorld();
+        SceneObject canvas = t.Canvas();
+        // A long bar across the screen's middle, turned a quarter anticlockwise: it now stands upright.
+        SceneObject bar = t.Rect(canvas, "Bar", Vector2.Zero, new Vector2(400, 40));
+        bar.AddComponent<Image>();
+        bar.Transform.LocalRotation = MathX.Euler(0f, 0f, 90f);
+        // Its child sits at its right end, upright, so it ends up at the top.
+        SceneObject end = t.Rect(bar, "End", new Vector2(150, 0), new Vector2(40, 40));
+        end.AddComponent<Image>();
+
+        Assert.Equal("Bar", Hit(t, new Vector2(640, 360 + 120))?.Object.Name);
+        Assert.Null(Hit(t, new Vector2(640 + 120, 360)));
+        Assert.Equal("End", Hit(t, new Vector2(640, 360 - 150))?.Object.Name);
+        Assert.Null(Hit(t, new Vector2(640 + 150, 360)));
+
+        var frame = new UIFrame();
+        UILayout.Build(t.World, 1280, 720, frame);
+        UIElement e = frame.Elements[frame.IndexOf(end)];
+        Assert.Equal(90f, e.Rotation, 3);
+        Assert.Equal(640f, e.Pivot.X, 2);
+        Assert.Equal(360f - 150f, e.Pivot.Y, 2);
+    }
+
     private static Graphic? Hit(UiTestWorld t, Vector2 at)
     {
         var frame = new UIFrame();

@@ -129,7 +129,8 @@ public sealed class OnFootTests : IDisposable
         }
         Vector3 hero = Hero.Transform.Position;
         Assert.True(hero.X < -72f, $"the hero should be inside (past the front wall at x -71), it is at {hero}");
-        Assert.True(cam.Position.X < -71.3f, $"the camera stayed outside, at {cam.Position}, the hero at {hero}");
+        // Past the front wall's inner face (x -71.2): a step in, it may stand in the doorway itself, looking in.
+        Assert.True(cam.Position.X < -71.2f, $"the camera stayed outside, at {cam.Position}, the hero at {hero}");
         Assert.True(closest > 0.7f, $"the camera came {closest:0.00} m from the hero's head");
     }
 

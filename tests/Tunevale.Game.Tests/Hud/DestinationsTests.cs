@@ -75,6 +75,11 @@ public sealed class DestinationsTests : IDisposable
         Assert.Equal(Destinations.MarkerLabel, near.GetComponent<WorldMarker>()!.label);
         SceneObject bob = near.Transform.Find(Destinations.MarkerName)!.Object;
         Assert.True(bob.ActiveInHierarchy && bob.GetComponent<Pointer>() != null, "a bobbing marker over the point");
+        // The sign stands about head height, and the marker bobs under it where the sign does not cover it.
+        float sign = near.GetComponent<WorldMarker>()!.offset.Y;
+        Pointer bobbing = bob.GetComponent<Pointer>()!;
+        Assert.InRange(sign, 1.6f, 2.3f);
+        Assert.True(MathF.Max(bobbing.initPosition.Y, bobbing.finalPosition.Y) + 0.4f < sign, $"the marker bobs up into the sign at {sign} m");
 
         Destinations.MarkPoint(far);
         host.Frames(2);

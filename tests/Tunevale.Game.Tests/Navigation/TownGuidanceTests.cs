@@ -159,6 +159,46 @@ public sealed class TownGuidanceTests : IDisposable
             bool inTheWay = Vector3.Distance(eye + (middle - eye) * t, shape) < HeroArrow.cameraClearance && t < 1f;
             Assert.Equal(!inTheWay, HeroArrow.model.ActiveSelf);
             if (!inTheWay) Assert.Equal(1f, HeroArrow.Alpha);
+            AssertSeenPastTheHero(camera, i * 45f);
+        }
+    }
+
+    [Fact]
+    public void A_marked_car_has_its_marker_over_the_roof_and_a_story_point_at_chest_height()
+    {
+        SceneObject car = World.Find("Vehicle0")!;
+        Destinations.MarkPoint(car);
+        SceneObject point = World.FindIncludingInactive("Levels/Level5Stage/FinishPoint")!;
+        Destinations.MarkPoint(point);
+        town.Host.Frames(2);
+        // The car's roof, found from above; the marker's cone (0.7 m tall, tip down) bobs clear of it.
+        Assert.True(World.Physics.Raycast(car.Transform.Position + new Vector3(0f, 4f, 0f), -Vector3.UnitY, 4f, ~0, out RaycastHit roof));
+        Pointer overCar = car.Transform.Find(Destinations.MarkerName)!.Object.GetComponent<Pointer>()!;
+        float lowest = car.Transform.Position.Y + MathF.Min(overCar.initPosition.Y, overCar.finalPosition.Y) - 0.35f;
+        Assert.True(lowest > roof.Point.Y + 0.1f, $"the marker's tip comes down to {lowest}, into the roof at {roof.Point.Y}");
+        Assert.True(car.GetComponent<WorldMarker>()!.offset.Y > overCar.finalPosition.Y + 0.35f, "the sign covers the car's marker");
+
+        Pointer overSpot = point.Transform.Find(Destinations.MarkerName)!.Object.GetComponent<Pointer>()!;
+        Assert.InRange(overSpot.finalPosition.Y, 1.2f, 1.6f);
+    }
+
+    /// <summary>The drawn arrow is in the picture, above the quest's lines at the bottom, and the hero's body does not hide it.</summary>
+    private void AssertSeenPastTheHero(Camera camera, float pointing)
+    {
+        Assert.True(HeroArrow.model!.ActiveSelf, $"pointing {pointing}: the arrow is not drawn");
+        Vector3 eye = camera.Transform.Position, feet = Hero.Transform.Position;
+        foreach (Transform piece in new[] { HeroArrow.model.Transform.Find("Shaft")!, HeroArrow.model.Transform.Find("Head")! })
+        {
+            Vector3 at = piece.Position;
+            Vector3 vp = camera.WorldToViewportPoint(at);
+            Assert.True(vp.Z > 0f && vp.X is > 0.05f and < 0.95f && vp.Y > 0.15f, $"pointing {pointing}: the arrow's {piece.Object.Name} is out of the picture at {vp}");
+            // Along the line of sight to it, nowhere inside the hero's body (0.3 m round, 1.85 m tall).
+            for (int k = 1; k < 40; k++)
+            {
+                Vector3 p = Vector3.Lerp(eye, at, k / 40f);
+                bool inBody = Horizontal(p, feet) < 0.3f && p.Y - feet.Y is > 0f and < 1.85f;
+                Assert.False(inBody, $"pointing {pointing}: the hero hides the arrow's {piece.Object.Name} at {at} (camera at {eye}, hero at {feet})");
+            }
         }
     }
 }

@@ -118,12 +118,10 @@ public sealed class SingingScreenTests : IDisposable
     [Fact]
     public void On_the_free_stage_the_singer_stays_at_the_microphone_and_gets_the_controls_back_after_the_song()
     {
+        // The park's gang and its strays are about, as a player finds them: they leave a singer alone.
         using SingingTown run = SingingTown.FreeStage();
-        // The park's bandits (and those their spawner sends) and strays find their way up onto the stage, and would come for a singer left standing after the song.
-        run.World.Find("Enemies")?.SetActive(false);
-        foreach (Tunevale.Game.Combat.EnemyAI bandit in run.World.FindObjectsOfType<Tunevale.Game.Combat.EnemyAI>()) bandit.Object.SetActive(false);
-        run.World.FindIncludingInactive("Enemies/Zone15")?.SetActive(false);
         SceneObject hero = run.Quest.playerList[0]!;
+        CharacterStatus status = hero.GetComponent<CharacterStatus>()!;
         Vector3 at = hero.Transform.Position;
         SingingTown.ToSong(run);
         // The pad's bottom button presses the fourth prompt while singing; it must not jump the singer.
@@ -134,7 +132,8 @@ public sealed class SingingScreenTests : IDisposable
 
         run.SingTenInTime();
         Assert.True(run.Singing.success);
-        Assert.False(hero.GetComponent<CharacterStatus>()!.frozen);
+        Assert.False(status.frozen);
+        Assert.Equal(status.maxHealth, status.health);
         run.Advance(0.6);
         Assert.True(run.World.FindIncludingInactive("HUD/Joystick")!.ActiveInHierarchy);
     }

@@ -81,7 +81,8 @@ internal sealed class SingingTown : IDisposable
             UntilSong(Singing.LitAt + 0.2);
             PressPrompt();
             afterPress?.Invoke(n);
-            UntilSong(Singing.NextPromptAt + 0.01);
+            // The tenth ends the song: there is no next prompt to wait for.
+            if (n < 10) UntilSong(Singing.NextPromptAt + 0.01);
         }
     }
 
