@@ -17,6 +17,7 @@ var benches = new Dictionary<string, Action<TextWriter>>
     ["fight"] = FightBench.Run,
     ["crowd"] = CrowdBench.Run,
     ["camera"] = CameraBench.Run,
+    ["replay"] = ReplayBench.Run,
     ["breakdown"] = o => FrameBreakdown.Run(o, args),
     ["render-town"] = o => RenderTownBench.Run(o, args),
 };

@@ -51,6 +51,8 @@ internal static class Desktop
             host.Overlays.Add(overlay.Draw);
             // The clipboard needs the window, so the services come once it is open.
             audio = RaylibServices.Install(world);
+            // With a sound card its answers follow its own clock: a replay must hear them again.
+            host.Recorder.RecordAudio();
             IApplication? app = world.Services.Get<IApplication>();
             host.BeforeStep.Add(_ =>
             {

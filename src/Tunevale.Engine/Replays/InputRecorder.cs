@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tunevale.Engine.Audio;
 using Tunevale.Engine.Input;
 using Tunevale.Engine.Navigation;
 using Tunevale.Engine.Platform;
@@ -39,6 +40,23 @@ public sealed class InputRecorder
         Calendar = FrameCalendar.Of(world);
         // A walkable map built on a worker comes in between frames, at a frame the recording notes.
         NavMap.Of(world).AdoptOnlyBetweenFrames = true;
+    }
+
+    /// <summary>What the sound device answered, once <see cref="RecordAudio"/> has put the recording between it and the game.</summary>
+    public AudioTranscript Audio { get; } = new();
+
+    private bool _audioRecorded;
+
+    /// <summary>
+    /// From now on the world's sound device answers through the recording, so a replay hears what
+    /// the window heard (call it once the device is installed, before the first scene).
+    /// </summary>
+    public void RecordAudio()
+    {
+        IAudioDevice? device = _world.Services.Get<IAudioDevice>();
+        if (device is null or RecordingAudioDevice) return;
+        _world.Services.Set<IAudioDevice>(new RecordingAudioDevice(device, Audio));
+        _audioRecorded = true;
     }
 
     /// <summary>The world's calendar, set from the machine's clock at each recorded frame.</summary>
@@ -122,6 +140,8 @@ public sealed class InputRecorder
             Clock = _world.Time.Save(),
             Calendar = Calendar.LocalTicks,
             Seed = seed,
+            AudioBit = Audio.BitCount,
+            AudioTime = Audio.TimeCount,
             RunValues = values,
         });
     }
@@ -172,6 +192,7 @@ public sealed class InputRecorder
         {
             if (ReplayText.Token(v.Key) is { } k && ReplayText.Token(v.Value) is { } val) text.AppendLine($"{ReplayText.ValueCommand} {k} {val}");
         }
+        AppendAudio(text, start);
         GameClockState c = start.Clock;
         string? sceneToken = ReplayText.Token(start.Scene);
         if (sceneToken == null) return null;
@@ -205,6 +226,39 @@ public sealed class InputRecorder
         }
         AppendEndState(text);
         return text.ToString();
+    }
+
+    /// <summary>The sound device's answers since the scene start, 4096 yes-or-no answers (in hex, lowest first) or 32 positions a line.</summary>
+    private void AppendAudio(StringBuilder text, ReplayStart start)
+    {
+        if (!_audioRecorded) return;
+        if (!Audio.HoldsFrom(start.AudioBit, start.AudioTime))
+        {
+            text.AppendLine("# The sound device's answers from this scene start are no longer held: the replay hears none.");
+            return;
+        }
+        text.AppendLine(ReplayText.AudioCommand);
+        for (long i = start.AudioBit; i < Audio.BitCount; i += 4096)
+        {
+            long n = Math.Min(4096, Audio.BitCount - i);
+            text.Append(ReplayText.AudioBitsCommand).Append(' ').Append(n.ToString(CultureInfo.InvariantCulture)).Append(' ');
+            for (long d = 0; d < n; d += 4)
+            {
+                int nibble = 0;
+                for (int b = 0; b < 4 && d + b < n; b++)
+                {
+                    if (Audio.Bit(i + d + b)) nibble |= 1 << b;
+                }
+                text.Append("0123456789abcdef"[nibble]);
+            }
+            text.AppendLine();
+        }
+        for (long i = start.AudioTime; i < Audio.TimeCount; i += 32)
+        {
+            text.Append(ReplayText.AudioTimesCommand);
+            for (long j = i; j < Math.Min(i + 32, Audio.TimeCount); j++) text.Append(' ').Append(ReplayText.Number(Audio.Time(j)));
+            text.AppendLine();
+        }
     }
 
     private void AppendEndState(StringBuilder text)

@@ -27,6 +27,11 @@ public sealed class ReplayStart
     /// <summary>The world's random numbers were started from this seed as the scene came in.</summary>
     public required int Seed { get; init; }
 
+    /// <summary>How many yes-or-no answers and play positions the sound device had given as the scene came in (see <see cref="AudioTranscript"/>).</summary>
+    public required long AudioBit { get; init; }
+
+    public required long AudioTime { get; init; }
+
     /// <summary>The game's own values that outlive a scene load (see <see cref="IReplayState"/>), by name.</summary>
     public required IReadOnlyList<KeyValuePair<string, string>> RunValues { get; init; }
 }

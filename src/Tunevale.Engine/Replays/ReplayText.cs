@@ -25,6 +25,13 @@ public static class ReplayText
 
     public const string ValueCommand = "replay-value";
 
+    /// <summary>The replay hears the sound device's recorded answers (then given by the two lines below).</summary>
+    public const string AudioCommand = "replay-audio";
+
+    public const string AudioBitsCommand = "replay-audio-bits";
+
+    public const string AudioTimesCommand = "replay-audio-times";
+
     public static string Number(float f) => f.ToString("R", Inv);
 
     public static string Number(double d) => d.ToString("R", Inv);

@@ -30,6 +30,26 @@ public sealed partial class ScenarioRunner
             case ReplayText.StartCommand:
                 StartReplay(l);
                 return true;
+            case ReplayText.AudioCommand:
+                Args(l, 0);
+                if (_replayStarted || _awaitingPrimer != null) throw new ScriptException(l.Number, l.Text, "the sound device's answers come before replay-start");
+                _replayAudio = new ReplayedAudioDevice();
+                World.Services.Set<Audio.IAudioDevice>(_replayAudio);
+                return true;
+            case ReplayText.AudioBitsCommand:
+                ReadAudioBits(l, HeardAudio(l));
+                return true;
+            case ReplayText.AudioTimesCommand:
+                {
+                    ReplayedAudioDevice audio = HeardAudio(l);
+                    for (int i = 1; i < l.Tokens.Count; i++)
+                    {
+                        if (!double.TryParse(l.Tokens[i], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || double.IsNaN(at))
+                            throw new ScriptException(l.Number, l.Text, $"'{l.Tokens[i]}' is not a play position in seconds");
+                        audio.AddTime(at);
+                    }
+                    return true;
+                }
             case ReplayText.PrimerCommand:
                 {
                     if (_awaitingPrimer is not { } start) throw new ScriptException(l.Number, l.Text, "replay-primer comes right after a replay-start at-frame-end");
@@ -60,6 +80,23 @@ public sealed partial class ScenarioRunner
     }
 
     private bool _firstReplayFrame;
+
+    private ReplayedAudioDevice? _replayAudio;
+
+    private ReplayedAudioDevice HeardAudio(ScriptLine l) => _replayAudio ?? throw new ScriptException(l.Number, l.Text, "the sound device's answers come after replay-audio");
+
+    private static void ReadAudioBits(ScriptLine l, ReplayedAudioDevice audio)
+    {
+        if (l.Tokens.Count != 3 || !int.TryParse(l.Tokens[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || l.Tokens[2].Length != (n + 3) / 4)
+            throw new ScriptException(l.Number, l.Text, "replay-audio-bits takes a count and that many answers in hex");
+        string hex = l.Tokens[2];
+        if (!hex.All(char.IsAsciiHexDigitLower)) throw new ScriptException(l.Number, l.Text, $"'{hex}' is not answers in hex");
+        for (int i = 0; i < n; i++)
+        {
+            int nibble = Convert.ToInt32(hex[i / 4].ToString(), 16);
+            audio.AddBit((nibble >> (i % 4) & 1) != 0);
+        }
+    }
 
     private void ReadFrame(ScriptLine l)
     {

@@ -39,6 +39,8 @@ public sealed class ReplayWindowTests
             Assert.Contains(" k=W", script);
             Assert.Contains(" k=K", script);
             Assert.Contains(" k=F9", script);
+            // And what the sound device answered, by its own clock.
+            Assert.Contains("replay-audio-bits", script);
 
             var output = new StringWriter();
             World replayed = GameSetup.CreateHeadlessWorld(new MemorySettings(), Directory.CreateTempSubdirectory("tunevale-replayed-").FullName);
@@ -47,6 +49,7 @@ public sealed class ReplayWindowTests
 
             Assert.Equal(end.Scene, replayed.ActiveSceneName);
             Assert.Equal(end.Settings, Settings(replayed));
+            Assert.Equal(end.Screen, Screen(replayed));
             Assert.True(replayed.FindObjectsOfType<EnterExitVehicle>().Single().PlayerinVehicle, "the replayed hero is not in the car");
             AssertNear(end.Hero, Position(replayed, end.HeroName), "hero");
             AssertNear(end.Car, Position(replayed, "Vehicle0"), "car");
@@ -57,7 +60,7 @@ public sealed class ReplayWindowTests
         }
     }
 
-    private sealed record WindowEnd(string Replay, string Scene, string Settings, string HeroName, Vector3 Hero, Vector3 Car);
+    private sealed record WindowEnd(string Replay, string Scene, string Settings, string Screen, string HeroName, Vector3 Hero, Vector3 Car);
 
     private enum Phase { LetsGo, ToTheCar, GetIn, Drive, SaveReplay, Saving }
 
@@ -71,7 +74,7 @@ public sealed class ReplayWindowTests
         host.ReplaySaved += path =>
         {
             SceneObject hero = world.FindWithTag("Player") ?? world.FindWithTag("Nothing") ?? world.FindIncludingInactive("Hero0")!;
-            end = new WindowEnd(path, world.ActiveSceneName, Settings(world), hero.Name, hero.Transform.Position, Position(world, "Vehicle0"));
+            end = new WindowEnd(path, world.ActiveSceneName, Settings(world), Screen(world), hero.Name, hero.Transform.Position, Position(world, "Vehicle0"));
             host.RequestClose();
         };
 
@@ -184,6 +187,9 @@ public sealed class ReplayWindowTests
     private static string Settings(World world) =>
         string.Join("\n", world.Settings.Snapshot().OrderBy(s => s.Key, StringComparer.Ordinal)
             .Select(s => $"{s.Key} {s.Type} {Convert.ToString(s.Value, CultureInfo.InvariantCulture)}"));
+
+    /// <summary>The dump's time scale and every interface element in view with its text.</summary>
+    private static string Screen(World world) => $"time scale {world.Time.TimeScale}\n{StateDump.ToText(StateDump.CollectUi(world))}";
 
     private static Vector3 Position(World world, string name) => (world.Find(name) ?? world.FindIncludingInactive(name))!.Transform.Position;
 

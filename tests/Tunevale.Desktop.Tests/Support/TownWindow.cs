@@ -28,6 +28,7 @@ internal sealed class TownWindow
             overlay = new UIOverlay(log: World.Log.Write);
             Host.Overlays.Add(overlay.Draw);
             _audio = RaylibServices.Install(World);
+            Host.Recorder.RecordAudio();
             World.LoadSceneNow("MainScene");
         };
         Host.WindowClosing += () => overlay?.Dispose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Tunevale.Engine.Audio;
 using Tunevale.Engine.Hosting;
 using Tunevale.Engine.Input;
 using Tunevale.Engine.Replays;
@@ -166,6 +167,11 @@ public sealed class InputRecorderTests
         { ["replay-start Town sideways seed=1 calendar=0 clock=0,0,0,0,0,0,0,1"], "'sideways' is not at-frame-end or before-frames" },
         { ["replay-start Town before-frames seed=1 calendar=0 clock=0,0,0"], "'clock=0,0,0' is not clock= with the world clock's eight values" },
         { ["replay-value skipvalue 2"], "this game keeps no run values to put back" },
+        { ["replay-audio-bits 4 f"], "the sound device's answers come after replay-audio" },
+        { ["replay-audio", "replay-audio-bits 8 f"], "replay-audio-bits takes a count and that many answers in hex" },
+        { ["replay-audio", "replay-audio-bits 4 g"], "'g' is not answers in hex" },
+        { ["replay-audio", "replay-audio-times 0.5 soon"], "'soon' is not a play position in seconds" },
+        { [Start("before-frames"), "replay-audio"], "the sound device's answers come before replay-start" },
     };
 
     private static string Start(string mode) => $"replay-start Town {mode} seed=7 calendar=638000000000000000 clock=0,0,0,0,0,0,0,1";
@@ -178,6 +184,77 @@ public sealed class InputRecorderTests
         int code = new ScenarioRunner(new HeadlessHost(WorldWithScenes()), output, ".").Run(lines);
         Assert.Equal(2, code);
         Assert.Contains(message, output.ToString());
+    }
+
+    /// <summary>A sound card: its voices end and move on by its own clock, here by how often it is asked.</summary>
+    private sealed class Card : IAudioDevice
+    {
+        private int _asked;
+
+        public bool IsReal => true;
+
+        public int Play(AudioClip clip, float volume, float pitch, bool loop) => 7;
+
+        public bool IsPlaying(int voice) => ++_asked < 40;
+
+        public double GetTime(int voice) => ++_asked * 0.37;
+
+        public void Stop(int voice) { }
+
+        public void Pause(int voice) { }
+
+        public void Resume(int voice) { }
+
+        public void SetVolume(int voice, float volume) { }
+
+        public void SetPosition(int voice, Vector3 relativeToListener, float spatialBlend) { }
+
+        public void PauseAll(bool paused) { }
+    }
+
+    /// <summary>Stores where the chime has got to, each frame, so the replay's end compares it.</summary>
+    private sealed class Ear : Component
+    {
+        protected override void Update()
+        {
+            if (World.Find("One shot audio")?.GetComponent<AudioSource>() is { } chime) World.Settings.SetFloat("heard", (float)chime.PlayPosition);
+        }
+    }
+
+    [Fact]
+    public void A_replay_hears_what_the_sound_card_answered_not_what_a_silent_device_would()
+    {
+        World w = WorldWithScenes();
+        AudioSystem.Install(w, new Card());
+        var recorder = new InputRecorder(w);
+        recorder.RecordAudio();
+        w.LoadSceneNow("Town");
+        w.CreateObject("Ear").AddComponent<Ear>();
+        AudioSource.PlayClipAtPoint(w, new AudioClip("chime.wav", 3f), Vector3.Zero);
+        for (int i = 0; i < 12; i++)
+        {
+            recorder.Record(new BusyDevices(), TestWorld.Frame, focused: true);
+            w.Input.BeginFrame(recorder.Served, TestWorld.Frame);
+            w.Step(TestWorld.Frame);
+            recorder.Stepped(1280, 720);
+        }
+        Assert.NotNull(w.Find("One shot audio"));
+        string script = recorder.Write("a chime")!;
+        Assert.Contains("replay-audio-bits", script);
+        Assert.Contains("replay-audio-times", script);
+
+        // The replay's own world makes the same objects before its frames, as the game's scene would.
+        World again = WorldWithScenes();
+        AudioSystem.Install(again, new SilentAudioDevice());
+        again.SceneLoaded += _ =>
+        {
+            again.CreateObject("Ear").AddComponent<Ear>();
+            AudioSource.PlayClipAtPoint(again, new AudioClip("chime.wav", 3f), Vector3.Zero);
+        };
+        var output = new StringWriter();
+        Assert.True(new ScenarioRunner(new HeadlessHost(again), output, ".").Run(script.Split('\n')) == 0, output.ToString());
+        Assert.NotNull(again.Find("One shot audio"));
+        Assert.Equal(w.Settings.GetFloat("heard"), again.Settings.GetFloat("heard"));
     }
 
     [Fact]
