@@ -35,6 +35,7 @@ internal static class Desktop
             Quality = options.Quality,
             ScreenshotPath = options.Screenshot,
             Frames = options.Frames ?? 120,
+            ShowStats = options.Stats,
             // The interface overlay runs the GUI pass itself.
             RunGuiPass = false,
             ReplayTitle = static () => $"Tunevale replay, saved {DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)} by {BuildInfo.Line} on {BuildInfo.Platform}",

@@ -21,6 +21,9 @@ public sealed class Options
 
     public bool Fullscreen { get; private set; }
 
+    /// <summary>The frame statistics show from the start (F3 toggles them).</summary>
+    public bool Stats { get; private set; }
+
     /// <summary>Every ad load fails, so the retry back-off can be watched.</summary>
     public bool AdLoadFailures { get; private set; }
 
@@ -44,6 +47,8 @@ public sealed class Options
           --fullscreen          start in fullscreen (F11 or Alt+Enter toggles)
           --size WxH            open the window at this size in pixels (default 1280x720)
           --quality N           0 low, 1 medium, 2 high
+          --stats               show the frame statistics: time split, draw calls, triangles (F3
+                                toggles them)
           --screenshot FILE     render, save a PNG to FILE and quit (with --frames; needs the window,
                                 so not with --headless)
           --frames N            frames to run before the screenshot (default 120)
@@ -87,6 +92,7 @@ public sealed class Options
             {
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--stats": o.Stats = true; break;
                 case "--ad-load-failures": o.AdLoadFailures = true; break;
                 case "--debug": o.Debug = true; break;
                 case "--help" or "-h": o.Help = true; break;

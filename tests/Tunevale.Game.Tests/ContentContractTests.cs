@@ -41,7 +41,6 @@ public sealed class ContentContractTests
         // Placed nowhere yet, on purpose: each would change a story quest or needs a piece the town lacks.
         ["tag:Trigger"] = "the end-of-story volume removes the hero and moves the story on; where quest 12 ends by it, and not by its parking target, is the story's to settle",
         ["name:MafiaCar"] = "reaching a SuccessDestination in this car would win quest 1 at once, past its own steps",
-        ["name:RobbersCar"] = "reaching a SuccessDestination in this car would win quest 6 at once, past its upload",
         ["tag:WalkSound"] = "the hero's steps are sounded by its walking motion, so there is no looping footstep object to stop",
         ["tag:Pet"] = "no attack of the hero summons a pet yet",
     };

@@ -123,7 +123,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         float level = Level(volume);
         if (level == v.Volume) return;
         v.Volume = level;
-        Apply(v);
+        ApplyVolume(v);
     }
 
     public void SetPitch(int voice, float pitch)
@@ -132,7 +132,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         float p = Pitch(pitch);
         if (p == v.Pitch) return;
         v.Pitch = p;
-        Apply(v);
+        ApplyPitch(v);
     }
 
     public void SetPan(int voice, float pan)
@@ -141,7 +141,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         float p = float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f);
         if (p == v.Pan) return;
         v.Pan = p;
-        Apply(v);
+        ApplyPan(v);
     }
 
     /// <summary>Pans and attenuates with the default distances (1 to 500 units).</summary>
@@ -151,7 +151,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         SpatialMix mix = SpatialAudio.Compute(relativeToListener, spatialBlend, 1f, 500f);
         v.SpatialGain = mix.Gain;
         v.Pan = mix.Pan;
-        Apply(v);
+        ApplyVolume(v);
+        ApplyPan(v);
     }
 
     public void PauseAll(bool paused)
@@ -323,21 +324,32 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private static void Apply(Voice v)
     {
+        ApplyVolume(v);
+        ApplyPitch(v);
+        ApplyPan(v);
+    }
+
+    // Each setter takes the mixer's lock, which the mixing thread holds while it mixes: a moving
+    // car's engine changes its volume, pitch and pan every frame, so only what changed is sent.
+    private static void ApplyVolume(Voice v)
+    {
+        float volume = v.Volume * v.SpatialGain;
+        if (v.IsStream) SetMusicVolume(v.Stream, volume);
+        else SetSoundVolume(v.Sound, volume);
+    }
+
+    private static void ApplyPitch(Voice v)
+    {
+        if (v.IsStream) SetMusicPitch(v.Stream, v.Pitch);
+        else SetSoundPitch(v.Sound, v.Pitch);
+    }
+
+    private static void ApplyPan(Voice v)
+    {
         // raylib: pan 0.5 is the centre and larger values lean to the left speaker.
         float rayPan = 0.5f - 0.5f * v.Pan;
-        float volume = v.Volume * v.SpatialGain;
-        if (v.IsStream)
-        {
-            SetMusicVolume(v.Stream, volume);
-            SetMusicPitch(v.Stream, v.Pitch);
-            SetMusicPan(v.Stream, rayPan);
-        }
-        else
-        {
-            SetSoundVolume(v.Sound, volume);
-            SetSoundPitch(v.Sound, v.Pitch);
-            SetSoundPan(v.Sound, rayPan);
-        }
+        if (v.IsStream) SetMusicPan(v.Stream, rayPan);
+        else SetSoundPan(v.Sound, rayPan);
     }
 
     private static void Start(Voice v)

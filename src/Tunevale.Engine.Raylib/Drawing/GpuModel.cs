@@ -18,8 +18,11 @@ public sealed class GpuModel : IDisposable
     private readonly GpuPart[] _parts;
     private bool _disposed;
 
-    public GpuModel(EMesh mesh)
+    /// <param name="colors">A colour per vertex of <paramref name="mesh"/>, for merged models of many colours; null for none.</param>
+    public GpuModel(EMesh mesh, Raylib_cs.Color[]? colors = null)
     {
+        if (colors != null && colors.Length != mesh.VertexCount)
+            throw new ArgumentException($"{colors.Length} colours for {mesh.VertexCount} vertices.", nameof(colors));
         Source = mesh;
         BoundsCenter = mesh.BoundsCenter;
         BoundsRadius = mesh.BoundsRadius;
@@ -54,7 +57,7 @@ public sealed class GpuModel : IDisposable
                         }
                     }
                 }
-                parts.Add(new GpuPart(Upload(mesh, indices[start..i], used, remap), part.Slot));
+                parts.Add(new GpuPart(Upload(mesh, colors, indices[start..i], used, remap), part.Slot));
                 start = i;
             }
         }
@@ -69,13 +72,19 @@ public sealed class GpuModel : IDisposable
 
     public float BoundsRadius { get; }
 
-    private static unsafe RMesh Upload(EMesh mesh, ReadOnlySpan<int> indices, List<int> used, int[] remap)
+    private static unsafe RMesh Upload(EMesh mesh, Raylib_cs.Color[]? colors, ReadOnlySpan<int> indices, List<int> used, int[] remap)
     {
         var m = new RMesh(used.Count, indices.Length / 3);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocIndices();
+        if (colors != null)
+        {
+            m.AllocColors();
+            Span<Raylib_cs.Color> col = m.ColorsAs<Raylib_cs.Color>();
+            for (int k = 0; k < used.Count; k++) col[k] = colors[used[k]];
+        }
         Span<Vector3> pos = m.VerticesAs<Vector3>();
         Span<Vector3> nrm = m.NormalsAs<Vector3>();
         Span<Vector2> uv = m.TexCoordsAs<Vector2>();

@@ -9,7 +9,10 @@ using RL = Raylib_cs.Raylib;
 namespace Tunevale.Engine.Raylib.Drawing;
 
 /// <summary>What the last frame drew.</summary>
-public readonly record struct RenderStats(int Cameras, int Renderers, int Drawn, int DrawCalls);
+/// <param name="Drawn">Models drawn, over every camera (a model in a merged cell counts once per camera).</param>
+/// <param name="Triangles">Triangles sent to the screen's cameras (not the shadow map).</param>
+/// <param name="Merged">Models drawn through a merged cell of fixed geometry.</param>
+public readonly record struct RenderStats(int Cameras, int Renderers, int Drawn, int DrawCalls, int Triangles = 0, int Merged = 0, int ShadowCalls = 0);
 
 /// <summary>
 /// Draws a world's 3D scene with raylib: every enabled camera in order of depth into its viewport
@@ -40,6 +43,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Action<string>? _log;
     private World? _logWorld;
     private bool _disposed;
+    private int _renderers, _triangles, _shadowCalls;
+    private long _shadowTicks;
+    private Action<StaticBatches.Cell>? _addCell;
+    private Action<StaticBatches.Entry>? _addEntry;
 
     /// <param name="contentRoot">The content folder that material texture paths are relative to.</param>
     public SceneRenderer(string contentRoot)
@@ -49,7 +56,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Textures = new TextureCache(contentRoot);
         Models = new ModelCache();
         Particles = new ParticlePainter();
+        Batches = new StaticBatches();
     }
+
+    /// <summary>The fixed geometry merged by cell and material.</summary>
+    public StaticBatches Batches { get; }
+
+    /// <summary>Whether models that stand still are merged (on by default; off to compare).</summary>
+    public bool MergeStatic { get; set; } = true;
 
     public LitShader Lit { get; }
 
@@ -63,6 +77,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public ParticlePainter Particles { get; }
 
     public RenderStats LastStats { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent on the sun's shadow map, the perspective cameras (less their shadows) and the insets.</summary>
+    public (double Shadows, double Main, double Insets) LastPasses { get; private set; }
 
     /// <summary>The sun's depth map, once shadows have been drawn.</summary>
     public ShadowMap? Shadows => _shadowMap;
@@ -94,18 +111,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         QualitySettings quality = QualitySettings.Of(world);
         Lit.VertexLit = quality.VertexLighting;
         int drawn = 0, calls = 0;
+        _triangles = 0;
+        _shadowCalls = 0;
+        _shadowTicks = 0;
+        long mainTicks = 0, insetTicks = 0;
         foreach (Camera cam in _cameras)
         {
             cam.screenSize = new Vector2(screenWidth, screenHeight);
             (int px, int py, int pw, int ph) = Viewport(cam, fbWidth, fbHeight);
             if (pw <= 0 || ph <= 0) continue;
+            long t0 = WallClock.Timestamp();
             if (cam.redrawEvery > 1 && cam.orthographic && cam.clearWithSky) DrawCachedCamera(cam, sun, env, quality, px, py, pw, ph, fbWidth, fbHeight, ref drawn, ref calls);
             else DrawCamera(cam, sun, env, quality, px, py, pw, ph, fbWidth, fbHeight, ref drawn, ref calls);
+            long spent = WallClock.Timestamp() - t0;
+            if (cam.orthographic) insetTicks += spent;
+            else mainTicks += spent;
         }
+        LastPasses = (Ms(_shadowTicks), Ms(mainTicks - _shadowTicks), Ms(insetTicks));
         DropStaleViews();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
-        LastStats = new RenderStats(_cameras.Count, _items.Count, drawn, calls);
+        LastStats = new RenderStats(_cameras.Count, _renderers, drawn, calls, _triangles, Batches.MergedModels, _shadowCalls);
         Models.Prune();
+        if (MergeStatic) Batches.Build();
     }
 
     /// <summary>The camera's rectangle in framebuffer pixels, from the bottom left.</summary>
@@ -190,7 +217,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         far = MathF.Max(far, near + 0.01f);
         float aspect = (float)pw / ph;
 
+        long shadowStart = WallClock.Timestamp();
         bool shadowed = !cam.orthographic && sun.Strength > 0f && DrawShadowMap(cam, sun, quality, aspect, fbWidth, fbHeight);
+        _shadowTicks += WallClock.Timestamp() - shadowStart;
         if (!shadowed) Lit.NoShadows();
 
         Rlgl.DrawRenderBatchActive();
@@ -235,13 +264,33 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         _transparent.Clear();
         _opaque.Clear();
+        // Pixels per metre at a metre's distance (perspective) or anywhere (orthographic), for dropping specks.
+        float pixelsPerMetre = cam.orthographic
+            ? ph * 0.5f / MathF.Max(1e-4f, cam.orthographicSize)
+            : ph * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
+        float minRadius = quality.SmallestFeaturePixels * 0.5f / pixelsPerMetre;
         for (int i = 0; i < _items.Count; i++)
         {
             Item it = _items[i];
-            if ((cam.cullingMask & (1 << (it.Renderer.Object.Layer & 31))) == 0) continue;
+            if ((cam.cullingMask & (1 << it.Layer)) == 0) continue;
+            float d2 = Vector3.DistanceSquared(it.Center, camPos);
+            // Too small to cover a pixel or two where it stands: its radius against the distance (or the
+            // orthographic scale), compared squared to spare a root.
+            float speck = cam.orthographic ? minRadius : minRadius * minRadius * d2;
+            if (cam.orthographic ? it.Radius < speck : it.Radius * it.Radius < speck) continue;
             if (!InFrustum(_planes, it.Center, it.Radius)) continue;
-            drawn++;
-            (it.Transparent ? _transparent : _opaque).Add((Vector3.DistanceSquared(it.Center, camPos), i));
+            drawn += it.Count;
+            if (it.Transparent)
+            {
+                _transparent.Add((d2, i));
+            }
+            else
+            {
+                // Solid things by their nearest side: a merged square of ground the camera stands in
+                // holds the nearest walls and trees, so it goes first, however far away its middle is.
+                float gap = MathF.Max(0f, MathF.Sqrt(d2) - it.Radius);
+                _opaque.Add((gap, i));
+            }
         }
         // Near to far: what is hidden behind a near wall fails the depth test before it is shaded.
         _opaque.Sort(NearFirst);
@@ -333,11 +382,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _items.Count; i++)
         {
             Item it = _items[i];
-            if (!it.Renderer.castShadows || it.Transparent) continue;
-            if ((cam.cullingMask & (1 << (it.Renderer.Object.Layer & 31))) == 0) continue;
+            if (!it.CastShadows || it.Transparent) continue;
+            if ((cam.cullingMask & (1 << it.Layer)) == 0) continue;
+            // A caster narrower than a texel of the map throws no shadow one could see.
+            if (it.Radius < texel * 0.5f) continue;
             if (!InFrustum(_lightPlanes, it.Center, it.Radius)) continue;
             Matrix4x4 model = Matrix4x4.Transpose(it.World);
             foreach (GpuPart part in it.Model.Parts) RL.DrawMesh(part.Mesh, depthMaterial, model);
+            _shadowCalls += it.Model.Parts.Length;
         }
         RL.EndMode3D();
         _shadowMap.End();
@@ -365,14 +417,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private int DrawItem(in Item it)
     {
-        ModelRenderer r = it.Renderer;
         Matrix4x4 model = Matrix4x4.Transpose(it.World);
         int calls = 0;
         foreach (GpuPart part in it.Model.Parts)
         {
-            Tunevale.Engine.Rendering.Material m = r.GetMaterial(part.Slot);
-            Texture2D tex = Textures.Get(m.mainTexture, _log);
-            RL.DrawMesh(part.Mesh, Lit.Prepare(ToRaylib(m.color), tex), model);
+            RColor color;
+            Texture2D tex;
+            if (it.Cell != null)
+            {
+                Look look = it.Cell.LookOf(part.Slot);
+                color = look.Color;
+                tex = Textures.Get(look.Texture, _log);
+            }
+            else
+            {
+                Tunevale.Engine.Rendering.Material m = it.Renderer!.GetMaterial(part.Slot);
+                color = Colors.ToRaylib(m.color);
+                tex = Textures.Get(m.mainTexture, _log);
+            }
+            RL.DrawMesh(part.Mesh, Lit.Prepare(color, tex), model);
+            _triangles += part.Mesh.TriangleCount;
             calls++;
         }
         return calls;
@@ -404,6 +468,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _items.Clear();
         _points.Clear();
+        _renderers = 0;
+        bool merge = MergeStatic;
+        if (merge) Batches.Begin();
         IReadOnlyList<Component> all = world.AllComponents;
         for (int i = 0; i < all.Count; i++)
         {
@@ -422,13 +489,41 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     if (r.GetMaterial(p.Slot).color.a < 0.999f) transparent = true;
                 }
-                _items.Add(new Item(r, model, w, Vector3.Transform(model.BoundsCenter, w), model.BoundsRadius * scale, transparent));
+                _renderers++;
+                if (merge && Batches.Track(r, model, w, transparent)) continue;
+                _items.Add(new Item(r, model, w, Vector3.Transform(model.BoundsCenter, w), model.BoundsRadius * scale, transparent, r.Object.Layer & 31, r.castShadows, null, 1));
             }
             else if (c is Light { type: LightType.Point } l && l.IsActiveAndEnabled)
             {
                 _points.Add(l);
             }
         }
+        if (merge) Batches.Finish(_addCell ??= AddCell, _addEntry ??= AddEntry);
+    }
+
+    private void AddCell(StaticBatches.Cell cell)
+    {
+        GpuModel m = cell.Model!;
+        if (cell.Anchor == null)
+        {
+            _items.Add(new Item(null, m, Matrix4x4.Identity, m.BoundsCenter, m.BoundsRadius, false, cell.Layer, cell.CastShadows, cell, cell.Count));
+            return;
+        }
+        Transform t = cell.Anchor;
+        Matrix4x4 w = t.LocalToWorld;
+        Vector3 s = Vector3.Abs(t.LossyScale);
+        float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        _items.Add(new Item(null, m, w, Vector3.Transform(m.BoundsCenter, w), m.BoundsRadius * scale, false, cell.Layer, cell.CastShadows, cell, cell.Count));
+    }
+
+    /// <summary>A member of a cell that waits to be merged again, drawn on its own meanwhile.</summary>
+    private void AddEntry(StaticBatches.Entry e)
+    {
+        Matrix4x4 w = e.World;
+        Vector3 s = Vector3.Abs(e.Renderer.Transform.LossyScale);
+        float scale = MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        GpuModel m = e.Model!;
+        _items.Add(new Item(e.Renderer, m, w, Vector3.Transform(m.BoundsCenter, w), m.BoundsRadius * scale, false, e.Layer, e.Shadows, null, 1));
     }
 
     private static Sun FindSun(World world)
@@ -491,9 +586,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EColor c) => new(c.r, c.g, c.b);
 
-    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static byte Byte(float v) => Colors.Byte(v);
 
-    private static RColor ToRaylib(EColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    private static double Ms(long ticks) => ticks * 1000.0 / WallClock.Frequency;
 
     public void Dispose()
     {
@@ -502,6 +597,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowMap?.Dispose();
         foreach (CachedView v in _cachedViews.Values) RL.UnloadRenderTexture(v.Target);
         _cachedViews.Clear();
+        Batches.Dispose();
         Models.Dispose();
         Particles.Dispose();
         Textures.Dispose();
@@ -521,5 +617,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly record struct Sun(Vector3 Direction, Vector3 Color, float Strength);
 
-    private readonly record struct Item(ModelRenderer Renderer, GpuModel Model, Matrix4x4 World, Vector3 Center, float Radius, bool Transparent);
+    /// <summary>A model to draw, or a merged cell of them (<paramref name="Cell"/> set, <paramref name="Renderer"/> null).</summary>
+    private readonly record struct Item(ModelRenderer? Renderer, GpuModel Model, Matrix4x4 World, Vector3 Center, float Radius, bool Transparent, int Layer, bool CastShadows, StaticBatches.Cell? Cell, int Count);
 }

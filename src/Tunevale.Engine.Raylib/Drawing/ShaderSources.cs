@@ -1,6 +1,9 @@
 namespace Tunevale.Engine.Raylib.Drawing;
 
-/// <summary>The GLSL 330 sources of the scene's shaders.</summary>
+/// <summary>
+/// The GLSL 330 sources of the scene's shaders. Models carry their colour in the material; merged
+/// ones carry it per vertex (a mesh without colours reads white), so one call draws many colours.
+/// </summary>
 internal static class ShaderSources
 {
     public const int MaxPointLights = 4;
@@ -10,14 +13,17 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -33,6 +39,7 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -82,7 +89,7 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 l = -sunDirection;
             float ndl = dot(n, l);
@@ -123,6 +130,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -137,8 +145,10 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out vec3 fragEye;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float wrap = clamp((dot(n, -sunDirection) + 0.3) / 1.3, 0.0, 1.0);
@@ -163,6 +173,7 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragLight;
         in vec3 fragEye;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
@@ -170,7 +181,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 color = base.rgb * fragLight;
             vec3 over = max(color - 0.8, 0.0);
             color = min(color, 0.8) + over / (1.0 + over * 5.0);

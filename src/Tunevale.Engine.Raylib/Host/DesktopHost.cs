@@ -42,6 +42,7 @@ public sealed class DesktopHost
         World = world;
         DataFolder = dataFolder;
         Options = options ?? new DesktopHostOptions();
+        Stats.Shown = Options.ShowStats;
         // From the start, so the first scene's arrival is a place a replay can begin.
         Recorder = new InputRecorder(world);
     }
@@ -76,6 +77,12 @@ public sealed class DesktopHost
     public SceneRenderer? Renderer { get; private set; }
 
     public RaylibInputSource Input { get; } = new();
+
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameTimes LastFrame { get; private set; }
+
+    /// <summary>The frame statistics in the window's corner, toggled with F3.</summary>
+    public StatsOverlay Stats { get; } = new();
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -222,6 +229,7 @@ public sealed class DesktopHost
             CheckFocus();
             modeSeen = _display.Frame(DisplaySettings.Of(World));
         }
+        long start = WallClock.Timestamp();
         if (!_screenshotMode) Input.BeginFrame();
         Recorder.Record(Input, dt, _focused ?? true, modeSeen);
         World.Input.BeginFrame(Recorder.Served, dt);
@@ -233,10 +241,13 @@ public sealed class DesktopHost
 
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         Recorder.Stepped(w, h);
+        long stepped = WallClock.Timestamp();
         RL.BeginDrawing();
         Renderer!.Draw(World, w, h);
+        long drawn = WallClock.Timestamp();
         foreach (Action<World, int, int> overlay in Overlays) overlay(World, w, h);
         if (Options.RunGuiPass) World.RunGuiPass();
+        if (Stats.Shown) Stats.Draw(LastFrame, Renderer.LastStats);
         FrameCount++;
         bool last = _screenshotMode && FrameCount >= Math.Max(1, Options.Frames);
         if (last) _exitCode = SaveScreenshot(Options.ScreenshotPath!) ? ExitOk : ExitScreenshotFailed;
@@ -252,7 +263,13 @@ public sealed class DesktopHost
             LastScreenshotSaved = SaveScreenshot(_screenshotTo);
             _screenshotTo = null;
         }
+        // The interface's batch goes out before the swap is timed, so the swap is the wait for the pixels.
+        Rlgl.DrawRenderBatchActive();
+        long painted = WallClock.Timestamp();
         RL.EndDrawing();
+        long swapped = WallClock.Timestamp();
+        (double shadows, double main, double insets) = Renderer.LastPasses;
+        LastFrame = new FrameTimes(Ms(stepped - start), Ms(drawn - stepped), shadows, main, insets, Ms(painted - drawn), Ms(swapped - painted));
         if (_replayRequested)
         {
             _replayRequested = false;
@@ -376,6 +393,11 @@ public sealed class DesktopHost
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
         bool f11 = Input.WasKeyPressed(KeyboardKey.F11), f12 = Input.WasKeyPressed(KeyboardKey.F12), f9 = Input.WasKeyPressed(KeyboardKey.F9);
+        if (Input.WasKeyPressed(KeyboardKey.F3))
+        {
+            Stats.Shown = !Stats.Shown;
+            World.Log.Write(Stats.Shown ? "Frame statistics shown (F3 hides them)" : "Frame statistics hidden");
+        }
         bool enter = Input.WasKeyPressed(KeyboardKey.Enter) | Input.WasKeyPressed(KeyboardKey.KpEnter);
         Input.ForgetKeyPresses();
         if (f11 || (alt && enter)) ToggleFullscreen();
@@ -438,6 +460,8 @@ public sealed class DesktopHost
             return false;
         }
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / WallClock.Frequency;
 
     private static string NoWindowMessage(string[] why)
     {

@@ -28,6 +28,9 @@ public sealed class DesktopHostOptions
 
     public int Frames { get; set; } = 120;
 
+    /// <summary>Shows the frame statistics (F3 toggles them) from the first frame.</summary>
+    public bool ShowStats { get; set; }
+
     /// <summary>
     /// Whether the host runs the world's GUI pass after the overlays. Turn it off when an overlay runs
     /// the pass itself, so components draw their GUI once a frame.

@@ -75,7 +75,7 @@ public sealed class RaylibInputSource : IInputSource
     private float _wheelBetween;
 
     /// <summary>Keys whose presses a look between frames keeps for the host (its own shortcuts).</summary>
-    private static readonly RKey[] HostKeys = [RKey.F9, RKey.F11, RKey.F12, RKey.Enter, RKey.KpEnter];
+    private static readonly RKey[] HostKeys = [RKey.F3, RKey.F9, RKey.F11, RKey.F12, RKey.Enter, RKey.KpEnter];
 
     /// <summary>
     /// Takes the window's events in the middle of a frame, so that a tap pressed and let go during

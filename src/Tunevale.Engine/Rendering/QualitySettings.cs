@@ -55,6 +55,17 @@ public sealed class QualitySettings
         _ => 55f,
     };
 
+    /// <summary>
+    /// Models whose bounds would cover fewer pixels across than this are left out: a button across
+    /// the street, an eye on the minimap. Low quality lets more of such specks go.
+    /// </summary>
+    public float SmallestFeaturePixels => _level switch
+    {
+        0 => 3f,
+        1 => 2f,
+        _ => 1.5f,
+    };
+
     /// <summary>True at low quality: models are lit once per vertex, with no highlights and no shadows.</summary>
     public bool VertexLighting => _level == 0;
 

@@ -175,9 +175,11 @@ public class VehicleCamera : Component
         if (indoors) lookPoint = UnderTheCeiling(followed.Position, lookPoint);
         float wanted = indoors ? MathF.Min(distance, indoorDistance) : distance;
         // The swing is the camera's alone: the turn the player gave (and walks by) stays as it is.
-        // While the player turns the view it waits, so the camera goes where it is turned.
-        bool looking = _sinceLook < swingWaits;
-        float swingTo = indoors && car == null && !looking ? SwingToRoom(yaw, pitch, wanted) : 0f;
+        // While the player turns the view it waits, so the camera goes where it is turned; but
+        // turned against a wall, where it would crowd in over the head, it slides off along it.
+        bool crowded = _shownDistance >= 0f && _shownDistance < closeDistance;
+        bool waits = _sinceLook < swingWaits && !crowded;
+        float swingTo = indoors && car == null && !waits ? SwingToRoom(yaw, pitch, wanted) : 0f;
         _swing = MathX.Wrap360(SmoothDampAngle(_swing, swingTo, ref _swingVelocity, swingSmooth, Time.DeltaTime) + 180f) - 180f;
         if (MathF.Abs(_swing) < 0.01f && swingTo == 0f) _swing = 0f;
         Transform.Rotation = MathX.Euler(pitch, yaw + _swing, 0f);

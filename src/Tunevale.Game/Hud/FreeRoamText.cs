@@ -15,6 +15,6 @@ public class FreeRoamText : Component
 
     protected override void OnEnable()
     {
-        if (GetComponent<Text>() is { } label && FindObjectOfType<QuestManager>() is { InFreeRoam: true }) label.text = freeRoamText;
+        if (GetComponent<Text>() is { } label && QuestManager.Of(World) is { InFreeRoam: true }) label.text = freeRoamText;
     }
 }

@@ -109,7 +109,7 @@ public class arrow : Component
     /// <summary>
     /// Out from the carrier toward the camera along the ground, by a share of the camera's
     /// distance; with the camera so close that ground there is out of the picture, beside the
-    /// carrier instead, on the side the way goes.
+    /// carrier at its waist instead, on the side the way goes.
     /// </summary>
     private void StandOnTheCameraSide(Transform carrier, Vector3 way)
     {
@@ -139,10 +139,14 @@ public class arrow : Component
                 return;
             }
         }
+        // Beside the carrier at its waist: the feet are then near the bottom of the picture, under the quest's lines.
         Vector3 across = new(toward.Z, 0f, -toward.X);
         if (Vector3.Dot(across, way) < 0f) across = -across;
-        Transform.Position = placed + across * BesideReach;
+        Transform.Position = placed + across * BesideReach + new Vector3(0f, BesideHeight, 0f);
     }
+
+    /// <summary>How high over its place on the ground the arrow floats beside the carrier, metres.</summary>
+    private const float BesideHeight = 0.8f;
 
     private static bool InView(Camera camera, Vector3 at)
     {
@@ -151,7 +155,7 @@ public class arrow : Component
     }
 
     /// <summary>How far beside the carrier the arrow stands when the ground toward the camera is out of the picture, metres.</summary>
-    private const float BesideReach = 0.8f;
+    private const float BesideReach = 0.9f;
 
     /// <summary>How far the arrow's near end reaches from where it stands, metres (pointing at the camera).</summary>
     private const float ArrowReach = 0.5f;

@@ -100,9 +100,10 @@ public sealed class CommandLineTests
         Options o = Options.Parse(["--headless", "--data-dir", "/tmp/tv", "--script", "a.scenario"], out string? error);
         Assert.Null(error);
         Assert.Equal(("/tmp/tv", "a.scenario", true), (o.DataDir, o.Script, o.Headless));
-        o = Options.Parse(["--screenshot", "shot.png", "--frames", "5", "--quality", "0", "--size", "1920x1080"], out error);
+        o = Options.Parse(["--screenshot", "shot.png", "--frames", "5", "--quality", "0", "--size", "1920x1080", "--stats"], out error);
         Assert.Null(error);
         Assert.Equal((1920, 1080), o.Size);
+        Assert.True(o.Stats);
         // A script without --headless runs in the window.
         o = Options.Parse(["--script", "a.scenario"], out error);
         Assert.Null(error);

@@ -23,7 +23,7 @@ public sealed class GuidanceCameraTests : IDisposable
     [InlineData(3, "StoryCars/UploadCar", 5, "FinishPoint11_0")]
     [InlineData(9, "StoryCars/FriendsCar", 6, "FinishPoint17")]
     [InlineData(1, "StoryCars/FriendsCar", 6, "FinishPoint26")]
-    [InlineData(6, "StoryCars/ClubCar", 4, "FinishPoint6")]
+    [InlineData(6, "StoryCars/RobbersCar", 4, "FinishPoint6")]
     public void The_first_ride_s_line_shows_its_destination_in_a_corner_until_the_line_goes(int quest, string carPath, int guidance, string point)
     {
         Directory.CreateDirectory(dataFolder);

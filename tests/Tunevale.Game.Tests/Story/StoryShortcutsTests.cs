@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.UI;
 using Tunevale.Game.Hud;
@@ -64,5 +65,31 @@ public sealed class StoryShortcutsTests
             "expect watch.QuestManager.Amount.0 == 0", "expect ui.NotifyText == \"Go to Your House and upload the Video\"",
             "teleport UploadPointLevel9", "seconds 4", "click UploadBtn", "frames 102", "expect watch.QuestManager.Amount.1 == 0",
             "seconds 9", "expect ui.successBox exists");
+    }
+
+    [Fact]
+    public void Quest_6_s_robbers_car_wins_only_at_the_club_s_bay_once_the_bay_is_marked()
+    {
+        using var town = new PlayedTown();
+        town.Play(Start(6));
+        SceneObject destination = town.World.FindIncludingInactive("Levels/Level6Stage/FinishPoint6/SuccessDestination")!;
+        SceneObject car = town.World.FindIncludingInactive("StoryCars/RobbersCar")!;
+        Assert.False(destination.ActiveInHierarchy, "the destination waits with its bay");
+
+        // The car brought to the club before the upload: the bay is not there yet, nothing is won.
+        Vector3 parked = car.Transform.Position;
+        car.Transform.Position = town.World.FindIncludingInactive("Levels/Level6Stage/FinishPoint6")!.Transform.Position;
+        town.Play("seconds 3", "expect ui.successBox missing", "expect watch.QuestManager.counter == 0");
+        Assert.True(destination.ActiveSelf, "an unmarked bay's destination has not been reached");
+        car.Transform.Position = parked;
+
+        // Played: the upload, the camera, the car; then the bay and its destination are marked, and
+        // driving in ends the quest there.
+        town.Play("frames 2", "follow-guide", "click UploadBtn", "frames 102", "follow-guide", "follow-guide", "click EnterVehicleButton", "seconds 2.2",
+            "expect ui.NotifyText == \"Go to the Club\"");
+        Assert.True(destination.ActiveInHierarchy, "the destination is marked with the bay");
+        town.Play("teleport FinishPoint6", "seconds 1");
+        Assert.False(destination.ActiveSelf, "the robbers' car reached its destination");
+        town.Play("seconds 9", "expect ui.successBox exists");
     }
 }

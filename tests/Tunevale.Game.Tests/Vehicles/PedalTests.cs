@@ -18,7 +18,7 @@ public sealed class PedalTests(ITestOutputHelper output)
     [InlineData(3, "StoryCars/UploadCar")]
     [InlineData(9, "StoryCars/FriendsCar")]
     [InlineData(1, "StoryCars/FriendsCar")]
-    [InlineData(6, "StoryCars/ClubCar")]
+    [InlineData(6, "StoryCars/RobbersCar")]
     public void From_its_start_spot_a_story_car_goes_on_the_throttle_stops_goes_again_and_backs_out(int quest, string path)
     {
         using var rig = new CarRig(quest);

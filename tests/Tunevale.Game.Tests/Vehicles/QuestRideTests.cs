@@ -61,7 +61,7 @@ public sealed class QuestRideTests : IDisposable
     [InlineData(3, "StoryCars/UploadCar", "Go to Your Home", "FinishPoint11_0")]
     [InlineData(9, "StoryCars/FriendsCar", "Pick Your Friend", "FinishPoint17")]
     [InlineData(1, "StoryCars/FriendsCar", "Pick Your Friend from his House", "FinishPoint26")]
-    [InlineData(6, "StoryCars/ClubCar", "Go to the Club", "FinishPoint6")]
+    [InlineData(6, "StoryCars/RobbersCar", "Go to the Club", "FinishPoint6")]
     public void The_first_ride_shows_the_quest_line_and_marks_where_to_go_and_the_second_says_it_again(int quest, string carPath, string line, string point)
     {
         StartQuest(quest);
