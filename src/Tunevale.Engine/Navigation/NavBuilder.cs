@@ -55,7 +55,9 @@ internal static class NavBuilder
             float len = n.Length();
             walkable[t] = len > 1e-12f && n.Y / len >= cosSlope;
         }
-        var counts = new int[data.Width * data.Depth];
+        int columns = data.Width * data.Depth;
+        // Each column's count of floors goes where its start will be, and is summed into it below.
+        int[] counts = data.ColumnStart = new int[columns + 1];
         var floors = new List<float>[bands];
         var ceilings = new List<float>[bands];
         // A worker's heightfield is emptied and used again for its next band.
@@ -67,15 +69,14 @@ internal static class NavBuilder
                 return hf;
             },
             static _ => { });
-        int columns = data.Width * data.Depth;
-        data.ColumnStart = new int[columns + 1];
         int total = 0;
         for (int c = 0; c < columns; c++)
         {
-            data.ColumnStart[c] = total;
-            total += counts[c];
+            int n = counts[c];
+            counts[c] = total;
+            total += n;
         }
-        data.ColumnStart[columns] = total;
+        counts[columns] = total;
         data.Floor = new float[total];
         data.Ceiling = new float[total];
         int at = 0;
@@ -265,24 +266,30 @@ internal static class NavBuilder
 
     private static void MarkAreas(NavGeometry geo, NavData data)
     {
-        float cell = data.CellSize;
-        foreach (NavAreaBox area in geo.Areas)
+        // Side by side: where two roads overlap, both only ever set the same flag.
+        Parallel.For(0, geo.Areas.Count, i =>
         {
-            if (area.Kind != NavAreaKind.Road) continue;
-            area.FootprintBounds(out Vector2 min, out Vector2 max);
-            int x0 = Math.Max(0, (int)MathF.Floor((min.X - data.OriginX) / cell));
-            int x1 = Math.Min(data.Width - 1, (int)MathF.Floor((max.X - data.OriginX) / cell));
-            int z0 = Math.Max(0, (int)MathF.Floor((min.Y - data.OriginZ) / cell));
-            int z1 = Math.Min(data.Depth - 1, (int)MathF.Floor((max.Y - data.OriginZ) / cell));
-            for (int z = z0; z <= z1; z++)
+            if (geo.Areas[i].Kind == NavAreaKind.Road) MarkRoad(geo.Areas[i], data);
+        });
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void MarkRoad(NavAreaBox area, NavData data)
+    {
+        float cell = data.CellSize;
+        area.FootprintBounds(out Vector2 min, out Vector2 max);
+        int x0 = Math.Max(0, (int)MathF.Floor((min.X - data.OriginX) / cell));
+        int x1 = Math.Min(data.Width - 1, (int)MathF.Floor((max.X - data.OriginX) / cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((min.Y - data.OriginZ) / cell));
+        int z1 = Math.Min(data.Depth - 1, (int)MathF.Floor((max.Y - data.OriginZ) / cell));
+        for (int z = z0; z <= z1; z++)
+        {
+            for (int x = x0; x <= x1; x++)
             {
-                for (int x = x0; x <= x1; x++)
+                int col = data.Column(x, z);
+                for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
                 {
-                    int col = data.Column(x, z);
-                    for (int n = data.ColumnStart[col]; n < data.ColumnStart[col + 1]; n++)
-                    {
-                        if (area.Contains(data.CellCentre(x, z, data.Floor[n]))) data.Flags[n] |= NavData.FlagRoad;
-                    }
+                    if (area.Contains(data.CellCentre(x, z, data.Floor[n]))) data.Flags[n] |= NavData.FlagRoad;
                 }
             }
         }

@@ -254,7 +254,7 @@ public sealed partial class SqliteSettings
     private bool OpenFile(bool loadIntoCache, bool report = true)
     {
         _openFailure = null;
-        (List<KeyValuePair<string, Entry>> Rows, int Found)? salvage = null;
+        (List<KeyValuePair<string, Entry>> Rows, int? Found)? salvage = null;
         for (int attempt = 0; attempt < 2; attempt++)
         {
             try
@@ -296,12 +296,12 @@ public sealed partial class SqliteSettings
     /// Reads every row that still reads from a damaged database: first through the table, one row at
     /// a time so that a bad page loses only its own rows, then straight from the pages for the rows
     /// the table's damaged index pages no longer lead to. Found counts the rows the file says it has,
-    /// when it can say.
+    /// or is null when it cannot say.
     /// </summary>
-    private (List<KeyValuePair<string, Entry>> Rows, int Found) Salvage(string path)
+    private (List<KeyValuePair<string, Entry>> Rows, int? Found) Salvage(string path)
     {
         var rows = new List<KeyValuePair<string, Entry>>();
-        int found = 0;
+        int? found = null;
         string? wholePages = null;
         try
         {
@@ -329,11 +329,11 @@ public sealed partial class SqliteSettings
             got.Add(raw.Key);
             rows.Add(new KeyValuePair<string, Entry>(raw.Key, entry));
         }
-        return (rows, Math.Max(found, rows.Count));
+        return (rows, found is { } count ? Math.Max(count, rows.Count) : null);
     }
 
-    /// <summary>Reads the table row by row into <paramref name="rows"/>; gives the count of rows the table says it has, or 0.</summary>
-    private int SalvageThroughTable(List<KeyValuePair<string, Entry>> rows, string path)
+    /// <summary>Reads the table row by row into <paramref name="rows"/>; gives the count of rows the table says it has, or null.</summary>
+    private int? SalvageThroughTable(List<KeyValuePair<string, Entry>> rows, string path)
     {
         // With no log beside it the file is read as it is, leaving nothing new beside it.
         bool hadIndex = File.Exists(path + "-shm");
@@ -384,7 +384,7 @@ public sealed partial class SqliteSettings
         }
     }
 
-    private int ReadTableRows(List<KeyValuePair<string, Entry>> rows, string path)
+    private int? ReadTableRows(List<KeyValuePair<string, Entry>> rows, string path)
     {
         // A file cut short says in its header that it has more pages than it has; reading it up to
         // its end is what salvaging it means.
@@ -398,14 +398,14 @@ public sealed partial class SqliteSettings
         {
             last = Math.Min(new FileInfo(path).Length / 512 * 8, 1_000_000);
         }
-        int found;
+        int? found;
         try
         {
             found = (int)ScalarLong("SELECT count(*) FROM settings");
         }
         catch (SqliteException)
         {
-            found = 0;
+            found = null;
         }
         using SqliteCommand one = _db!.CreateCommand();
         one.CommandText = "SELECT key, type, value FROM settings WHERE rowid = $id";
@@ -446,7 +446,7 @@ public sealed partial class SqliteSettings
     }
 
     /// <summary>Puts what <see cref="Salvage"/> read into the fresh store, in one write.</summary>
-    private void Restore(List<KeyValuePair<string, Entry>> rows, int found)
+    private void Restore(List<KeyValuePair<string, Entry>> rows, int? found)
     {
         Salvaged = (rows.Count, found);
         if (rows.Count == 0) return;
@@ -454,7 +454,9 @@ public sealed partial class SqliteSettings
         {
             foreach ((string key, Entry entry) in rows) Put(key, entry);
         });
-        _log($"Settings: {rows.Count} of {found} values were recovered from the damaged save");
+        _log(found is { } count
+            ? $"Settings: {rows.Count} of {count} values were recovered from the damaged save"
+            : $"Settings: {rows.Count} values were recovered from the damaged save; it no longer says how many it held");
     }
 
     private bool MoveAside(string reason)

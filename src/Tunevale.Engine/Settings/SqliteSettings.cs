@@ -87,8 +87,11 @@ public sealed partial class SqliteSettings : IStoredSettings, IDisposable
     /// <summary>Where an unreadable database found at open was moved to, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    /// <summary>How many values of a damaged save were read back into the fresh one, of how many found; null when none was damaged.</summary>
-    public (int Recovered, int Found)? Salvaged { get; private set; }
+    /// <summary>
+    /// How many values of a damaged save were read back into the fresh one, of how many it held
+    /// (null when the file could no longer say); null when none was damaged.
+    /// </summary>
+    public (int Recovered, int? Found)? Salvaged { get; private set; }
 
     /// <summary>Where a write-ahead log that this store did not write was moved at open, unreplayed; or null.</summary>
     public string? ForeignLogPath { get; private set; }

@@ -88,9 +88,13 @@ public sealed class SaveTroubleNotice : Component
             if (store.MovedAsidePath is { } moved)
             {
                 bool salvaged = store.Salvaged is ( > 0, _);
-                string text = store.Salvaged is ( > 0 and var recovered, var found)
-                    ? $"Your save was damaged; {recovered} of {found} values were recovered.\nThe damaged file was kept as {moved}.\nProgress made from now on is saved."
-                    : $"The save file was damaged. It was kept as {moved}\nand a fresh save was started in {store.DatabasePath}.\nProgress made from now on is saved.";
+                string text = store.Salvaged switch
+                {
+                    ( > 0 and var recovered, int found) => $"Your save was damaged; {recovered} of {found} values were recovered.\nThe damaged file was kept as {moved}.\nProgress made from now on is saved.",
+                    // A file cut short no longer says how many values it held: some may be gone.
+                    ( > 0 and var recovered, null) => $"Your save was damaged; {recovered} values were recovered, and some may be lost.\nThe damaged file was kept as {moved}.\nProgress made from now on is saved.",
+                    _ => $"The save file was damaged. It was kept as {moved}\nand a fresh save was started in {store.DatabasePath}.\nProgress made from now on is saved.",
+                };
                 string title = salvaged ? SalvagedTitle : RecoveredTitle;
                 Show(title, text);
                 World.Log.Write($"{title}: the damaged file was kept as {moved}");

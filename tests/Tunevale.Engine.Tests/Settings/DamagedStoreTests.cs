@@ -68,6 +68,8 @@ public sealed class DamagedStoreTests : IDisposable
                 }
                 string told = string.Join("\n", _log.Append(s.Trouble?.Message ?? ""));
                 if (expected.Says != null) Assert.Contains(expected.Says(s), told, StringComparison.Ordinal);
+                // A save that lost rows is never told as given back whole.
+                if (s.Salvaged is ( > 0 and var recovered, var found) && expected.Readable.Count < saved.Count) Assert.NotEqual((object?)recovered, found);
                 foreach ((Func<SqliteSettings, string?> where, byte[] bytes) in expected.Kept)
                 {
                     string? path = where(s);
@@ -218,7 +220,12 @@ public sealed class DamagedStoreTests : IDisposable
     {
         File.WriteAllBytes(Db, file);
         var readable = saved.Values.Where(r => Contains(file, r.Record)).ToDictionary(r => r.Key);
-        return new Outcome(readable, s => s.Salvaged is ( > 0 and var n, var of) ? $"{n} of {of} values were recovered" : $"moved it to {s.MovedAsidePath}",
+        return new Outcome(readable, s => s.Salvaged switch
+            {
+                ( > 0 and var n, int of) => $"{n} of {of} values were recovered",
+                ( > 0 and var n, null) => $"{n} values were recovered",
+                _ => $"moved it to {s.MovedAsidePath}",
+            },
             [(s => s.MovedAsidePath, file)]);
     }
 

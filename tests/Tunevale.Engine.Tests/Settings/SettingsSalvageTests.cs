@@ -35,9 +35,9 @@ public sealed class SettingsSalvageTests : IDisposable
             Assert.Equal(9, s.GetInt("Quest"));
             Assert.Equal(5000, s.GetInt("Coins"));
             Assert.Equal(0.25f, s.GetFloat("music vol"));
-            (int recovered, int found) = s.Salvaged!.Value;
+            (int recovered, int? found) = s.Salvaged!.Value;
             Assert.InRange(recovered, 280, 303);
-            Assert.InRange(found, recovered, 303);
+            Assert.InRange(found!.Value, recovered, 303);
             Assert.Equal(recovered, s.Snapshot().Count);
             Assert.Contains(_log, line => line.Contains($"{recovered} of {found} values were recovered", StringComparison.Ordinal));
         }
