@@ -45,7 +45,27 @@ public sealed class RoadLanes
             lanes._lanes.Add(new Lane(centre - along * inner + right * (width / 4f), along, 2f * inner));
             lanes._lanes.Add(new Lane(centre + along * inner - right * (width / 4f), -along, 2f * inner));
         }
+        foreach (Lane lane in lanes._lanes) lanes._goesOn.Add(lanes.GoesOnAcross(lane));
         return lanes;
+    }
+
+    /// <summary>Per lane: whether the road goes on past its end, across a crossing, the same way.</summary>
+    private readonly List<bool> _goesOn = new();
+
+    /// <summary>The widest crossing between two stretches, with the stretches' end margins.</summary>
+    private const float CrossingGap = 12f + 2f * EndMargin + 1f;
+
+    private bool GoesOnAcross(Lane lane)
+    {
+        Vector3 end = lane.From + lane.Along * lane.Length;
+        foreach (Lane next in _lanes)
+        {
+            if (Vector3.Dot(next.Along, lane.Along) < 0.99f) continue;
+            Vector3 gap = next.From - end;
+            float along = Vector3.Dot(gap, lane.Along);
+            if (along > 0f && along <= CrossingGap && (gap - lane.Along * along).Length() < 1f) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -70,12 +90,14 @@ public sealed class RoadLanes
         heading.Y = 0f;
         if (heading.LengthSquared() > 1e-6f) heading = Vector3.Normalize(heading);
         float best = float.NegativeInfinity;
-        foreach (Lane lane in _lanes)
+        for (int i = 0; i < _lanes.Count; i++)
         {
+            Lane lane = _lanes[i];
             float d = MathF.Sqrt(Distance2(lane, flat, out float t));
             // The other lane of the same road lies half a road's width further.
             if (d > nearest + 6.5f) continue;
-            float ahead = lane.Length - t;
+            // A lane that goes on across a crossing does not end here.
+            float ahead = _goesOn[i] ? float.PositiveInfinity : lane.Length - t;
             float score = Vector3.Dot(lane.Along, heading) - d * 0.1f - (ahead < MinRoomAhead ? 3f : 0f);
             if (score <= best) continue;
             best = score;

@@ -131,6 +131,8 @@ public sealed class UnstickTests : IDisposable
     [InlineData(0f, 69f, -90f, -1f, 0f)]
     [InlineData(6f, 62f, 90f, 1f, 0f)]
     [InlineData(-49f, 140f, 0f, 0f, -1f)]
+    // Fifteen metres before a crossing: the lane goes on across it, so this is no dead end.
+    [InlineData(-41f, 15f, 160f, 0f, -1f)]
     public void The_car_is_set_back_facing_the_way_it_was_going_unless_that_lane_ends_just_ahead(float x, float z, float yaw, float fx, float fz)
     {
         Assert.True(rig.Seat.TeleportTo(rig.Spot("SomewhereOffTheRoad", new Vector3(x, 0f, z), yaw)));
