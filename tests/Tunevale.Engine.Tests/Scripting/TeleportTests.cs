@@ -72,4 +72,39 @@ public class TeleportTests
         Assert.Equal(new Vector3(5f, 0f, 0f), hero.Transform.Position);
         Assert.Single(valet.Taken);
     }
+
+    // What a game teaches the runner belongs to its world: a second world (a parallel test, a tool
+    // beside the game) knows neither the first one's hero tags nor its commands.
+    [Fact]
+    public void Hero_tags_and_commands_belong_to_the_world_that_registered_them()
+    {
+        World taught = PhysicsScene.Create();
+        World other = PhysicsScene.Create();
+        foreach (World w in new[] { taught, other })
+        {
+            w.CreateObject("Garage").Transform.Position = new Vector3(5f, 0f, 0f);
+            w.CreateObject("Hero").Tag = "Player";
+        }
+        ScenarioHooks hooks = ScenarioHooks.Of(taught);
+        hooks.AddHeroTags("Player");
+        int pinged = 0;
+        hooks.AddCommand("ping", (_, _) =>
+        {
+            pinged++;
+            return null;
+        });
+
+        var said = new StringWriter();
+        Assert.Equal(0, new ScenarioRunner(new HeadlessHost(taught), said, Path.GetTempPath()).Run(["ping", "teleport Garage"]));
+        Assert.Equal(1, pinged);
+        Assert.Equal(new Vector3(5f, 0f, 0f), taught.Find("Hero")!.Transform.Position);
+
+        var otherSaid = new StringWriter();
+        var otherRunner = new ScenarioRunner(new HeadlessHost(other), otherSaid, Path.GetTempPath());
+        Assert.Equal(2, otherRunner.Run(["ping"]));
+        Assert.Contains("unknown command 'ping'", otherSaid.ToString());
+        Assert.Equal(2, otherRunner.Run(["teleport Garage"]));
+        Assert.Contains("no hero tags are registered", otherSaid.ToString());
+        Assert.Equal(1, pinged);
+    }
 }
