@@ -221,7 +221,7 @@ public sealed class FrontScreensTests : IDisposable
         host.Seconds(8.3);
         UIEventSystem ui = UIEventSystem.Of(host.World);
 
-        Press(host, Key.Down);
+        // Play, the menu's main button, has the focus as the menu comes up, so Enter plays at once.
         Assert.Equal("PlayLevel", ui.Focused?.Object.Name);
         Press(host, Key.Down);
         Assert.Equal("Rateus", ui.Focused?.Object.Name);
@@ -234,8 +234,7 @@ public sealed class FrontScreensTests : IDisposable
         Assert.DoesNotContain("ExitYes", Shown(host.World).Keys);
         Assert.False(host.World.Services.Get<IApplication>()!.QuitRequested);
 
-        // The pad: the d-pad moves (the question took the focus along, so it starts again), A presses, B goes back.
-        Pad(host, GamepadButton.DpadDown);
+        // The pad: the d-pad moves (back from the question, the focus is on Play again), A presses, B goes back.
         Assert.Equal("PlayLevel", ui.Focused?.Object.Name);
         Pad(host, GamepadButton.DpadDown);
         Assert.Equal("Rateus", ui.Focused?.Object.Name);
