@@ -1,11 +1,7 @@
 using System.Numerics;
 using Tunevale.Engine;
 using Tunevale.Engine.Effects;
-using Tunevale.Engine.Hosting;
-using Tunevale.Engine.Settings;
-using Tunevale.Game;
 using Tunevale.Game.Combat;
-using Tunevale.Game.Hero;
 
 namespace Tunevale.Bench;
 
@@ -18,45 +14,17 @@ public static class FightBench
 {
     private const int Enemies = 20;
 
-    public static void Run(TextWriter o)
-    {
-        string dataFolder = Directory.CreateTempSubdirectory("tunevale-bench-").FullName;
-        try
+    public static void Run(TextWriter o) =>
+        // The gang grows to twenty around the hero, each too tough to fall during the run.
+        ParkFight.Run(o, "fight", Enemies, static (i, spot) =>
         {
-            using var settings = new SqliteSettings(Path.Combine(dataFolder, SqliteSettings.FileName));
-            settings.SetInt("Quest", 15);
-            settings.SetInt("FreeMode", 1);
-            World world = GameSetup.CreateHeadlessWorld(settings, dataFolder);
-            var host = new HeadlessHost(world);
-            world.LoadSceneNow("MainScene");
-            host.Seconds(1.0);
-
-            SceneObject? hero = world.FindWithTag("Player");
-            SceneObject? spot = world.Find("FightSpot");
-            SceneObject? bandit = world.FindObjectsWithTag("Enemy").FirstOrDefault();
-            if (hero == null || spot == null || bandit == null)
-            {
-                o.WriteLine("fight: the park's fight is missing from the town scene");
-                return;
-            }
-            foreach (EnemySpawner s in world.FindObjectsOfType<EnemySpawner>()) s.Enabled = false;
-            hero.GetComponent<CharacterStatus>()!.immortal = true;
-            hero.Transform.Position = spot.Transform.Position;
-            // The gang grows to twenty around the hero, each too tough to fall during the run.
-            for (int i = world.FindObjectsWithTag("Enemy").Length; i < Enemies; i++)
-            {
-                float a = i * MathF.Tau / Enemies;
-                Vector3 at = spot.Transform.Position + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (4f + i % 3);
-                world.Instantiate(bandit, at, Quaternion.Identity);
-            }
-            foreach (SceneObject e in world.FindObjectsWithTag("Enemy"))
-            {
-                CharacterStatus s = e.GetComponent<CharacterStatus>()!;
-                s.maxHealth = s.health = 1_000_000;
-            }
+            float a = i * MathF.Tau / Enemies;
+            return spot + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * (4f + i % 3);
+        }, (world, host, spot) =>
+        {
             // A firework over the park keeps the air full of sparks.
             var sky = new SceneObject("BenchFireworks");
-            sky.Transform.Position = spot.Transform.Position + new Vector3(0f, 8f, 6f);
+            sky.Transform.Position = spot + new Vector3(0f, 8f, 6f);
             ParticleSystem fw = sky.AddComponent<ParticleSystem>();
             fw.maxParticles = 160;
             fw.rate = 0;
@@ -73,16 +41,5 @@ public static class FightBench
             int chasing = world.FindObjectsOfType<EnemyAI>().Count(ai => ai.Chasing);
             int particles = world.FindObjectsOfType<ParticleSystem>().Sum(p => p.AliveCount);
             Measure.Print(o, $"fight: headless frame, {chasing} enemies fighting, {particles} particles", r);
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dataFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+        });
 }
